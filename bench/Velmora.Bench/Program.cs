@@ -1,1 +1,30 @@
+using Velmora.Bench;
+
+// Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... | all
+// To add a benchmark, give it a Benchmark and list it here.
+Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame];
+
+if (args.Length == 0)
+{
+    Console.WriteLine("usage: Velmora.Bench NAME... | all");
+    foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-10} {b.Description}");
+    return 2;
+}
+
+var chosen = args.Contains("all") ? benchmarks : [];
+if (chosen.Length == 0)
+{
+    var unknown = args.Where(a => benchmarks.All(b => b.Name != a)).ToArray();
+    if (unknown.Length > 0)
+    {
+        Console.Error.WriteLine($"unknown benchmark: {string.Join(", ", unknown)}; known: {string.Join(", ", benchmarks.Select(b => b.Name))}");
+        return 2;
+    }
+    chosen = benchmarks.Where(b => args.Contains(b.Name)).ToArray();
+}
+
+#if DEBUG
+Console.WriteLine("warning: a Debug build; run with -c Release for figures worth keeping");
+#endif
+foreach (var b in chosen) b.Run(new Measurements(b.Name));
 return 0;

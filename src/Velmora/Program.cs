@@ -1,1 +1,11 @@
-return 0;
+using Velmora;
+using Velmora.Engine.Hosting;
+
+var (options, error) = HostOptions.Parse(args);
+if (options is null)
+{
+    var help = args.Contains("--help") || args.Contains("-h");
+    (help ? Console.Out : Console.Error).WriteLine(error);
+    return help ? 0 : 2;
+}
+return HostRunner.Run(options, new VelmoraGame());

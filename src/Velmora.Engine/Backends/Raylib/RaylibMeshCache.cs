@@ -1,0 +1,118 @@
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Mathematics;
+using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Velmora.Engine.Backends.Raylib;
+
+/// <summary>
+/// The GPU copies of the engine's meshes: each is uploaded when first drawn and again when its
+/// version changes, and let go once no renderer has drawn it for a while (a scene that was unloaded).
+/// </summary>
+internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
+{
+    // Indices are 16 bits in raylib: a larger mesh is drawn as plain triangles without them.
+    private const int MaxIndexedVertices = ushort.MaxValue;
+    private const long FramesKeptUnused = 600;
+
+    private readonly Dictionary<Rendering.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Rendering.Mesh> unused = new();
+
+    public int Count => entries.Count;
+
+    /// <summary>The uploaded mesh to draw this frame; false for a mesh that cannot be drawn (said once in the log).</summary>
+    public bool TryGet(Rendering.Mesh mesh, long frame, out RlMesh gpu)
+    {
+        if (!entries.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
+        {
+            if (entry is not null) Release(entry);
+            entry = Upload(mesh);
+            entries[mesh] = entry;
+        }
+        entry.LastFrame = frame;
+        gpu = entry.Gpu;
+        return entry.Uploaded;
+    }
+
+    /// <summary>Unloads the meshes no renderer has drawn for <see cref="FramesKeptUnused"/> frames.</summary>
+    public void EndFrame(long frame)
+    {
+        if (frame % 60 != 0) return;
+        foreach (var (mesh, entry) in entries)
+        {
+            if (frame - entry.LastFrame > FramesKeptUnused) unused.Add(mesh);
+        }
+        foreach (var mesh in unused)
+        {
+            Release(entries[mesh]);
+            entries.Remove(mesh);
+        }
+        unused.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values) Release(entry);
+        entries.Clear();
+    }
+
+    private Entry Upload(Rendering.Mesh mesh)
+    {
+        var entry = new Entry { Version = mesh.Version };
+        if (mesh.FindProblem() is { } problem)
+        {
+            log.Error(problem);
+            return entry;
+        }
+        var indexed = mesh.VertexCount <= MaxIndexedVertices;
+        var gpu = new RlMesh
+        {
+            VertexCount = indexed ? mesh.VertexCount : mesh.Indices.Length,
+            TriangleCount = mesh.TriangleCount,
+        };
+        gpu.AllocVertices();
+        gpu.AllocTexCoords();
+        gpu.AllocNormals();
+        if (mesh.Colors.Length > 0) gpu.AllocColors();
+        if (indexed) gpu.AllocIndices();
+        for (var v = 0; v < gpu.VertexCount; v++)
+        {
+            var i = indexed ? v : mesh.Indices[v];
+            var p = mesh.Positions[i];
+            (gpu.Vertices[v * 3], gpu.Vertices[v * 3 + 1], gpu.Vertices[v * 3 + 2]) = (p.X, p.Y, p.Z);
+            var n = mesh.Normals.Length > 0 ? mesh.Normals[i] : System.Numerics.Vector3.UnitY;
+            (gpu.Normals[v * 3], gpu.Normals[v * 3 + 1], gpu.Normals[v * 3 + 2]) = (n.X, n.Y, n.Z);
+            var uv = mesh.Uvs.Length > 0 ? mesh.Uvs[i] : System.Numerics.Vector2.Zero;
+            (gpu.TexCoords[v * 2], gpu.TexCoords[v * 2 + 1]) = (uv.X, uv.Y);
+            if (mesh.Colors.Length > 0)
+            {
+                var c = mesh.Colors[i].ToColor32();
+                (gpu.Colors[v * 4], gpu.Colors[v * 4 + 1], gpu.Colors[v * 4 + 2], gpu.Colors[v * 4 + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        }
+        if (indexed)
+        {
+            for (var k = 0; k < mesh.Indices.Length; k++) gpu.Indices[k] = (ushort)mesh.Indices[k];
+        }
+        RL.UploadMesh(ref gpu, false);
+        entry.Gpu = gpu;
+        entry.Uploaded = true;
+        return entry;
+    }
+
+    private static void Release(Entry entry)
+    {
+        if (!entry.Uploaded) return;
+        // Frees the GPU buffers and the CPU arrays raylib allocated above.
+        RL.UnloadMesh(entry.Gpu);
+        entry.Uploaded = false;
+    }
+
+    private sealed class Entry
+    {
+        public RlMesh Gpu;
+        public int Version;
+        public long LastFrame;
+        public bool Uploaded;
+    }
+}

@@ -1,0 +1,58 @@
+using Velmora.Engine.Diagnostics;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Velmora.Engine.Backends.Raylib;
+
+/// <summary>
+/// Loads shaders by name from NAME.fs and NAME.vs in the shader folder, once each; a shader with
+/// only a fragment part takes the surface vertex shader, lit.vs. A shader that is
+/// missing or does not compile is logged once and drawn with raylib's plain shader, so the game
+/// goes on with flat colours instead of stopping.
+/// </summary>
+internal sealed class ShaderLibrary(string directory, EngineLog log) : IDisposable
+{
+    private const string SurfaceVertexShader = "lit.vs";
+
+    private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
+
+    public string Directory { get; } = directory;
+
+    public ShaderProgram Get(string name)
+    {
+        if (!programs.TryGetValue(name, out var program))
+        {
+            program = Load(name);
+            programs[name] = program;
+        }
+        return program;
+    }
+
+    public void Dispose()
+    {
+        // Unloading a material unloads its shader too, unless it is raylib's own.
+        foreach (var program in programs.Values) RL.UnloadMaterial(program.Material);
+        programs.Clear();
+    }
+
+    private ShaderProgram Load(string name)
+    {
+        var vertex = Path.Combine(Directory, name + ".vs");
+        if (!File.Exists(vertex)) vertex = Path.Combine(Directory, SurfaceVertexShader);
+        var fragment = Path.Combine(Directory, name + ".fs");
+        var material = RL.LoadMaterialDefault();
+        if (!File.Exists(vertex) || !File.Exists(fragment))
+        {
+            log.Error($"Shader '{name}' is missing: expected {vertex} and {fragment}.");
+            return new ShaderProgram(name, material, isFallback: true);
+        }
+        var shader = RL.LoadShader(vertex, fragment);
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Error($"Shader '{name}' did not compile or link; raylib's warnings above say why.");
+            return new ShaderProgram(name, material, isFallback: true);
+        }
+        material.Shader = shader;
+        return new ShaderProgram(name, material, isFallback: false);
+    }
+}

@@ -1,0 +1,127 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Input;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>
+/// Runs a game in an engine: opens the game's folders, its log and stores, feeds input (live and
+/// replayed) before every frame and, at exit, writes what the command line asked for and flushes
+/// the stores. The headless and window hosts differ only in where frames, input and pictures go.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly InputScript? replay;
+    private bool disposed;
+
+    protected GameHost(HostOptions options)
+    {
+        Options = options;
+        Paths = GamePaths.Resolve(options.Home);
+        Paths.EnsureCreated();
+        Log = new EngineLog(Path.Combine(Paths.LogDir, "velmora.log"), options.EchoLog);
+        Engine = new EngineContext(Log, options.Seed);
+        Input = new InputState();
+        Credentials = new CredentialStore(Paths, Log);
+        Prefs = new PrefStore(Paths, Credentials, Log);
+        Settings = new PlainSettings(Paths, Log);
+        Engine.Services.Add(Input);
+        Engine.Services.Add(Prefs);
+        Engine.Services.Add(Credentials);
+        Engine.Services.Add(Settings);
+        Engine.Services.Add(Paths);
+        Engine.AddSystem(new StoreTicker(Prefs));
+        if (options.InputFile is not null) replay = InputScript.Load(options.InputFile);
+    }
+
+    public HostOptions Options { get; }
+
+    public GamePaths Paths { get; }
+
+    public EngineLog Log { get; }
+
+    public EngineContext Engine { get; }
+
+    public InputState Input { get; }
+
+    public PrefStore Prefs { get; }
+
+    public CredentialStore Credentials { get; }
+
+    public PlainSettings Settings { get; }
+
+    /// <summary>Lets the game fill the build list, then loads the scene the command line names, else scene 0.</summary>
+    public void Start(IGame game)
+    {
+        Engine.MakeCurrent();
+        game.Configure(this);
+        var scenes = Engine.Scenes;
+        if (scenes.SceneCountInBuildSettings == 0) throw new GameStartException("The game put no scene in the build list.");
+        if (Options.SceneName is not { } name)
+        {
+            scenes.LoadScene(0);
+            return;
+        }
+        if (scenes.IndexOf(name) < 0)
+            throw new GameStartException($"No scene named '{name}' in the build list: {string.Join(", ", scenes.BuildList.Select(d => d.Name))}.");
+        scenes.LoadScene(name);
+    }
+
+    /// <summary>Runs frames until the game quits or the asked-for seconds have passed; returns the exit code.</summary>
+    public abstract int Run();
+
+    /// <summary>Runs one frame: input first (the backend's, then replayed events now due), then the engine.</summary>
+    public void Step(double frameTime)
+    {
+        Engine.MakeCurrent();
+        Input.BeginFrame();
+        PollInput();
+        if (replay is not null && replay.ApplyDue(Engine.Time.RealtimeAsDouble + frameTime, Input)) Engine.Quit();
+        Engine.RunFrame(frameTime);
+    }
+
+    /// <summary>True when the run should stop after the frame just run.</summary>
+    protected bool ShouldStop() =>
+        Engine.QuitRequested || (Options.Seconds is { } s && Engine.Time.RealtimeAsDouble + 1e-9 >= s);
+
+    /// <summary>Reads the backend's live input into <see cref="Input"/>.</summary>
+    protected virtual void PollInput()
+    {
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposed || !disposing) return;
+        disposed = true;
+        Engine.MakeCurrent();
+        if (Options.DumpPrefsFile is { } dump)
+        {
+            try
+            {
+                Prefs.DumpJson(dump);
+            }
+            catch (IOException e)
+            {
+                Log.Error($"Could not write the preference dump '{dump}': {e.Message}");
+            }
+        }
+        Engine.Dispose();
+        Prefs.Dispose();
+        Log.Dispose();
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>The game cannot start as asked; the message says why, for the player.</summary>
+    public sealed class GameStartException(string message) : Exception(message);
+
+    private sealed class StoreTicker(PrefStore prefs) : IEngineSystem
+    {
+        public void EndOfFrame() => prefs.Tick();
+    }
+}

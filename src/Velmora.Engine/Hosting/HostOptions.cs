@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>How the game was asked to run, from its command line.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Game seconds to run before quitting; null runs until the player quits.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>A fixed frame time in seconds; null takes the real frame time (1/60 s headless).</summary>
+    public double? FrameTime { get; init; }
+
+    public string? InputFile { get; init; }
+
+    public string? DumpPrefsFile { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public string? SceneName { get; init; }
+
+    public string? Home { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool? Fullscreen { get; init; }
+
+    public int TargetFps { get; init; } = 60;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Echo the debug log to the console.</summary>
+    public bool EchoLog { get; init; } = true;
+
+    public const string Usage = """
+        Usage: velmora [options]
+          --headless          run without a window, GPU or audio device
+          --seconds S         run S seconds of game time, then quit
+          --dt D              use a fixed frame time of D seconds
+          --input FILE        replay timed key and pointer events from FILE
+          --dump-prefs FILE   write the preference store as plain JSON to FILE at exit
+          --screenshot FILE   write a PNG of the last frame to FILE (window only)
+          --scene NAME        start in the scene NAME
+          --home DIR          keep the game's files in DIR (also VELMORA_HOME)
+          --seed N            seed the engine's random numbers
+          --size WxH          window size (default 1280x720)
+          --fullscreen        start full screen
+          --windowed          start in a window
+          --fps N             frame rate to aim for (default 60)
+          --no-vsync          do not wait for the display's refresh
+          --quiet             keep the debug log out of the console
+          --help              show this text
+        """;
+
+    /// <summary>Reads the command line; a bad argument gives an error text instead of options.</summary>
+    public static (HostOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{arg} needs a value.");
+                return args[++i];
+            }
+            try
+            {
+                o = arg switch
+                {
+                    "--headless" => o with { Headless = true },
+                    "--seconds" => o with { Seconds = PositiveDouble(arg, Value()) },
+                    "--dt" => o with { FrameTime = PositiveDouble(arg, Value()) },
+                    "--input" => o with { InputFile = Value() },
+                    "--dump-prefs" => o with { DumpPrefsFile = Value() },
+                    "--screenshot" => o with { ScreenshotFile = Value() },
+                    "--scene" => o with { SceneName = Value() },
+                    "--home" => o with { Home = Value() },
+                    "--seed" => o with { Seed = Whole(arg, Value()) },
+                    "--size" => WithSize(o, arg, Value()),
+                    "--fullscreen" => o with { Fullscreen = true },
+                    "--windowed" => o with { Fullscreen = false },
+                    "--fps" => o with { TargetFps = Math.Max(1, Whole(arg, Value())) },
+                    "--no-vsync" => o with { VSync = false },
+                    "--quiet" => o with { EchoLog = false },
+                    "--help" or "-h" => throw new HelpRequested(),
+                    _ => throw new FormatException($"Unknown option '{arg}'."),
+                };
+            }
+            catch (HelpRequested)
+            {
+                return (null, Usage);
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message + Environment.NewLine + Usage);
+            }
+        }
+        return (o, null);
+    }
+
+    private static double PositiveDouble(string option, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && double.IsFinite(v)
+            ? v
+            : throw new FormatException($"{option} needs a positive number, not '{text}'.");
+
+    private static int Whole(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new FormatException($"{option} needs a whole number, not '{text}'.");
+
+    private static HostOptions WithSize(HostOptions o, string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h) && w >= 320 && h >= 200)
+            return o with { Width = w, Height = h };
+        throw new FormatException($"{option} needs WIDTHxHEIGHT of at least 320x200, not '{text}'.");
+    }
+
+    private sealed class HelpRequested : Exception;
+}

@@ -1,0 +1,40 @@
+namespace Velmora.Engine.Hosting;
+
+/// <summary>Picks the host the options ask for, runs the game in it and turns failures into an exit code.</summary>
+public static class HostRunner
+{
+    public static int Run(HostOptions options, IGame game)
+    {
+        GameHost host;
+        try
+        {
+            host = options.Headless ? new HeadlessHost(options) : new WindowHost(options);
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"velmora: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            try
+            {
+                host.Start(game);
+            }
+            catch (GameHost.GameStartException e)
+            {
+                host.Log.Error(e.Message);
+                return 1;
+            }
+            try
+            {
+                return host.Run();
+            }
+            catch (Exception e)
+            {
+                host.Log.Exception(e);
+                return 1;
+            }
+        }
+    }
+}

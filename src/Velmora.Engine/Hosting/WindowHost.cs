@@ -1,0 +1,105 @@
+using Velmora.Engine.Backends.Raylib;
+using RL = Raylib_cs.Raylib;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>
+/// Runs the game in a desktop window (raylib): 1280x720 by default, resizable, F11 or Alt+Enter for
+/// full screen, the asked-for frame rate and vertical sync. Each frame the scene renderer draws what
+/// the main camera sees. The window's size and full-screen state are remembered in the engine's
+/// plain settings.
+/// </summary>
+public sealed class WindowHost : GameHost
+{
+    private const string WidthSetting = "window.width";
+    private const string HeightSetting = "window.height";
+    private const string FullscreenSetting = "window.fullscreen";
+
+    private readonly RaylibInput input = new();
+    private readonly RaylibSceneRenderer renderer;
+    private bool windowOpen;
+
+    public WindowHost(HostOptions options) : base(options with { Headless = false })
+    {
+        var width = Settings.HasKey(WidthSetting) && options.Width == 1280 && options.Height == 720 ? Settings.GetInt(WidthSetting) : options.Width;
+        var height = Settings.HasKey(HeightSetting) && options.Width == 1280 && options.Height == 720 ? Settings.GetInt(HeightSetting) : options.Height;
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(320, width), Math.Max(200, height), "Velmora");
+        if (!RL.IsWindowReady()) throw new IOException("Could not open a window: is a display available (DISPLAY or Xvfb)?");
+        windowOpen = true;
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        RL.SetTargetFPS(options.TargetFps);
+        if (options.Fullscreen ?? Settings.GetInt(FullscreenSetting) == 1) ToggleFullscreen();
+        renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log);
+    }
+
+    public override int Run()
+    {
+        while (!RL.WindowShouldClose())
+        {
+            if ((RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ||
+                (RL.IsKeyPressed(Raylib_cs.KeyboardKey.Enter) && (RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt))))
+                ToggleFullscreen();
+            var frameTime = Options.FrameTime ?? RL.GetFrameTime();
+            Step(frameTime);
+            var last = ShouldStop();
+            RL.BeginDrawing();
+            renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+            // The picture is read before the buffers swap: after the swap its contents are undefined.
+            if (last && Options.ScreenshotFile is { } file) SaveScreenshot(file);
+            RL.EndDrawing();
+            if (last) break;
+        }
+        return 0;
+    }
+
+    /// <summary>Writes a PNG of the frame being drawn.</summary>
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, full)) throw new IOException($"Could not write the screenshot '{full}'.");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+        Log.Info($"Screenshot written to {full}");
+    }
+
+    protected override void PollInput() => input.Poll(Input);
+
+    private void ToggleFullscreen()
+    {
+        // Full screen here is raylib's borderless window, which IsWindowFullscreen does not report.
+        if (!RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode))
+        {
+            Settings.SetInt(WidthSetting, RL.GetScreenWidth());
+            Settings.SetInt(HeightSetting, RL.GetScreenHeight());
+        }
+        RL.ToggleBorderlessWindowed();
+        Settings.SetInt(FullscreenSetting, RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (windowOpen && disposing)
+        {
+            renderer.Dispose();
+            if (!RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode))
+            {
+                Settings.SetInt(WidthSetting, RL.GetScreenWidth());
+                Settings.SetInt(HeightSetting, RL.GetScreenHeight());
+            }
+            windowOpen = false;
+            RL.CloseWindow();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Input;
+
+/// <summary>The current engine's input, for scripts.</summary>
+public static class Input
+{
+    private static InputState State => EngineContext.Current.Services.Get<InputState>();
+
+    public static bool GetKey(Key key) => State.GetKey(key);
+
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+
+    public static bool GetMouseButton(PointerButton button) => State.GetButton(button);
+
+    public static bool GetMouseButtonDown(PointerButton button) => State.GetButtonDown(button);
+
+    public static bool GetMouseButtonUp(PointerButton button) => State.GetButtonUp(button);
+
+    public static Vector2 MousePosition => State.PointerPosition;
+
+    public static float MouseScrollDelta => State.ScrollDelta;
+
+    public static string InputString => State.TypedText;
+
+    public static bool AnyKeyDown => State.AnyKeyDown;
+}

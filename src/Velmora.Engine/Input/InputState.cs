@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Input;
+
+/// <summary>
+/// What the player is doing this frame: keys and pointer buttons held, pressed and released,
+/// the pointer's position, the scroll and the text typed. Backends and input replays feed it
+/// before each frame; scripts read it through <see cref="Input"/>.
+/// </summary>
+public sealed class InputState
+{
+    private const int ButtonCount = 3;
+
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> pressed = new();
+    private readonly HashSet<Key> released = new();
+    private readonly bool[] buttonsHeld = new bool[ButtonCount];
+    private readonly bool[] buttonsPressed = new bool[ButtonCount];
+    private readonly bool[] buttonsReleased = new bool[ButtonCount];
+    private readonly System.Text.StringBuilder typed = new();
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved this frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Text typed this frame, in order.</summary>
+    public string TypedText => typed.ToString();
+
+    public bool AnyKeyDown => pressed.Count > 0 || buttonsPressed.Contains(true);
+
+    public bool GetKey(Key key) => held.Contains(key);
+
+    public bool GetKeyDown(Key key) => pressed.Contains(key);
+
+    public bool GetKeyUp(Key key) => released.Contains(key);
+
+    public bool GetButton(PointerButton button) => buttonsHeld[(int)button];
+
+    public bool GetButtonDown(PointerButton button) => buttonsPressed[(int)button];
+
+    public bool GetButtonUp(PointerButton button) => buttonsReleased[(int)button];
+
+    /// <summary>Clears what lasts one frame; what is held stays held.</summary>
+    public void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+        Array.Clear(buttonsPressed);
+        Array.Clear(buttonsReleased);
+        PointerDelta = Vector2.Zero;
+        ScrollDelta = 0;
+        typed.Clear();
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down ? held.Add(key) : held.Remove(key)) (down ? pressed : released).Add(key);
+    }
+
+    public void SetButton(PointerButton button, bool down)
+    {
+        var i = (int)button;
+        if (buttonsHeld[i] == down) return;
+        buttonsHeld[i] = down;
+        (down ? buttonsPressed : buttonsReleased)[i] = true;
+    }
+
+    public void MovePointer(Vector2 position)
+    {
+        PointerDelta += position - PointerPosition;
+        PointerPosition = position;
+    }
+
+    public void Scroll(float amount) => ScrollDelta += amount;
+
+    public void Type(string text) => typed.Append(text);
+
+    /// <summary>Lets go of everything, as when the window loses focus.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var key in held.ToArray()) SetKey(key, false);
+        for (var i = 0; i < ButtonCount; i++) SetButton((PointerButton)i, false);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Velmora.Engine.Mathematics;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>
+/// Triangles built in code: positions, optional normals, texture coordinates and colours (empty
+/// arrays mean none), and three indices per triangle. A front face winds clockwise as seen from the
+/// front, as the engine's left-handed world does, so its outward normal is Cross(b - a, c - a).
+/// Every change raises <see cref="Version"/>, which tells a backend to upload the mesh again; after
+/// editing an array in place, call <see cref="MarkChanged"/>.
+/// </summary>
+public sealed partial class Mesh
+{
+    private Vector3[] positions = [];
+    private Vector3[] normals = [];
+    private Vector2[] uvs = [];
+    private Color[] colors = [];
+    private int[] indices = [];
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public Vector3[] Positions
+    {
+        get => positions;
+        set => Change(ref positions, value);
+    }
+
+    public Vector3[] Normals
+    {
+        get => normals;
+        set => Change(ref normals, value);
+    }
+
+    public Vector2[] Uvs
+    {
+        get => uvs;
+        set => Change(ref uvs, value);
+    }
+
+    /// <summary>Vertex colours, multiplied with the material's colour.</summary>
+    public Color[] Colors
+    {
+        get => colors;
+        set => Change(ref colors, value);
+    }
+
+    public int[] Indices
+    {
+        get => indices;
+        set => Change(ref indices, value);
+    }
+
+    /// <summary>Counts the changes made to the mesh.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => positions.Length;
+
+    public int TriangleCount => indices.Length / 3;
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>Why the mesh cannot be drawn as it is, or null when it can.</summary>
+    public string? FindProblem()
+    {
+        if (positions.Length == 0 || indices.Length == 0) return $"Mesh '{Name}' has no triangles.";
+        if (indices.Length % 3 != 0) return $"Mesh '{Name}' has {indices.Length} indices, not a multiple of three.";
+        if (!Fits(normals.Length) || !Fits(uvs.Length) || !Fits(colors.Length))
+            return $"Mesh '{Name}' has {positions.Length} positions but {normals.Length} normals, {uvs.Length} texture coordinates and {colors.Length} colours.";
+        foreach (var i in indices)
+        {
+            if ((uint)i >= (uint)positions.Length) return $"Mesh '{Name}' has an index {i} past its {positions.Length} vertices.";
+        }
+        return null;
+    }
+
+    /// <summary>Smooth normals: each vertex takes the area-weighted normals of the faces that share it.</summary>
+    public void RecalculateNormals()
+    {
+        var sums = new Vector3[positions.Length];
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var (a, b, c) = (indices[t], indices[t + 1], indices[t + 2]);
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            sums[a] += face;
+            sums[b] += face;
+            sums[c] += face;
+        }
+        for (var i = 0; i < sums.Length; i++) sums[i] = sums[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(sums[i]);
+        Normals = sums;
+    }
+
+    /// <summary>A copy where every triangle has its own vertices and its face's normal: the faceted low-poly look.</summary>
+    public Mesh Faceted()
+    {
+        var builder = new MeshBuilder();
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var (a, b, c) = (indices[t], indices[t + 1], indices[t + 2]);
+            var normal = MeshBuilder.FaceNormal(positions[a], positions[b], positions[c]);
+            var first = -1;
+            foreach (var i in (ReadOnlySpan<int>)[a, b, c])
+            {
+                builder.VertexColor = colors.Length > 0 ? colors[i] : Color.White;
+                var v = builder.AddVertex(positions[i], normal, uvs.Length > 0 ? uvs[i] : Vector2.Zero);
+                if (first < 0) first = v;
+            }
+            builder.AddTriangle(first, first + 1, first + 2);
+        }
+        return builder.ToMesh(Name);
+    }
+
+    private bool Fits(int length) => length == 0 || length == positions.Length;
+
+    private void Change<T>(ref T[] field, T[] value)
+    {
+        field = value ?? throw new ArgumentNullException(nameof(value), "Use an empty array for no data.");
+        Version++;
+    }
+}

@@ -1,0 +1,13 @@
+using Velmora.Content.Scenes;
+using Velmora.Engine.Hosting;
+
+namespace Velmora;
+
+/// <summary>The game: its build list of scenes.</summary>
+public sealed class VelmoraGame : IGame
+{
+    public void Configure(GameHost host)
+    {
+        host.Engine.Scenes.Add(DemoScene.Definition);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Velmora.Content.TextSample;
 using Velmora.Engine.Core;
@@ -11,13 +12,16 @@ namespace Velmora.Tests.Window;
 /// Runs the text sample in a real window and reads its screenshot: each line's ink must lie where the
 /// same scene, laid out headless with the same fonts, says the line is; the Persian line must end at
 /// the right margin with its first word rightmost and its letters joined; the plate's Chinese
-/// characters must be real glyphs; and the character no font has must be a hollow box.
+/// characters must be real glyphs; the character no font has must be a hollow box; and a line typed a
+/// character a frame must show in full, its new characters added to the glyph atlases as they came.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class TextWindowTests(XvfbDisplay display) : IDisposable
 {
     private const int Width = 1280;
     private const int Height = 720;
+    private const double FrameTime = 0.02;
+    private const int Frames = 20;
 
     private readonly string home = Path.Combine(Path.GetTempPath(), "velmora-text-" + Guid.NewGuid().ToString("N"));
     private readonly TextLayout layout = new(new FontChain(SystemFonts.Shared));
@@ -31,7 +35,7 @@ public sealed class TextWindowTests(XvfbDisplay display) : IDisposable
     public void Latin_Chinese_and_Persian_lines_draw_where_they_measure_and_a_missing_glyph_draws_a_box()
     {
         var shot = Path.Combine(home, "text.png");
-        string[] args = ["--scene", TextSampleScene.Name, "--home", home, "--seconds", "0.2", "--dt", "0.02", "--screenshot", shot, "--quiet", "--size", $"{Width}x{Height}"];
+        string[] args = ["--scene", TextSampleScene.Name, "--home", home, "--seconds", (Frames * FrameTime).ToString(CultureInfo.InvariantCulture), "--dt", FrameTime.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--quiet", "--size", $"{Width}x{Height}"];
         var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = display.Require() }, TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("error:", File.ReadAllText(Path.Combine(home, "data", "logs", "velmora.log")));
@@ -49,6 +53,9 @@ public sealed class TextWindowTests(XvfbDisplay display) : IDisposable
         var everyRow = lines.Values.SelectMany(l => Enumerable.Range(l.Rows.Top - (int)(l.Size / 10), l.Rows.Bottom - l.Rows.Top + (int)(l.Size / 5))).ToHashSet();
         var stray = Enumerable.Range(0, Height).Where(y => !everyRow.Contains(y)).Sum(y => Enumerable.Range(0, Width).Count(x => IsInk(image[x, y])));
         Assert.True(stray == 0, $"{stray} pixels of ink lie outside every line");
+
+        // The typed line is complete: every character typed after the first frame was added to the atlases.
+        Assert.Equal(TextSampleScene.Typed, lines["Typed"].Text);
 
         var persian = lines["Persian"];
         Assert.True(Math.Abs(persian.Right - (Width - TextSampleScene.Margin)) < 1, "The Persian line is set against the right margin.");
@@ -97,15 +104,16 @@ public sealed class TextWindowTests(XvfbDisplay display) : IDisposable
         {
             using var host = new HeadlessHost(new HostOptions { Home = headlessHome, SceneName = TextSampleScene.Name, EchoLog = false });
             host.Start(new VelmoraGame());
-            host.Step(0.02);
+            // As many frames as the window runs, so the typed line is as far along.
+            for (var i = 0; i < Frames; i++) host.Step(FrameTime);
             var text = host.Engine.Services.Get<ITextRenderer>();
             var lines = new Dictionary<string, Line>();
-            foreach (var name in (string[])["Title", "Latin", "Mixed", "Plate", "Persian", "Missing"])
+            foreach (var name in (string[])["Title", "Latin", "Mixed", "Plate", "Persian", "Missing", "Typed"])
             {
                 var label = GameObject.Find(name)?.GetComponent<ScreenLabel>() ?? throw new InvalidOperationException($"No label '{name}'.");
                 var topLeft = label.TopLeft(new Vector2(Width, Height), text);
                 var size = text.Measure(label.Text, label.Style);
-                lines[name] = new Line(topLeft.X, topLeft.X + size.X, ((int)topLeft.Y, (int)MathF.Ceiling(topLeft.Y + size.Y)), label.Style.Size);
+                lines[name] = new Line(label.Text, topLeft.X, topLeft.X + size.X, ((int)topLeft.Y, (int)MathF.Ceiling(topLeft.Y + size.Y)), label.Style.Size);
             }
             return lines;
         }
@@ -143,5 +151,5 @@ public sealed class TextWindowTests(XvfbDisplay display) : IDisposable
         return Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 90;
     }
 
-    private readonly record struct Line(float Left, float Right, (int Top, int Bottom) Rows, float Size);
+    private readonly record struct Line(string Text, float Left, float Right, (int Top, int Bottom) Rows, float Size);
 }

@@ -9,7 +9,7 @@ namespace Velmora.Content.TextSample;
 /// <summary>
 /// The scripts the game writes in, on a plain background: a bold title, Latin body text, a line
 /// mixing Latin, Persian and digits, the plate's Chinese characters, a Persian sentence set from the
-/// right, and a character no font has, which shows as a box.
+/// right, a character no font has, which shows as a box, and a line typed in a character a frame.
 /// </summary>
 public static class TextSampleScene
 {
@@ -23,6 +23,9 @@ public static class TextSampleScene
     // "Welcome to the track! The garage, lights, tyres and 3 cars are ready." Joined letters,
     // lam-alef, non-joiners inside words, the letters Persian adds and a Persian digit.
     public const string Persian = "به پیست خوش آمدید! گاراژ، چراغ‌ها، لاستیک‌ها و ۳ ماشین آماده‌اند";
+
+    // Typed in a frame at a time: characters no other line has, so the glyph atlases must grow.
+    public const string Typed = "Typed: Ωß 車速 گچ";
 
     // A private-use character of the last plane: no font gives it a glyph.
     public const string Missing = "\U0010FFFD";
@@ -47,9 +50,10 @@ public static class TextSampleScene
         Label("Plate", Plate, new TextStyle(56, white), Vector2.Zero, new Vector2(Margin, 260), 0);
         Label("Persian", Persian, new TextStyle(36, white), new Vector2(1, 0), new Vector2(-Margin, 370), 1);
         Label("Missing", Missing, new TextStyle(56, white), Vector2.Zero, new Vector2(Margin, 470), 0);
+        Label("Typed", "", new TextStyle(28, white), Vector2.Zero, new Vector2(Margin, 570), 0).GameObject.AddComponent<Typist>().Script = Typed;
     }
 
-    private static void Label(string name, string text, TextStyle style, Vector2 anchor, Vector2 offset, float alignment)
+    private static ScreenLabel Label(string name, string text, TextStyle style, Vector2 anchor, Vector2 offset, float alignment)
     {
         var label = new GameObject(name).AddComponent<ScreenLabel>();
         label.Text = text;
@@ -57,5 +61,6 @@ public static class TextSampleScene
         label.Anchor = anchor;
         label.Offset = offset;
         label.Alignment = alignment;
+        return label;
     }
 }

@@ -1,10 +1,10 @@
 namespace Velmora.Engine.Text;
 
 /// <summary>
-/// Picks the font that draws each character: the style's own face first (the title face for bold
-/// text, else the body face), except that Chinese characters go to the CJK face first and Persian
-/// letters to the Persian face first, so a line keeps one look per script; then the other faces, then
-/// fontconfig's further fallbacks. Null means no font has the character: it is drawn as a box.
+/// Picks the font that draws each character: for bold text the title face when it has it; else
+/// Chinese characters go to the CJK face and Persian letters to the Persian face, so a line keeps
+/// one look per script, and the rest to the body face; then the other faces, then fontconfig's
+/// further fallbacks. Null means no font has the character: it is drawn as a box.
 /// </summary>
 public sealed class FontChain(SystemFonts fonts)
 {
@@ -22,10 +22,10 @@ public sealed class FontChain(SystemFonts fonts)
 
     private IEnumerable<FontFace?> Preferred(int codepoint, bool bold)
     {
-        var own = bold ? Fonts.Title : Fonts.Body;
+        // Bold text stays bold wherever the title face has the character: a Persian title too.
+        if (bold) yield return Fonts.Title;
         if (ArabicShaper.IsArabicScript(codepoint)) yield return Fonts.Persian;
         if (IsCjk(codepoint)) yield return Fonts.Cjk;
-        yield return own;
         yield return Fonts.Body;
         yield return Fonts.Cjk;
         yield return Fonts.Persian;

@@ -35,6 +35,9 @@ public sealed class FontDiscoveryTests
             Assert.NotNull(face);
             Assert.True(SystemFonts.PersianProbe.All(p => face.Has(p)), $"{face.Path} lacks Persian forms");
         }
+        // The bold condensed title face has the Persian forms too, so a Persian title is bold.
+        Assert.Same(Fonts.Title, chain.Pick('\uFB58', bold: true));
+        Assert.Same(Fonts.Cjk, chain.Pick('追', bold: true));
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public static class TextSampleScene
 {
     public const string Name = "text-sample";
 
-    public const string Title = "Velmora: text";
+    // "Text" in Persian: a bold Persian word in a left-to-right title.
+    public const string Title = "Velmora: text · متن";
     public const string Latin = "The quick brown fox jumps over the lazy dog, 0123456789.";
     public const string Mixed = "Hello سلام 123 (ok)";
     public const string Plate = "追尾必嫁";

@@ -3,7 +3,8 @@
 font_packages=()
 command -v fc-match >/dev/null 2>&1 || font_packages+=(fontconfig)
 for package in fonts-dejavu-core fonts-wqy-zenhei; do
-  dpkg -s "$package" >/dev/null 2>&1 || font_packages+=("$package")
+  # A removed package can leave its configuration behind: only "installed" counts.
+  [ "$(dpkg-query -W -f='${Status}' "$package" 2>/dev/null)" = "install ok installed" ] || font_packages+=("$package")
 done
 if [ "${#font_packages[@]}" -gt 0 ]; then
   echo "Installing ${font_packages[*]}"

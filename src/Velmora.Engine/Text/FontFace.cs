@@ -32,6 +32,11 @@ public sealed class FontFace
         // Colour-bitmap faces (emoji) have a cmap but no outlines to rasterise: they cover nothing here.
         if (Table("glyf") is null && Table("CFF ") is null) glyphs.Clear();
         Family = System.IO.Path.GetFileNameWithoutExtension(path) + (index > 0 ? "#" + index : "");
+        for (var i = 0; directory > 0 && i < U16(directory + 4); i++)
+        {
+            // A standalone copy overwrites the collection's header and directories, never a table.
+            if (U32(directory + 12 + 16 * i + 8) < DirectoryLength) throw Bad("a table lies inside the collection's header");
+        }
     }
 
     public string Path { get; }
@@ -99,16 +104,12 @@ public sealed class FontFace
     public byte[] StandaloneData()
     {
         if (directory == 0) return data;
-        var length = 12 + 16 * U16(directory + 4);
-        for (var i = 0; i < U16(directory + 4); i++)
-        {
-            // The copy overwrites the collection's header and directories, never a table.
-            if (U32(directory + 12 + 16 * i + 8) < length) throw new InvalidDataException($"{Path}: a table lies inside the header");
-        }
         var copy = (byte[])data.Clone();
-        Array.Copy(data, directory, copy, 0, length);
+        Array.Copy(data, directory, copy, 0, DirectoryLength);
         return copy;
     }
+
+    private int DirectoryLength => 12 + 16 * U16(directory + 4);
 
     private ushort[] ReadAdvances(int metricsCount)
     {
@@ -175,11 +176,16 @@ public sealed class FontFace
     private Dictionary<int, ushort> ReadFormat12(int table)
     {
         var map = new Dictionary<int, ushort>();
-        var groups = (int)U32(table + 12);
+        var groups = U32(table + 12);
+        if (groups > (data.Length - table - 16) / 12) throw Bad("character map runs past the end");
+        long mapped = 0;
         for (var g = 0; g < groups; g++)
         {
             var at = table + 16 + 12 * g;
             var (start, end, glyph) = (U32(at), U32(at + 4), U32(at + 8));
+            // Unicode has 0x110000 codepoints: a map that claims more is damaged.
+            mapped += Math.Max(0L, (long)end - start + 1);
+            if (mapped > 0x110000) throw Bad("character map covers more than Unicode");
             for (var c = start; c <= end && c <= 0x10FFFF; c++, glyph++)
             {
                 if (glyph is > 0 and <= ushort.MaxValue) map[(int)c] = (ushort)glyph;

@@ -88,6 +88,22 @@ public sealed class FontDiscoveryTests
     }
 
     [Fact]
+    public void Damaged_font_files_are_skipped_with_a_warning()
+    {
+        using var folder = new TempHome();
+        var good = File.ReadAllBytes(Fonts.Body!.Path);
+        File.WriteAllBytes(folder.File("cut.ttf"), good[..4000]);
+        File.WriteAllBytes(folder.File("noise.otf"), Enumerable.Range(0, 3000).Select(i => (byte)(i * 7919 >> 3)).ToArray());
+        File.WriteAllBytes(folder.File("empty.ttc"), []);
+        File.WriteAllBytes(folder.File("Sans.ttf"), good);
+        var fonts = SystemFonts.Discover(new FontConfig("/nonexistent/fc-match"), [folder.Path]);
+
+        Assert.Equal(folder.File("Sans.ttf"), fonts.Body?.Path);
+        foreach (var name in (string[])["cut.ttf", "noise.otf", "empty.ttc"])
+            Assert.Contains(fonts.Warnings, w => w.Contains("skipped") && w.Contains(name));
+    }
+
+    [Fact]
     public void A_face_of_a_collection_reads_the_same_alone_as_inside_it()
     {
         var cjk = Fonts.Cjk!;

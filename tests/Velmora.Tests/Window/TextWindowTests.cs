@@ -108,7 +108,7 @@ public sealed class TextWindowTests(XvfbDisplay display) : IDisposable
             for (var i = 0; i < Frames; i++) host.Step(FrameTime);
             var text = host.Engine.Services.Get<ITextRenderer>();
             var lines = new Dictionary<string, Line>();
-            foreach (var name in (string[])["Title", "Latin", "Mixed", "Plate", "Persian", "Missing", "Typed"])
+            foreach (var name in (string[])["Title", "Latin", "Mixed", "Plate", "Persian", "Missing", "Small", "Typed"])
             {
                 var label = GameObject.Find(name)?.GetComponent<ScreenLabel>() ?? throw new InvalidOperationException($"No label '{name}'.");
                 var topLeft = label.TopLeft(new Vector2(Width, Height), text);

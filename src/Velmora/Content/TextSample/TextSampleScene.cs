@@ -9,7 +9,7 @@ namespace Velmora.Content.TextSample;
 /// <summary>
 /// The scripts the game writes in, on a plain background: a bold title, Latin body text, a line
 /// mixing Latin, Persian and digits, the plate's Chinese characters, a Persian sentence set from the
-/// right, a character no font has, which shows as a box, and a line typed in a character a frame.
+/// right, a character no font has, which shows as a box, small print, and a line typed in a character a frame.
 /// </summary>
 public static class TextSampleScene
 {
@@ -27,6 +27,9 @@ public static class TextSampleScene
 
     // Typed in a frame at a time: characters no other line has, so the glyph atlases must grow.
     public const string Typed = "Typed: Ωß 車速 گچ";
+
+    // Small print, where blur would show first.
+    public const string Small = "Small print at 14 px: سلام دنیا, 追尾必嫁, 3 laps (۳ دور)";
 
     // A private-use character of the last plane: no font gives it a glyph.
     public const string Missing = "\U0010FFFD";
@@ -51,6 +54,7 @@ public static class TextSampleScene
         Label("Plate", Plate, new TextStyle(56, white), Vector2.Zero, new Vector2(Margin, 260), 0);
         Label("Persian", Persian, new TextStyle(36, white), new Vector2(1, 0), new Vector2(-Margin, 370), 1);
         Label("Missing", Missing, new TextStyle(56, white), Vector2.Zero, new Vector2(Margin, 470), 0);
+        Label("Small", Small, new TextStyle(14, white), Vector2.Zero, new Vector2(Margin, 640), 0);
         Label("Typed", "", new TextStyle(28, white), Vector2.Zero, new Vector2(Margin, 570), 0).GameObject.AddComponent<Typist>().Script = Typed;
     }
 

@@ -15,7 +15,7 @@ public sealed class HeadlessTextRenderer(EngineLog log) : ITextRenderer
 
     public void Draw(string line, Vector2 topLeft, TextStyle style)
     {
-        // No picture headless: the line is laid out only so a missing font shows up the same way.
+        // Nothing to draw on; laying the line out still makes the same font look-ups as a window.
         layout.Value.Lay(line, style.Size, style.Bold);
     }
 

@@ -5,7 +5,8 @@ namespace Velmora.Engine.Video;
 /// <summary>Decodes one Motion-JPEG picture to RGBA.</summary>
 internal static class MjpegDecoder
 {
-    public static VideoFrame Decode(ReadOnlyMemory<byte> jpeg, int frameIndex, int frameNumber)
+    /// <summary>Decodes a picture; safe on a worker thread.</summary>
+    public static DecodedPicture Decode(ReadOnlyMemory<byte> jpeg, int frameIndex)
     {
         ImageResult image;
         try
@@ -17,6 +18,6 @@ internal static class MjpegDecoder
         {
             throw new InvalidDataException($"Picture {frameIndex} is not a readable JPEG: {e.Message}", e);
         }
-        return new VideoFrame(image.Width, image.Height, image.Data, frameIndex, frameNumber);
+        return new DecodedPicture(image.Width, image.Height, image.Data);
     }
 }

@@ -1,21 +1,38 @@
 namespace Velmora.Engine.Video;
 
 /// <summary>
-/// One picture of a video on the CPU: RGBA bytes, rows from the top. <see cref="FrameNumber"/> counts
-/// up each time the player shows a new picture, so a renderer uploads only when it has changed.
+/// The picture of a video player on the CPU: RGBA bytes, rows from the top. One object per player,
+/// so whatever shows it (a UI image) can hold it once; its contents change as the video plays and
+/// <see cref="FrameNumber"/> counts up each time, so a renderer uploads only when it has changed.
 /// </summary>
-public sealed class VideoFrame(int width, int height, byte[] pixels, int frameIndex, int frameNumber)
+public sealed class VideoFrame
 {
-    public int Width { get; } = width;
+    internal VideoFrame()
+    {
+    }
 
-    public int Height { get; } = height;
+    public int Width { get; private set; }
 
-    /// <summary>Width × height × 4 bytes: red, green, blue, alpha.</summary>
-    public byte[] Pixels { get; } = pixels;
+    public int Height { get; private set; }
+
+    /// <summary>Width × height × 4 bytes: red, green, blue, alpha. A new array with every picture.</summary>
+    public byte[] Pixels { get; private set; } = [];
 
     /// <summary>Which picture of the clip this is, from 0.</summary>
-    public int FrameIndex { get; } = frameIndex;
+    public int FrameIndex { get; private set; } = -1;
 
     /// <summary>Rises with every picture the player shows.</summary>
-    public int FrameNumber { get; } = frameNumber;
+    public int FrameNumber { get; private set; }
+
+    internal void Show(DecodedPicture picture, int frameIndex)
+    {
+        Width = picture.Width;
+        Height = picture.Height;
+        Pixels = picture.Pixels;
+        FrameIndex = frameIndex;
+        FrameNumber++;
+    }
 }
+
+/// <summary>A decoded JPEG, before it is shown.</summary>
+internal sealed record DecodedPicture(int Width, int Height, byte[] Pixels);

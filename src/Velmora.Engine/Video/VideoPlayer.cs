@@ -23,8 +23,9 @@ public sealed class VideoPlayer : Behaviour
     private bool preparing;
     private bool playWhenPrepared;
     private int startedFrame = -1;
-    private int shownFrames;
     private int attemptedFrame = -1;
+    private Task<DecodedPicture>? ahead;
+    private int aheadFrame = -1;
     private double time;
 
     public VideoClip? Clip
@@ -37,8 +38,9 @@ public sealed class VideoPlayer : Behaviour
             clip = value;
             movie = null;
             track = null;
-            Picture = null;
             IsPrepared = false;
+            ahead = null;
+            aheadFrame = -1;
         }
     }
 
@@ -52,7 +54,7 @@ public sealed class VideoPlayer : Behaviour
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>The picture due now; null until the clip is prepared.</summary>
+    /// <summary>The picture due now, one object whose contents change; null until a clip is prepared.</summary>
     public VideoFrame? Picture { get; private set; }
 
     public int FrameCount => movie?.FrameCount ?? 0;
@@ -72,7 +74,7 @@ public sealed class VideoPlayer : Behaviour
         set
         {
             time = Math.Clamp(value, 0, Length);
-            if (target is not null && track is not null && ReferenceEquals(target.Clip, track)) target.Time = (float)time;
+            if (AudioTarget is { } source) source.Time = (float)time;
             ShowDueFrame();
         }
     }
@@ -214,8 +216,11 @@ public sealed class VideoPlayer : Behaviour
             movie = AviMovie.Read(clip!.Data.ToArray());
             track = movie.ReadAudio(clip.Name);
             time = 0;
-            Picture = MjpegDecoder.Decode(movie.Frame(0), 0, ++shownFrames);
+            var first = MjpegDecoder.Decode(movie.Frame(0), 0);
+            Picture ??= new VideoFrame();
+            Picture.Show(first, 0);
             attemptedFrame = 0;
+            DecodeAhead(1);
         }
         catch (InvalidDataException e)
         {
@@ -245,16 +250,34 @@ public sealed class VideoPlayer : Behaviour
     private void ShowDueFrame()
     {
         if (movie is null || Frame == attemptedFrame) return;
-        attemptedFrame = Frame;
+        var due = Frame;
+        attemptedFrame = due;
         try
         {
-            Picture = MjpegDecoder.Decode(movie.Frame(Frame), Frame, ++shownFrames);
+            // The picture decoded ahead when it is ready, else decoded now: always the due picture, at worst late in the frame.
+            var decoded = aheadFrame == due && ahead is { IsCompletedSuccessfully: true } ready
+                ? ready.GetAwaiter().GetResult()
+                : MjpegDecoder.Decode(movie.Frame(due), due);
+            Picture!.Show(decoded, due);
         }
         catch (InvalidDataException e)
         {
             // One bad picture keeps the last good one on screen; the clip plays on.
             GameObject.Context.Log.Warning($"Video '{clip?.Name}': {e.Message}");
         }
+        DecodeAhead(due + 1 < movie.FrameCount ? due + 1 : IsLooping ? 0 : -1);
+    }
+
+    /// <summary>
+    /// Decodes the next picture on a worker while the current one shows: a 720p JPEG takes longer
+    /// than a frame's share of the main thread. The worker only reads the file's bytes.
+    /// </summary>
+    private void DecodeAhead(int index)
+    {
+        if (index < 0 || index == aheadFrame || movie is null) return;
+        var jpeg = movie.Frame(index);
+        aheadFrame = index;
+        ahead = Task.Run(() => MjpegDecoder.Decode(jpeg, index));
     }
 
     private void Fail(string message)

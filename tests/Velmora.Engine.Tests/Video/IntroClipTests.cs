@@ -26,7 +26,7 @@ public sealed class IntroClipTests
 
     private static int Brightest(AviMovie movie, int frame)
     {
-        var picture = MjpegDecoder.Decode(movie.Frame(frame), frame, 0);
+        var picture = MjpegDecoder.Decode(movie.Frame(frame), frame);
         var best = 0;
         for (var i = 0; i < picture.Pixels.Length; i += 4) best = Math.Max(best, Math.Min(picture.Pixels[i], Math.Min(picture.Pixels[i + 1], picture.Pixels[i + 2])));
         return best;

@@ -46,6 +46,8 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Same(sound.Clip, player.GetTargetAudioSource(0)!.Clip);
         Assert.Equal(1f, sound.Clip!.Length, 2);
 
+        // The picture is one object, so an image can take it once and see it change.
+        var picture = player.Picture;
         player.Play();
         Assert.True(player.IsPlaying);
         Assert.True(sound.IsPlaying);
@@ -64,6 +66,7 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.Equal(["prepared at 1", "finished at 21"], events);
         Assert.False(player.IsPlaying);
         Assert.Equal(9, player.Frame);
+        Assert.Same(picture, player.Picture);
     }
 
     [Fact]
@@ -98,11 +101,11 @@ public sealed class VideoPlayerTests : IDisposable
         player.SetTargetAudioSource(0, sound);
         player.Play();
         for (var i = 0; i < 7; i++) Step();
-        var held = player.Picture!;
+        var held = player.Picture!.FrameNumber;
 
         player.Pause();
         for (var i = 0; i < 5; i++) Step();
-        Assert.Same(held, player.Picture);
+        Assert.Equal(held, player.Picture!.FrameNumber);
         Assert.False(player.IsPlaying);
         Assert.True(sound.IsPaused);
 

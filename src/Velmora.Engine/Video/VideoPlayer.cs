@@ -190,7 +190,11 @@ public sealed class VideoPlayer : Behaviour
             if (IsLooping)
             {
                 time %= movie.Duration;
-                if (AudioTarget is { } looped) looped.Time = (float)time;
+                if (AudioTarget is { } looped)
+                {
+                    if (!looped.IsPlaying) looped.Play();
+                    looped.Time = (float)time;
+                }
             }
             else
             {

@@ -123,6 +123,8 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.True(player.IsPlaying);
         Assert.Equal(2, events.Count(e => e.StartsWith("finished", StringComparison.Ordinal)));
         Assert.Equal(0.5, player.Time, 0.01);
+        Assert.True(sound.IsPlaying);
+        Assert.Equal(player.Time + Frame, sound.Time, 0.01);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Damaged => new()

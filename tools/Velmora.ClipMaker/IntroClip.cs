@@ -28,7 +28,7 @@ public sealed class IntroClip(int width = 1280, int height = 720, int framesPerS
 
     public int FrameCount => (int)MathF.Round(Seconds * FramesPerSecond);
 
-    public AviWriter Write(int quality = 75)
+    public AviWriter Write(int quality = 72)
     {
         var writer = new AviWriter(Width, Height, FramesPerSecond, SampleRate, 1, quality);
         var sound = Sound();

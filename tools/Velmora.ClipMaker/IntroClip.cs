@@ -117,7 +117,7 @@ public sealed class IntroClip(int width = 1280, int height = 720, int framesPerS
             // Two gears: up to 6800 rpm, a shift, up again; the throttle lifts as the title lands.
             engine.Rpm = t < 0.75f ? 1200 + 5600 * Smooth(0.1f, 0.75f, t) : 4200 + 3000 * Smooth(0.8f, 1.3f, t);
             engine.Load = t < 1.3f ? 1f : 0.15f;
-            var level = Smooth(0f, 0.2f, t) * (1f - Smooth(1.3f, 2.4f, t));
+            var level = Smooth(0f, 0.2f, t) * (1f - Smooth(1.15f, 2.4f, t));
             engine.Generate(block, SampleRate);
             for (var i = 0; i < block.Length && at + i < samples.Length; i++) samples[at + i] = block[i] * level * 0.7f;
         }
@@ -126,8 +126,8 @@ public sealed class IntroClip(int width = 1280, int height = 720, int framesPerS
         {
             double t = i / (double)SampleRate;
             var h = t - 1.25;
-            var thump = h < 0 ? 0 : Math.Sin(2 * Math.PI * (48 * h + 30 * (1 - Math.Exp(-h * 20)) / 20)) * Math.Exp(-h / 0.35) * 0.6;
-            var crack = h < 0 ? 0 : (noise.NextDouble() * 2 - 1) * Math.Exp(-h / 0.03) * 0.25;
+            var thump = h < 0 ? 0 : Math.Sin(2 * Math.PI * (48 * h + 30 * (1 - Math.Exp(-h * 20)) / 20)) * Math.Exp(-h / 0.35) * 0.5;
+            var crack = h < 0 ? 0 : (noise.NextDouble() * 2 - 1) * Math.Exp(-h / 0.03) * 0.15;
             var pad = 0.0;
             foreach (var note in (ReadOnlySpan<double>)[110, 164.81, 220, 277.18, 329.63])
                 pad += Math.Sin(2 * Math.PI * note * t + note) * 0.045;

@@ -22,6 +22,7 @@ public sealed class IntroClipTests
         var samples = sound.Samples;
         Assert.True(Signal.Rms(samples[..(sound.SampleRate / 2)]) > 0.02, "the engine revs under the streak");
         Assert.True(Signal.Rms(samples[^(sound.SampleRate / 50)..]) < 0.01, "the sound has died away at the end");
+        Assert.True(samples.ToArray().Max(MathF.Abs) < 0.99f, "the hit does not clip");
     }
 
     private static int Brightest(AviMovie movie, int frame)

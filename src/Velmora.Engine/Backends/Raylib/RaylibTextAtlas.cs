@@ -27,6 +27,9 @@ internal sealed unsafe class RaylibTextAtlas(FontFace face, byte[] fontData, int
     private int width, height, cursorX, cursorY, shelf;
     private bool built;
 
+    /// <summary>When a line last drew from it, in seconds of the window's clock.</summary>
+    public double LastUsed { get; set; }
+
     /// <summary>How far above the baseline the glyphs' offsets start, in pixels.</summary>
     public int Ascent { get; private set; }
 

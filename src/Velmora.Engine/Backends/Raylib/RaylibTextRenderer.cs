@@ -14,10 +14,14 @@ namespace Velmora.Engine.Backends.Raylib;
 /// </summary>
 internal sealed class RaylibTextRenderer(EngineLog log) : ITextRenderer, IDisposable
 {
+    private const double UnusedSeconds = 10;
+
     private readonly Lazy<TextLayout> layout = new(() => TextLayout.Over(SystemFonts.Shared, log), LazyThreadSafetyMode.None);
     private readonly Dictionary<(FontFace, int), RaylibTextAtlas> atlases = new();
     private readonly Dictionary<FontFace, byte[]> fontData = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<(LineLayout, int)> prepared = new();
+    private readonly List<(FontFace, int)> unused = new();
+    private double lastSweep;
 
     public Vector2 Measure(string line, TextStyle style) => new(layout.Value.Lay(line, style.Size, style.Bold).Width, layout.Value.LineHeight(style.Size));
 
@@ -31,12 +35,20 @@ internal sealed class RaylibTextRenderer(EngineLog log) : ITextRenderer, IDispos
         var c = style.Color.ToColor32();
         var color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
         var baseline = (int)MathF.Round(topLeft.Y + laid.Baseline);
+        var now = RL.GetTime();
+        Sweep(now);
         Prepare(laid, pixels);
         foreach (var glyph in laid.Glyphs)
         {
             var x = (int)MathF.Round(topLeft.X + glyph.X);
-            if (glyph.Face is { } face) atlases[(face, pixels)].Draw(glyph.Codepoint, x, baseline, color);
-            else DrawBox(x, baseline, pixels, color);
+            if (glyph.Face is not { } face)
+            {
+                DrawBox(x, baseline, pixels, color);
+                continue;
+            }
+            var atlas = atlases[(face, pixels)];
+            atlas.LastUsed = now;
+            atlas.Draw(glyph.Codepoint, x, baseline, color);
         }
     }
 
@@ -54,6 +66,28 @@ internal sealed class RaylibTextRenderer(EngineLog log) : ITextRenderer, IDispos
         foreach (var atlas in atlases.Values) atlas.Dispose();
         atlases.Clear();
         prepared.Clear();
+    }
+
+    /// <summary>
+    /// Lets go of atlases not drawn from for a while: sizes a resized window or a scaling animation
+    /// passed through would otherwise pile up in video memory.
+    /// </summary>
+    private void Sweep(double now)
+    {
+        if (now - lastSweep < 1) return;
+        lastSweep = now;
+        foreach (var (key, atlas) in atlases)
+        {
+            if (now - atlas.LastUsed > UnusedSeconds) unused.Add(key);
+        }
+        foreach (var key in unused)
+        {
+            atlases[key].Dispose();
+            atlases.Remove(key);
+        }
+        // Lines prepared against a dropped atlas must make it again.
+        if (unused.Count > 0) prepared.Clear();
+        unused.Clear();
     }
 
     /// <summary>Grows each atlas the line needs, once, with all of the line's characters in that face.</summary>

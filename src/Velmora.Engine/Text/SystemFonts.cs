@@ -89,7 +89,14 @@ public sealed class SystemFonts
         {
             picked[i] = lists[i].Select(fonts.Load).FirstOrDefault(face => face is not null && uses[i].Probe.All(c => face.Has(c)));
             if (picked[i] is { } face) fonts.choices.Add($"Fonts: {uses[i].Name}: {face.Path}" + (face.Index > 0 ? $" (face {face.Index})" : ""));
-            else fonts.warnings.Add($"Fonts: no font for {uses[i].Name} was found: its characters show as boxes.");
+        }
+        // Titles and body text stand in for each other; a script without a font shows as boxes.
+        if (picked[0] is null && picked[1] is not null) fonts.choices.Add("Fonts: titles: no bold condensed face, the body text's instead");
+        if (picked[1] is null && picked[0] is not null) fonts.choices.Add("Fonts: body text: no plain face, the titles' instead");
+        for (var i = 0; i < uses.Length; i++)
+        {
+            if (picked[i] is null && (i > 1 || (picked[0] ?? picked[1]) is null))
+                fonts.warnings.Add($"Fonts: no font for {uses[i].Name} was found: its characters show as boxes.");
         }
         fonts.Title = picked[0] ?? picked[1];
         fonts.Body = picked[1] ?? picked[0];

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     private readonly HashSet<Rigidbody> shapesChanged = new();
     private readonly List<Collider> pending = new();
     private readonly List<WheelCollider> wheels = new();
+    private readonly List<Collider> statics = new();
     private readonly ContactTracker contacts;
     private readonly RayQuery rayQuery;
     private readonly List<IDynamicTreeProxy> overlapCandidates = new();
@@ -41,6 +42,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         world.PreSubStep += dt =>
         {
             foreach (var wheel in wheels) wheel.SubStep(dt.SubstepDt);
+            foreach (var wheel in wheels) wheel.ApplySubStep();
         };
     }
 
@@ -72,6 +74,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     public void Step(float dt)
     {
         Flush();
+        foreach (var collider in statics) FollowTransform(collider);
         foreach (var body in bodies) body.BeforeStep(dt);
         contacts.BeginStep();
         world.Step(dt, multiThread: false);
@@ -190,6 +193,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         else if (collider.StaticBody is { } body)
         {
             Forget(collider);
+            statics.Remove(collider);
             world.Remove(body);
         }
         collider.AttachedRigidbody = null;
@@ -245,14 +249,24 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var body = world.CreateRigidBody();
         body.Tag = collider;
         var shapes = collider.BuildShapes(collider.Transform.LossyScale).ToList();
-        var centre = Vector3.Transform(collider.Center * collider.Transform.LossyScale, collider.Transform.Rotation);
-        body.Position = (collider.Transform.Position + centre).ToJ();
-        body.Orientation = collider.Transform.Rotation.ToJ();
+        collider.StaticBody = body;
+        FollowTransform(collider);
         foreach (var shape in shapes) Register(collider, shape);
         body.AddShapes(shapes, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         body.MotionType = Jitter2.Dynamics.MotionType.Static;
         body.Friction = collider.Friction;
-        collider.StaticBody = body;
+        statics.Add(collider);
+    }
+
+    /// <summary>A collider without a body stands where its transform is; moving the object moves it (zones, gates).</summary>
+    private static void FollowTransform(Collider collider)
+    {
+        var body = collider.StaticBody!;
+        var t = collider.Transform;
+        var position = t.Position + Vector3.Transform(collider.Center * t.LossyScale, t.Rotation);
+        var rotation = t.Rotation;
+        if (body.Position.ToV() != position) body.Position = position.ToJ();
+        if (body.Orientation.ToQ() != rotation) body.Orientation = rotation.ToJ();
     }
 
     private void RebuildShapes(Rigidbody rigidbody)

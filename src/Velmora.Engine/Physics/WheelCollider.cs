@@ -19,6 +19,8 @@ public sealed class WheelCollider : Behaviour
     private bool mountKnown;
     private WheelHit hit;
     private float angularVelocity;
+    private Vector3 pendingImpulse;
+    private Vector3 pendingPoint;
 
     public float Radius { get; set; } = 0.34f;
 
@@ -120,8 +122,17 @@ public sealed class WheelCollider : Behaviour
         return mount + Center + new Vector3(outwards * TrackOffset, 0, 0);
     }
 
+    /// <summary>Pushes the body with what <see cref="SubStep"/> worked out; every wheel works from the same state first, so none is favoured.</summary>
+    internal void ApplySubStep()
+    {
+        if (pendingImpulse == Vector3.Zero || rigidbody?.Body is not { } body) return;
+        body.ApplyImpulse(pendingImpulse.ToJ(), pendingPoint.ToJ());
+        pendingImpulse = Vector3.Zero;
+    }
+
     internal void SubStep(float dt)
     {
+        pendingImpulse = Vector3.Zero;
         var local = MountInBody();
         var body = rigidbody?.Body;
         if (body is null || rigidbody!.IsKinematic)
@@ -142,7 +153,7 @@ public sealed class WheelCollider : Behaviour
         var compression = Math.Clamp(reach - ground.Distance, 0f, SuspensionDistance);
         Compression = compression;
         var normal = ground.Normal;
-        var steer = Quaternion.CreateFromAxisAngle(up, -SteerAngle * MathHelper.Deg2Rad);
+        var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * MathHelper.Deg2Rad);
         var forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, orientation), steer);
         forward = Vector3.Normalize(forward - normal * Vector3.Dot(forward, normal));
         var sideways = Vector3.Normalize(Vector3.Cross(normal, forward));
@@ -201,7 +212,8 @@ public sealed class WheelCollider : Behaviour
         SpinAngle = MathHelper.Wrap360(SpinAngle + angularVelocity * dt * MathHelper.Rad2Deg);
 
         var impulse = up * load * dt + forward * forwardImpulse + sideways * sideImpulse;
-        body.ApplyImpulse(impulse.ToJ(), contact.ToJ());
+        pendingImpulse = impulse;
+        pendingPoint = contact;
         IsGrounded = true;
         hit = new WheelHit(ground.Collider, contact, normal, forward, sideways, load, forwardSlip, sideSlip);
     }

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Vehicles.Input;
+
+namespace Velmora.Vehicles.Driving;
+
+/// <summary>
+/// Drives one car: picks its inputs (the player, a computer driver, the garage's rev controls or the
+/// network), runs the engine and gearbox, passes torques and steering to the wheels, sets their grip
+/// for the driving behaviour, keeps the body stable, and then runs the game's own per-car steps. It
+/// also carries the fields the game keeps with each car.
+/// </summary>
+public sealed class CarController : Behaviour
+{
+    private readonly PlayerCarInput playerInput = new();
+    private readonly List<ICarPhysicsStep> steps = new();
+    private Rigidbody body = null!;
+    private VehicleSettings settings = null!;
+
+    // Who drives.
+    public bool PlayerinGarage;
+    public bool remoteCar;
+    public bool AICarActive;
+    public VehicleMode vehicleMode = VehicleMode.Player;
+    public IComputerDriver? computerDriver;
+
+    /// <summary>This car's own driving behaviour; null follows the global preset.</summary>
+    public DrivingBehaviour? carBehaviour;
+
+    public CarTuning tuning = CarTuning.Default;
+    public CarDefinition definition = CarDefinition.Default;
+    public List<CarWheel> wheels = new();
+
+    // Inputs of the last step (written by the chosen source; the network reads and writes them).
+    public float throttleInput;
+    public float brakeInput;
+    public float steerInput;
+    public float handbrakeInput;
+    public float boostInput = 1f;
+    public float clutchInput;
+    public float idleInput;
+    public float fuelInput = 1f;
+    public bool engineRunning = true;
+    public bool semiAutomaticGear;
+    public bool smoking;
+    public bool lowBeam = true;
+    public bool highBeam;
+    public IndicatorMode indicatorMode;
+
+    // The game's fields, kept with the car and never read by the facility unless noted.
+    public int playerNumber;
+    public string playerName = "";
+    public float posDist;
+    public int playerRaceScore;
+    public bool playerGameFinished;
+    public float wheelSlip;
+    public float driftTime;
+    public bool canDriftZone;
+    public bool canDrift360;
+    public float driftingZone;
+    public float driftingZone360;
+
+    /// <summary>Set by the game's step: the rear is sliding. The drift behaviour counter-steers while it is.</summary>
+    public bool drifting;
+
+    /// <summary>Set by the game's step: how far the rear slides, fed into the counter-steer assist.</summary>
+    public float driftAngle;
+
+    /// <summary>The car's look record and race-line tracker, as the game links them.</summary>
+    public Component? VP;
+    public Component? tracker;
+
+    public Drivetrain Drivetrain { get; } = new();
+
+    /// <summary>Speed in km/h.</summary>
+    public float speed { get; private set; }
+
+    /// <summary>Speed along the car's nose in km/h, negative when rolling backwards.</summary>
+    public float forwardSpeed { get; private set; }
+
+    public float engineRPM => Drivetrain.engineRPM;
+
+    public int currentGear => Drivetrain.currentGear;
+
+    public int direction => Drivetrain.direction;
+
+    public bool changingGear => Drivetrain.changingGear;
+
+    public Rigidbody Rigidbody => body;
+
+    public DrivingBehaviour ActiveBehaviour => carBehaviour ?? settings.behaviour;
+
+    public CarWheel? RearRightWheel => wheels.FirstOrDefault(w => w.axle == Axle.Rear && w.right);
+
+    /// <summary>The rear right wheel's ground contact of the last step (the game measures drift on it).</summary>
+    public bool GetRearRightGroundHit(out WheelHit hit)
+    {
+        hit = default;
+        return RearRightWheel is { } wheel && wheel.collider.GetGroundHit(out hit);
+    }
+
+    protected override void Awake()
+    {
+        body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"'{Name}' has no rigid body for its car controller.");
+        settings = VehicleSettings.Of(EngineContext.Current);
+    }
+
+    protected override void Start()
+    {
+        steps.Clear();
+        foreach (var component in GameObject.Components)
+        {
+            if (component is ICarPhysicsStep step) steps.Add(step);
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var dt = Time.FixedDeltaTime;
+        if (playerGameFinished) vehicleMode = VehicleMode.AICar;
+        var velocity = body.Velocity;
+        forwardSpeed = Vector3.Dot(velocity, Transform.Forward) * 3.6f;
+        speed = velocity.Length() * 3.6f;
+        if (!remoteCar) ReadInputs(dt);
+        if (PlayerinGarage) Rev(dt);
+        else if (!remoteCar) Drive(dt);
+        foreach (var step in steps) step.CarPhysicsStep(this);
+    }
+
+    private void ReadInputs(float dt)
+    {
+        if (PlayerinGarage) return;
+        CarInputs inputs;
+        if ((AICarActive || vehicleMode == VehicleMode.AICar) && computerDriver is not null)
+            inputs = settings.gameStarted ? ComputerInput.Map(computerDriver) : CarInputs.None;
+        else if (vehicleMode == VehicleMode.Player)
+            inputs = playerInput.Read(settings, dt);
+        else
+            inputs = CarInputs.None;
+        throttleInput = inputs.Throttle;
+        brakeInput = inputs.Brake;
+        steerInput = inputs.Steer;
+        handbrakeInput = inputs.Handbrake;
+        boostInput = inputs.Boost;
+    }
+
+    /// <summary>In the garage the car stands braked and its engine answers the rev controls.</summary>
+    private void Rev(float dt)
+    {
+        Drivetrain.Step(tuning, definition, 0f, Math.Clamp(throttleInput, 0f, 1f), 1f, 1f, dt);
+        foreach (var wheel in wheels)
+        {
+            wheel.collider.MotorTorque = 0f;
+            wheel.collider.BrakeTorque = tuning.BrakeTorque;
+        }
+    }
+
+    private void Drive(float dt)
+    {
+        var throttle = Math.Clamp(throttleInput, -1f, 1f);
+        var brake = Math.Clamp(brakeInput, 0f, 1f);
+        if (throttle < 0f)
+        {
+            brake = MathF.Max(brake, -throttle);
+            throttle = 0f;
+        }
+        if (!engineRunning || fuelInput <= 0f) throttle = 0f;
+        var drivetrain = Drivetrain;
+        if (drivetrain.direction > 0 && brake > 0.1f && throttle < 0.05f && forwardSpeed < 1.5f) drivetrain.direction = -1;
+        else if (drivetrain.direction < 0 && throttle > 0.1f && forwardSpeed > -1.5f) drivetrain.direction = 1;
+        var pedal = drivetrain.direction > 0 ? throttle : brake;
+        var footBrake = drivetrain.direction > 0 ? brake : throttle;
+        var boost = drivetrain.Nitro(tuning, boostInput, dt);
+        var torque = drivetrain.Step(tuning, definition, forwardSpeed * drivetrain.direction, pedal, Math.Clamp(clutchInput, 0f, 1f), boost, dt) * drivetrain.direction;
+
+        var behaviour = BehaviourTuning.For(ActiveBehaviour);
+        var handbrake = handbrakeInput > 0.5f;
+        var steer = SteerAngle(behaviour);
+        var driven = 0;
+        foreach (var wheel in wheels) if (wheel.axle == Axle.Rear) driven++;
+        foreach (var wheel in wheels)
+        {
+            var collider = wheel.collider;
+            var front = wheel.axle == Axle.Front;
+            collider.MotorTorque = front || driven == 0 ? 0f : torque / driven;
+            collider.BrakeTorque = footBrake * tuning.BrakeTorque * (front ? 0.3f : 0.2f) + (handbrake && !front ? tuning.BrakeTorque * 0.5f : 0f);
+            collider.Locked = handbrake && !front && behaviour.HandbrakeLocksRear;
+            collider.SteerAngle = front ? steer : 0f;
+            collider.SidewaysGrip = front ? behaviour.FrontGrip : handbrake ? behaviour.HandbrakeRearGrip : behaviour.RearGrip;
+            collider.SlideGrip = front ? behaviour.FrontSlideGrip : behaviour.RearSlideGrip;
+        }
+        Stabilise(behaviour);
+        CarrySlide(behaviour, dt);
+    }
+
+    private void CarrySlide(BehaviourTuning behaviour, float dt)
+    {
+        if (behaviour.SlideCarry <= 0f) return;
+        var up = Transform.Up;
+        var velocity = body.Velocity;
+        var vertical = up * Vector3.Dot(velocity, up);
+        var planar = velocity - vertical;
+        var planarSpeed = planar.Length();
+        if (planarSpeed < 3f) return;
+        var nose = Transform.Forward * MathF.Sign(MathF.Max(Vector3.Dot(planar, Transform.Forward), 0f) + 0.0001f);
+        nose = Vector3.Normalize(nose - up * Vector3.Dot(nose, up));
+        var heading = planar / planarSpeed;
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(heading, nose), -1f, 1f));
+        // Only a slide past about 25 degrees is carried, so drifts hold their angle instead of spinning out.
+        var beyond = Math.Clamp((angle - 0.45f) / 0.3f, 0f, 1f);
+        if (beyond <= 0f || angle > 1.8f) return;
+        var turn = MathF.Min(angle, behaviour.SlideCarry * dt * beyond);
+        var axis = Vector3.Normalize(Vector3.Cross(heading, nose));
+        var turned = Vector3.Transform(planar, Quaternion.CreateFromAxisAngle(axis, turn));
+        body.Velocity = turned + vertical;
+    }
+
+    private float SteerAngle(BehaviourTuning behaviour)
+    {
+        var max = definition.MaxSteerAngle;
+        var reach = max * (1f - 0.6f * Math.Clamp(speed / 180f, 0f, 1f));
+        var angle = Math.Clamp(steerInput, -1f, 1f) * reach;
+        if (behaviour.CounterSteerAssist > 0f && drifting && speed > 1f)
+            angle += driftAngle * behaviour.CounterSteerAssist * max;
+        return Math.Clamp(angle, -max, max);
+    }
+
+    /// <summary>Air drag, downforce, anti-roll bars and yaw damping: the semi-arcade behaviour leans on them harder.</summary>
+    private void Stabilise(BehaviourTuning behaviour)
+    {
+        var velocity = body.Velocity;
+        var metres = velocity.Length();
+        body.AddForce(-velocity * metres * 0.38f);
+        var grounded = 0;
+        foreach (var wheel in wheels) if (wheel.collider.IsGrounded) grounded++;
+        if (grounded == 0) return;
+        body.AddForce(-Transform.Up * behaviour.Downforce * metres * metres);
+        AntiRoll(Axle.Front, behaviour.AntiRoll);
+        AntiRoll(Axle.Rear, behaviour.AntiRoll);
+        var yaw = Vector3.Dot(body.AngularVelocity, Transform.Up);
+        // Past the behaviour's yaw rate the car is held back hard: a slide stays a slide, not a spin.
+        var cap = behaviour.TurnLimit / MathF.Max(metres, 4f);
+        var excess = MathF.Max(0f, MathF.Abs(yaw) - cap) * MathF.Sign(yaw);
+        body.AddTorque(-Transform.Up * (yaw * behaviour.YawDamping + excess * 20f) * body.Mass);
+    }
+
+    private void AntiRoll(Axle axle, float stiffness)
+    {
+        CarWheel? left = null, right = null;
+        foreach (var wheel in wheels)
+        {
+            if (wheel.axle != axle) continue;
+            if (wheel.right) right = wheel;
+            else left = wheel;
+        }
+        if (left is null || right is null) return;
+        var difference = left.collider.Compression - right.collider.Compression;
+        var force = difference * stiffness;
+        if (left.collider.IsGrounded) body.AddForceAtPosition(Transform.Up * force, left.Transform.Position);
+        if (right.collider.IsGrounded) body.AddForceAtPosition(-Transform.Up * force, right.Transform.Position);
+    }
+}

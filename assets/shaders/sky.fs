@@ -25,7 +25,7 @@ void main()
         + cameraUp * screenPoint.y * tanHalfFov);
     float up = dir.y;
     vec3 colour = up >= 0.0
-        ? mix(horizonColor, skyColor, pow(smoothstep(0.0, 0.6, up), 0.7))
+        ? mix(horizonColor, skyColor, pow(smoothstep(0.0, 0.32, up), 0.55))
         : mix(horizonColor, groundColor, smoothstep(0.0, 0.04, -up));
 
     float towardsSun = max(dot(dir, sunDirection), 0.0);

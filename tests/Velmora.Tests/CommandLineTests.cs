@@ -41,4 +41,12 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(exitCode, result.ExitCode);
         Assert.Contains(message, result.Output);
     }
+
+    [Fact]
+    public void The_window_without_a_display_says_so_instead_of_crashing()
+    {
+        var result = GameProcess.Run(["--seconds", "0.1", "--home", home], new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("No display to open a window on", result.Output);
+    }
 }

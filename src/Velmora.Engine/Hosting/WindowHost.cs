@@ -25,10 +25,21 @@ public sealed class WindowHost : GameHost
         var height = Settings.HasKey(HeightSetting) && options.Width == 1280 && options.Height == 720 ? Settings.GetInt(HeightSetting) : options.Height;
         var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // raylib does not survive a failed start without a display, so ask before trying.
+            Dispose();
+            throw new IOException("No display to open a window on: set DISPLAY (or run under Xvfb), or use --headless.");
+        }
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(320, width), Math.Max(200, height), "Velmora");
-        if (!RL.IsWindowReady()) throw new IOException("Could not open a window: is a display available (DISPLAY or Xvfb)?");
+        if (!RL.IsWindowReady())
+        {
+            // The stores and the log are open already: close them before giving up.
+            Dispose();
+            throw new IOException("Could not open a window: is a display available (DISPLAY or Xvfb)?");
+        }
         windowOpen = true;
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFps);

@@ -57,8 +57,6 @@ public sealed class Material
     public Color GetColor(string name, Color fallback) =>
         properties.TryGetValue(name, out var p) && p.Kind == MaterialPropertyKind.Color ? new Color(p.Value.X, p.Value.Y, p.Value.Z, p.Value.W) : fallback;
 
-    public bool HasProperty(string name) => properties.ContainsKey(name);
-
     /// <summary>An independent material with the same shader, colour, blend and properties.</summary>
     public Material Copy() => new(this);
 }

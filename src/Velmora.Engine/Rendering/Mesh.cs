@@ -76,22 +76,6 @@ public sealed partial class Mesh
         return null;
     }
 
-    /// <summary>Smooth normals: each vertex takes the area-weighted normals of the faces that share it.</summary>
-    public void RecalculateNormals()
-    {
-        var sums = new Vector3[positions.Length];
-        for (var t = 0; t + 2 < indices.Length; t += 3)
-        {
-            var (a, b, c) = (indices[t], indices[t + 1], indices[t + 2]);
-            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-            sums[a] += face;
-            sums[b] += face;
-            sums[c] += face;
-        }
-        for (var i = 0; i < sums.Length; i++) sums[i] = sums[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(sums[i]);
-        Normals = sums;
-    }
-
     /// <summary>A copy where every triangle has its own vertices and its face's normal: the faceted low-poly look.</summary>
     public Mesh Faceted()
     {

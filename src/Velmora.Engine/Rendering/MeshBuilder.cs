@@ -18,8 +18,6 @@ public sealed class MeshBuilder
     /// <summary>The colour of the vertices added from now on.</summary>
     public Color VertexColor { get; set; } = Color.White;
 
-    public int VertexCount => positions.Count;
-
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         positions.Add(position);

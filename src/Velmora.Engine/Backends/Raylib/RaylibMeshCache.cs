@@ -18,8 +18,6 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
     private readonly Dictionary<Rendering.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Rendering.Mesh> unused = new();
 
-    public int Count => entries.Count;
-
     /// <summary>The uploaded mesh to draw this frame; false for a mesh that cannot be drawn (said once in the log).</summary>
     public bool TryGet(Rendering.Mesh mesh, long frame, out RlMesh gpu)
     {

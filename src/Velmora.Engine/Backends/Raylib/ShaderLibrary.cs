@@ -16,8 +16,6 @@ internal sealed class ShaderLibrary(string directory, EngineLog log) : IDisposab
 
     private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
 
-    public string Directory { get; } = directory;
-
     public ShaderProgram Get(string name)
     {
         if (!programs.TryGetValue(name, out var program))
@@ -37,9 +35,9 @@ internal sealed class ShaderLibrary(string directory, EngineLog log) : IDisposab
 
     private ShaderProgram Load(string name)
     {
-        var vertex = Path.Combine(Directory, name + ".vs");
-        if (!File.Exists(vertex)) vertex = Path.Combine(Directory, SurfaceVertexShader);
-        var fragment = Path.Combine(Directory, name + ".fs");
+        var vertex = Path.Combine(directory, name + ".vs");
+        if (!File.Exists(vertex)) vertex = Path.Combine(directory, SurfaceVertexShader);
+        var fragment = Path.Combine(directory, name + ".fs");
         var material = RL.LoadMaterialDefault();
         if (!File.Exists(vertex) || !File.Exists(fragment))
         {
@@ -49,7 +47,7 @@ internal sealed class ShaderLibrary(string directory, EngineLog log) : IDisposab
         var shader = RL.LoadShader(vertex, fragment);
         if (shader.Id == Rlgl.GetShaderIdDefault())
         {
-            log.Error($"Shader '{name}' did not compile or link; raylib's warnings above say why.");
+            log.Error($"Shader '{name}' did not compile or link; raylib's warnings on the console say why.");
             return new ShaderProgram(name, material, isFallback: true);
         }
         material.Shader = shader;

@@ -47,7 +47,7 @@ internal sealed unsafe class ShaderProgram
     {
         var c = material.Color.ToColor32();
         Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
-        foreach (var (name, kind) in lastProperties)
+        foreach (var name in lastProperties.Keys)
         {
             if (!material.Properties.ContainsKey(name)) stale.Add(name);
         }

@@ -135,14 +135,14 @@ public sealed class WheelCollider : Behaviour
         pendingImpulse = Vector3.Zero;
         var local = MountInBody();
         var body = rigidbody?.Body;
-        if (body is null || rigidbody!.IsKinematic)
+        if (body is null)
         {
             IsGrounded = false;
             return;
         }
         var orientation = body.Orientation.ToQ();
         var centre = body.Position.ToV();
-        var origin = centre + Vector3.Transform(local - rigidbody.CenterOfMass, orientation);
+        var origin = centre + Vector3.Transform(local - rigidbody!.CenterOfMass, orientation);
         var up = Vector3.Transform(Vector3.UnitY, orientation);
         var reach = SuspensionDistance + Radius;
         if (!physics!.Raycast(origin, -up, out var ground, reach, GroundMask, hitTriggers: false, ignore: rigidbody))
@@ -153,6 +153,13 @@ public sealed class WheelCollider : Behaviour
         var compression = Math.Clamp(reach - ground.Distance, 0f, SuspensionDistance);
         Compression = compression;
         var normal = ground.Normal;
+        if (rigidbody!.IsKinematic)
+        {
+            // A body moved by hand (a remote car) only rests its wheels on the ground.
+            IsGrounded = true;
+            hit = new WheelHit(ground.Collider, ground.Point, normal, default, default, 0f, 0f, 0f);
+            return;
+        }
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * MathHelper.Deg2Rad);
         var forward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, orientation), steer);
         forward = Vector3.Normalize(forward - normal * Vector3.Dot(forward, normal));

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+using Velmora.Vehicles.Appearance;
+using Velmora.Vehicles.Audio;
+using Velmora.Vehicles.Effects;
 using Velmora.Vehicles.Input;
 
 namespace Velmora.Vehicles.Driving;
@@ -71,7 +76,26 @@ public sealed class CarController : Behaviour
     public Component? VP;
     public Component? tracker;
 
+    /// <summary>The car's lamps and tyre smoke, when its model has them.</summary>
+    public CarLights? lights;
+    public TyreSmoke? smoke;
+
     public Drivetrain Drivetrain { get; } = new();
+
+    /// <summary>The engine sound model: mode, seven slots, and the off-throttle switch.</summary>
+    public EngineAudio engineAudio { get; } = new();
+
+    /// <summary>Tyre squeal of the last frame, volume 0 to 1 and pitch.</summary>
+    public (float Volume, float Pitch) squeal { get; private set; }
+
+    /// <summary>Every collision of the car: speed and point, for collision sounds.</summary>
+    public event Action<CarController, Collision>? Collided;
+
+    /// <summary>Asked when the local player's car hits something hard; a handler may veto the vibration.</summary>
+    public event Action<VibrationRequest>? VibrationRequested;
+
+    /// <summary>Vibrations that went ahead (no handler vetoed them).</summary>
+    public int vibrations;
 
     /// <summary>Speed in km/h.</summary>
     public float speed { get; private set; }
@@ -100,6 +124,48 @@ public sealed class CarController : Behaviour
         return RearRightWheel is { } wheel && wheel.collider.GetGroundHit(out hit);
     }
 
+    /// <summary>Fits a body part (spoiler, roof, hood) at an attach point; null removes what is there.</summary>
+    public GameObject? FitBodyPart(Template? part, Transform attachPoint, float size) => BodyParts.Fit(part, attachPoint, size);
+
+    /// <summary>Puts the wheel model, scaled by size, on every wheel; its "Mat" materials become the rim material, its "Wheel" materials take the rim texture.</summary>
+    public void FitWheels(Template wheelModel, Material rimMaterial, RimTexture rimTexture, float size) =>
+        WheelFitting.Fit(wheels, wheelModel, rimMaterial, rimTexture, size);
+
+    /// <summary>Low-beam colour, flash rate and light mode.</summary>
+    public void SetHeadlightColor(Color color, float timer, int mode) => lights?.SetHeadlightColor(color, timer, mode);
+
+    public void SetSmokeColor(int groundMaterial, Color color, bool randomColor) => smoke?.SetSmokeColor(groundMaterial, color, randomColor);
+
+    public void ShowSmoke(bool active) => smoke?.Show(active);
+
+    /// <summary>Camber of an axle's wheels in degrees.</summary>
+    public void SetCamber(Axle axle, float degrees)
+    {
+        foreach (var wheel in wheels) if (wheel.axle == axle) wheel.collider.Camber = degrees;
+    }
+
+    /// <summary>Suspension travel of an axle's wheels in metres.</summary>
+    public void SetSuspensionDistance(Axle axle, float distance)
+    {
+        foreach (var wheel in wheels) if (wheel.axle == axle) wheel.collider.SuspensionDistance = MathF.Max(0.01f, distance);
+    }
+
+    /// <summary>Moves an axle's wheels outwards (positive) or inwards, in metres.</summary>
+    public void SetWheelTrackOffset(Axle axle, float offset)
+    {
+        foreach (var wheel in wheels) if (wheel.axle == axle) wheel.collider.TrackOffset = offset;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        Collided?.Invoke(this, collision);
+        var localPlayer = vehicleMode == VehicleMode.Player && !remoteCar && !AICarActive && !PlayerinGarage;
+        if (!localPlayer || collision.RelativeSpeed < 4f) return;
+        var request = new VibrationRequest(this, collision.RelativeSpeed);
+        VibrationRequested?.Invoke(request);
+        if (!request.Vetoed) vibrations++;
+    }
+
     protected override void Awake()
     {
         body = GetComponent<Rigidbody>() ?? throw new InvalidOperationException($"'{Name}' has no rigid body for its car controller.");
@@ -126,6 +192,12 @@ public sealed class CarController : Behaviour
         if (PlayerinGarage) Rev(dt);
         else if (!remoteCar) Drive(dt);
         foreach (var step in steps) step.CarPhysicsStep(this);
+    }
+
+    protected override void Update()
+    {
+        engineAudio.Update(engineRPM, tuning.MinEngineRPM, tuning.MaxEngineRPM, throttleInput, Time.DeltaTime);
+        squeal = TyreSqueal.Of(this);
     }
 
     private void ReadInputs(float dt)
@@ -260,4 +332,16 @@ public sealed class CarController : Behaviour
         if (left.collider.IsGrounded) body.AddForceAtPosition(Transform.Up * force, left.Transform.Position);
         if (right.collider.IsGrounded) body.AddForceAtPosition(-Transform.Up * force, right.Transform.Position);
     }
+}
+
+/// <summary>A vibration the facility would make; the game vetoes it when the player switched vibration off.</summary>
+public sealed class VibrationRequest(CarController car, float relativeSpeed)
+{
+    public CarController Car { get; } = car;
+
+    public float RelativeSpeed { get; } = relativeSpeed;
+
+    public bool Vetoed { get; private set; }
+
+    public void Veto() => Vetoed = true;
 }

@@ -122,8 +122,8 @@ public sealed class TyreSmoke : Behaviour
             }
             var t = age / Life;
             Renderer.Transform.Position += new Vector3(0, 0.9f * dt, 0);
-            Renderer.Transform.LocalScale = new Vector3(0.6f + 2.6f * t);
-            Renderer.Material!.Color = color with { A = 0.55f * strength * (1f - t) };
+            Renderer.Transform.LocalScale = new Vector3(0.5f + 1.9f * t);
+            Renderer.Material!.Color = color with { A = 0.4f * strength * (1f - t) * (1f - t) };
         }
     }
 }

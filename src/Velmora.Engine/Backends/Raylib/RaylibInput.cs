@@ -8,15 +8,25 @@ namespace Velmora.Engine.Backends.Raylib;
 internal sealed class RaylibInput
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private readonly HashSet<Key> physicallyDown = new();
 
     public void Poll(InputState state)
     {
         if (!RL.IsWindowFocused())
         {
             state.ReleaseAll();
+            physicallyDown.Clear();
             return;
         }
-        foreach (var key in Keys) state.SetKey(key, RL.IsKeyDown((Raylib_cs.KeyboardKey)(int)key));
+        // Only changes of the physical keys are passed on, so keys held by an input replay stay held.
+        foreach (var key in Keys)
+        {
+            var down = RL.IsKeyDown((Raylib_cs.KeyboardKey)(int)key);
+            if (down == physicallyDown.Contains(key)) continue;
+            if (down) physicallyDown.Add(key);
+            else physicallyDown.Remove(key);
+            state.SetKey(key, down);
+        }
         state.SetButton(PointerButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         state.SetButton(PointerButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         state.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));

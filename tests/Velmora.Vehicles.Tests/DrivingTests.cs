@@ -133,4 +133,24 @@ public sealed class DrivingTests
         Assert.InRange(car.engineRPM, car.tuning.MinEngineRPM * 0.9f, car.tuning.MinEngineRPM * 1.2f);
         Assert.True(Vector3.Distance(start, car.Transform.Position) < 0.05f);
     }
+
+    [Fact]
+    public void The_same_inputs_give_a_bit_identical_car_after_2000_steps()
+    {
+        static (Vector3, Quaternion, Vector3, float, int) Drive()
+        {
+            using var track = new TestTrack();
+            Key[][] script = [[Key.W], [Key.W, Key.D], [Key.W, Key.D, Key.Space], [Key.W, Key.A], [Key.S], [Key.W, Key.LeftShift]];
+            for (var i = 0; i < 2000; i++)
+            {
+                if (i % 100 == 0) track.Hold(script[i / 100 % script.Length]);
+                track.Run(0.02f);
+            }
+            var car = track.Car;
+            return (car.Transform.Position, car.Transform.Rotation, car.Rigidbody.Velocity, car.engineRPM, car.currentGear);
+        }
+        var first = Drive();
+        Assert.True(Vector3.Distance(first.Item1, new Vector3(0, 0, -1500)) > 20f, $"the car went somewhere: {first}");
+        Assert.Equal(first, Drive());
+    }
 }

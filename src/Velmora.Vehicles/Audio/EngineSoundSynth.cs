@@ -2,8 +2,8 @@ namespace Velmora.Vehicles.Audio;
 
 /// <summary>
 /// Makes engine sounds from revolutions: the firing frequency of a four-stroke engine and its
-/// harmonics, a little combustion noise, cut to a whole number of firing cycles so the clip loops
-/// without a click. Off-throttle sounds are the same engine, softer and duller.
+/// harmonics, a once-a-revolution rumble and a little combustion noise, cut to whole revolutions so
+/// the clip loops without a click. Off-throttle sounds are the same engine, softer and duller.
 /// </summary>
 public static class EngineSoundSynth
 {
@@ -12,7 +12,8 @@ public static class EngineSoundSynth
     public static EngineSoundClip Synthesize(string name, float rpm, bool onThrottle, int cylinders = 4, float seconds = 0.5f, int seed = 1)
     {
         var firing = rpm / 60f * cylinders / 2f;
-        var cycles = Math.Max(1, (int)MathF.Round(firing * seconds));
+        // An even number of firings, so the once-a-revolution rumble loops too.
+        var cycles = Math.Max(2, 2 * (int)MathF.Round(firing * seconds / 2f));
         var length = (int)MathF.Round(cycles / firing * SampleRate);
         var samples = new float[length];
         var random = new Random(seed);

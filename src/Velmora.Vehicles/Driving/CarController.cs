@@ -19,7 +19,6 @@ namespace Velmora.Vehicles.Driving;
 public sealed class CarController : Behaviour
 {
     private readonly PlayerCarInput playerInput = new();
-    private readonly List<ICarPhysicsStep> steps = new();
     private Rigidbody body = null!;
     private VehicleSettings settings = null!;
 
@@ -172,15 +171,6 @@ public sealed class CarController : Behaviour
         settings = VehicleSettings.Of(EngineContext.Current);
     }
 
-    protected override void Start()
-    {
-        steps.Clear();
-        foreach (var component in GameObject.Components)
-        {
-            if (component is ICarPhysicsStep step) steps.Add(step);
-        }
-    }
-
     protected override void FixedUpdate()
     {
         var dt = Time.FixedDeltaTime;
@@ -191,7 +181,12 @@ public sealed class CarController : Behaviour
         if (!remoteCar) ReadInputs(dt);
         if (PlayerinGarage) Rev(dt);
         else if (!remoteCar) Drive(dt);
-        foreach (var step in steps) step.CarPhysicsStep(this);
+        // The game's own steps on the car, in the order they were added, after the forces.
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ICarPhysicsStep step and Behaviour { IsActiveAndEnabled: true }) step.CarPhysicsStep(this);
+        }
     }
 
     protected override void Update()

@@ -114,7 +114,17 @@ public sealed class CarController : Behaviour
 
     public DrivingBehaviour ActiveBehaviour => carBehaviour ?? settings.behaviour;
 
-    public CarWheel? RearRightWheel => wheels.FirstOrDefault(w => w.axle == Axle.Rear && w.right);
+    public CarWheel? RearRightWheel
+    {
+        get
+        {
+            foreach (var wheel in wheels)
+            {
+                if (wheel.axle == Axle.Rear && wheel.right) return wheel;
+            }
+            return null;
+        }
+    }
 
     /// <summary>The rear right wheel's ground contact of the last step (the game measures drift on it).</summary>
     public bool GetRearRightGroundHit(out WheelHit hit)

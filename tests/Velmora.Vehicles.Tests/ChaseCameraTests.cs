@@ -58,7 +58,7 @@ public sealed class ChaseCameraTests
         chase.orbitPitch = 0f;
         track.Run(0.1f);
         var garage = chase.Transform.Position - track.Car.Transform.Position;
-        Assert.InRange(garage.X, 5f, 6f);
+        Assert.Equal(chase.orbitDistance, garage.X, 1);
         chase.SetThirdPerson();
         track.Run(3f);
         Assert.True(Vector3.Dot(chase.Transform.Position - track.Car.Transform.Position, track.Car.Transform.Forward) < -4f);

@@ -38,16 +38,16 @@ public sealed class ChaseCamera : Behaviour
     public LayerMask obstacles = LayerMask.GetMask("Default", "Road", "Barrier");
 
     /// <summary>Garage orbit angles in degrees and distance, set by the orbit control.</summary>
-    public float orbitYaw = 30f;
+    public float orbitYaw = -60f;
     public float orbitPitch = 12f;
-    public float orbitDistance = 5.5f;
+    public float orbitDistance = 4.2f;
 
     public void SetThirdPerson() => mode = ChaseCameraMode.ThirdPerson;
 
     public void SetCinematic()
     {
         mode = ChaseCameraMode.Cinematic;
-        if (target is not null) cinematicAngle = MathF.Atan2(target.Transform.Forward.X, target.Transform.Forward.Z) + 2.4f;
+        if (target is not null) cinematicAngle = MathF.Atan2(target.Transform.Forward.X, target.Transform.Forward.Z) + 0.7f;
     }
 
     public void SetGarage() => mode = ChaseCameraMode.Garage;

@@ -57,9 +57,9 @@ public static class ParametricCar
             var x = side * (shape.Width / 2 - shape.LampWidth / 2 - 0.1f);
             var lampY = belt - shape.NoseDrop - 0.08f;
             lights.lowBeams.Add(Lamp(kit, "LowBeam", new Vector3(x, lampY, halfL - 0.03f), new Vector3(shape.LampWidth, 0.12f, 0.1f), new Color(1f, 0.97f, 0.86f), t));
-            lights.lowBeams.Add(Lamp(kit, "LightPool", new Vector3(x * 0.6f, -bottom + 0.06f, halfL + 6.5f), new Vector3(3.2f, 1f, 11f), new Color(1f, 0.93f, 0.7f, 0.32f), t, Pool));
+            lights.lowBeams.Add(Lamp(kit, "LightPool", new Vector3(x * 0.6f, 0.19f, halfL + 6.5f), new Vector3(3.2f, 1f, 11f), new Color(1f, 0.93f, 0.7f, 0.32f), t, Pool));
             lights.highBeams.Add(Lamp(kit, "HighBeam", new Vector3(x * 0.75f, lampY + 0.02f, halfL - 0.02f), new Vector3(0.14f, 0.1f, 0.1f), new Color(0.92f, 0.96f, 1f), t));
-            lights.highBeams.Add(Lamp(kit, "HighPool", new Vector3(x * 0.4f, -bottom + 0.05f, halfL + 16f), new Vector3(4.5f, 1f, 24f), new Color(0.9f, 0.95f, 1f, 0.22f), t, Pool));
+            lights.highBeams.Add(Lamp(kit, "HighPool", new Vector3(x * 0.4f, 0.18f, halfL + 16f), new Vector3(4.5f, 1f, 24f), new Color(0.9f, 0.95f, 1f, 0.22f), t, Pool));
             lights.brakeLights.Add(Lamp(kit, "BrakeLight", new Vector3(x, belt - 0.16f, -halfL - 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.06f), new Color(1f, 0.08f, 0.05f), t));
             kit.Part("Taillight", kit.Cube, kit.Taillight, new Vector3(x, belt - 0.16f, -halfL + 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.05f), t);
             var indicator = Lamp(kit, "Indicator", new Vector3(side * (shape.Width / 2 - 0.06f), belt - shape.NoseDrop - 0.08f, halfL - 0.1f), new Vector3(0.1f, 0.08f, 0.12f), new Color(1f, 0.6f, 0.05f), t);

@@ -12,7 +12,7 @@ namespace Velmora.Content.ProvingGround;
 /// <summary>
 /// The proving ground's switches: N night and day (headlights on at night), V the next wheel model,
 /// C the next smoke colour (the last one random), L the headlight flash mode, H high beams, I hazard
-/// lights, B the driving behaviour, K cinematic camera, R the car back at the start.
+/// lights, B the driving behaviour, K cinematic camera, G the garage orbit, R the car back at the start.
 /// </summary>
 public sealed class ProvingGroundDirector : Behaviour
 {
@@ -56,6 +56,12 @@ public sealed class ProvingGroundDirector : Behaviour
             if (chase.mode == ChaseCameraMode.Cinematic) chase.SetThirdPerson();
             else chase.SetCinematic();
         }
+        if (InputDevice.GetKeyDown(Key.G))
+        {
+            if (chase.mode == ChaseCameraMode.Garage) chase.SetThirdPerson();
+            else chase.SetGarage();
+        }
+        if (chase.mode == ChaseCameraMode.Garage) chase.orbitYaw += 20f * Time.DeltaTime;
         if (InputDevice.GetKeyDown(Key.R))
         {
             car.Rigidbody.MovePose(new System.Numerics.Vector3(0, 0.2f, -20f), System.Numerics.Quaternion.Identity);

@@ -45,6 +45,7 @@ public sealed class WindowHost : GameHost
         RL.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen ?? Settings.GetInt(FullscreenSetting) == 1) ToggleFullscreen();
         renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log);
+        Audio.UseDevice(AudioStreamDevice.OpenOrNull(Log));
     }
 
     public override int Run()

@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Vehicles.Audio;
 
 namespace Velmora.Vehicles.Tests;
@@ -73,5 +74,32 @@ public sealed class AudioTests
         audio.mode = EngineAudioMode.Off;
         audio.Update(3800, 800, 7000, 1f, 0.02f);
         Assert.All(audio.Voices, v => Assert.Equal(0f, v.Volume));
+    }
+
+    [Fact]
+    public void A_revving_car_is_heard_through_the_car_group_in_three_layer_mode_and_not_when_off()
+    {
+        using var track = new TestTrack();
+        var car = track.Car;
+        var audio = AudioSystem.Of(track.Engine);
+        car.GameObject.AddComponent<EngineAudioPlayer>().car = car;
+        car.engineAudio.SetSounds(Enumerable.Range(0, 7).Select(i => i % 2 == 0 && i > 0 ? null : EngineSoundSynth.Synthesize("s" + i, 1000 + 800 * i, true)).ToList());
+        car.PlayerinGarage = true;
+        car.throttleInput = 1f;
+        float Loudness()
+        {
+            track.Run(0.5f);
+            var mix = new float[2 * 4800];
+            audio.Render(mix);
+            return MathF.Sqrt(mix.Average(x => x * x));
+        }
+        car.engineAudio.mode = EngineAudioMode.ThreeLayer;
+        var on = Loudness();
+        Assert.True(on > 0.02f, $"rms {on}");
+        audio.Mixer.SetFloat("carVol", -80f);
+        Assert.True(Loudness() < on * 0.01f, "the car group's volume rules it");
+        audio.Mixer.SetFloat("carVol", 0f);
+        car.engineAudio.mode = EngineAudioMode.Off;
+        Assert.True(Loudness() < 0.001f);
     }
 }

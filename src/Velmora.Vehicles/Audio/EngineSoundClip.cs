@@ -3,6 +3,11 @@ namespace Velmora.Vehicles.Audio;
 /// <summary>A looping engine sound as mono PCM samples from -1 to 1, recorded (or made) at <see cref="BaseRpm"/>.</summary>
 public sealed record EngineSoundClip(string Name, float[] Samples, int SampleRate, float BaseRpm)
 {
+    private Engine.Audio.AudioClip? clip;
+
+    /// <summary>The sound as the engine's audio plays it (made once).</summary>
+    public Engine.Audio.AudioClip AudioClip => clip ??= new Engine.Audio.AudioClip(Name, Samples, 1, SampleRate);
+
     /// <summary>The samples as signed 16-bit PCM, for players that want integers.</summary>
     public short[] ToPcm16()
     {

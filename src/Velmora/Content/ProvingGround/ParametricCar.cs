@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 using Velmora.Vehicles.Appearance;
+using Velmora.Vehicles.Audio;
 using Velmora.Vehicles.Driving;
 using Velmora.Vehicles.Effects;
 
@@ -12,7 +13,7 @@ namespace Velmora.Content.ProvingGround;
 /// <summary>
 /// The parametric car: the vehicle rig plus a body and glass cabin drawn from a <see cref="CarShape"/>,
 /// lamps (low and high beams with their light pools on the road, brake lights, indicators), tyre smoke,
-/// skid marks, and empty attach points "SpoilerPoint", "RoofPoint", "HoodPoint" and the exhaust holder
+/// skid marks, an engine sound player, and empty attach points "SpoilerPoint", "RoofPoint", "HoodPoint" and the exhaust holder
 /// "engineSound" for parts the workshop fits.
 /// </summary>
 public static class ParametricCar
@@ -71,6 +72,7 @@ public static class ParametricCar
         car.smoke = smoke;
         car.GameObject.AddComponent<SkidMarks>().car = car;
         car.GameObject.AddComponent<DriftMeasure>();
+        car.GameObject.AddComponent<EngineAudioPlayer>().car = car;
         return car;
     }
 

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Vehicles.Audio;
 using Velmora.Vehicles.Camera;
 using Velmora.Vehicles.Driving;
 
@@ -32,6 +33,11 @@ public static class ProvingGroundScene
         var car = ParametricCar.Build(kit, CarShape.Coupe, Paint(new Color(0.86f, 0.12f, 0.1f)));
         car.Transform.Position = new Vector3(0, 0.2f, -20f);
         car.lowBeam = false;
+        // Heard through the three-layer model, from sounds made for its revolution bands.
+        car.engineAudio.mode = EngineAudioMode.ThreeLayer;
+        car.engineAudio.SetSounds([
+            EngineSoundSynth.Synthesize("idle", 900, true), EngineSoundSynth.Synthesize("low", 2200, true), null,
+            EngineSoundSynth.Synthesize("medium", 4200, true), null, EngineSoundSynth.Synthesize("high", 6200, true), null]);
         var chase = camera.GameObject.AddComponent<ChaseCamera>();
         chase.target = car;
 

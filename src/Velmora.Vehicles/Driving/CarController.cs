@@ -209,12 +209,11 @@ public sealed class CarController : Behaviour
     {
         if (PlayerinGarage) return;
         CarInputs inputs;
-        if ((AICarActive || vehicleMode == VehicleMode.AICar) && computerDriver is not null)
-            inputs = settings.gameStarted ? ComputerInput.Map(computerDriver) : CarInputs.None;
-        else if (vehicleMode == VehicleMode.Player)
-            inputs = playerInput.Read(settings, dt);
+        // A computer car never reads the player's keys, even before its driver is linked.
+        if (AICarActive || vehicleMode == VehicleMode.AICar)
+            inputs = settings.gameStarted && computerDriver is not null ? ComputerInput.Map(computerDriver) : CarInputs.None;
         else
-            inputs = CarInputs.None;
+            inputs = playerInput.Read(settings, dt);
         throttleInput = inputs.Throttle;
         brakeInput = inputs.Brake;
         steerInput = inputs.Steer;

@@ -278,6 +278,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var rotation = rigidbody.Transform.Rotation;
         var inverse = Quaternion.Inverse(rotation);
         var origin = rigidbody.Transform.TransformPoint(rigidbody.CenterOfMass);
+        // The body's origin is its centre of mass: a moved centre moves the body under its shapes.
+        if (body.Position.ToV() != origin) body.Position = origin.ToJ();
         var friction = 0.6f;
         foreach (var collider in colliders)
         {

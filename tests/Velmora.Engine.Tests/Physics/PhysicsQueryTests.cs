@@ -21,6 +21,12 @@ public sealed class PhysicsQueryTests : IDisposable
         var ball = new GameObject("Ball");
         ball.Transform.Position = new Vector3(10, 1, 0);
         ball.AddComponent<SphereCollider>().Radius = 1f;
+        var post = new GameObject("Post");
+        post.Transform.Position = new Vector3(-10, 2, 0);
+        post.AddComponent<CapsuleCollider>().Radius = 0.5f;
+        var rock = new GameObject("Rock");
+        rock.Transform.Position = new Vector3(0, 0, -10);
+        rock.AddComponent<ConvexHullCollider>().Points = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1), new(0, 2, 0)];
         var zone = new GameObject("Zone") { Tag = "DriftZone" };
         zone.Transform.Position = new Vector3(0, 1, 5);
         var trigger = zone.AddComponent<BoxCollider>();
@@ -41,6 +47,8 @@ public sealed class PhysicsQueryTests : IDisposable
         { "barrier masked out", new(0, 1, 0), Vector3.UnitZ, ~(1 << Layers.Barrier), false, null, 0f, Vector3.Zero },
         { "sideways into the ball", new(0, 1, 0), Vector3.UnitX, ~0, false, "Ball", 9f, -Vector3.UnitX },
         { "up into nothing", new(0, 5, 0), Vector3.UnitY, ~0, false, null, 0f, Vector3.Zero },
+        { "sideways into the capsule post", new(0, 2, 0), -Vector3.UnitX, ~0, false, "Post", 9.5f, Vector3.UnitX },
+        { "down onto the rock's peak", new(0, 5, -10), -Vector3.UnitY, ~0, false, "Rock", 3f, Vector3.UnitY },
     };
 
     [Theory]

@@ -71,6 +71,14 @@ public abstract class Behaviour : Component
 
     internal void CallOnDestroy() => OnDestroy();
 
+    internal void CallOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerStay(Physics.Collider other) => OnTriggerStay(other);
+
+    internal void CallOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+
+    internal void CallOnCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
+
     protected virtual void Awake()
     {
     }
@@ -100,6 +108,24 @@ public abstract class Behaviour : Component
     }
 
     protected virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Physics step messages: a trigger overlap began, went on, or ended.</summary>
+    protected virtual void OnTriggerEnter(Physics.Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerStay(Physics.Collider other)
+    {
+    }
+
+    protected virtual void OnTriggerExit(Physics.Collider other)
+    {
+    }
+
+    /// <summary>A collision began this physics step.</summary>
+    protected virtual void OnCollisionEnter(Physics.Collision collision)
     {
     }
 }

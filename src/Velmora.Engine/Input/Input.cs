@@ -27,4 +27,12 @@ public static class Input
     public static string InputString => State.TypedText;
 
     public static bool AnyKeyDown => State.AnyKeyDown;
+
+    public static bool GamepadConnected => State.GamepadConnected;
+
+    public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
+
+    public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
 }

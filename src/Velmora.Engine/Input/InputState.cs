@@ -18,6 +18,9 @@ public sealed class InputState
     private readonly bool[] buttonsPressed = new bool[ButtonCount];
     private readonly bool[] buttonsReleased = new bool[ButtonCount];
     private readonly System.Text.StringBuilder typed = new();
+    private readonly float[] gamepadAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly bool[] gamepadHeld = new bool[Enum.GetValues<GamepadButton>().Length];
+    private readonly bool[] gamepadPressed = new bool[Enum.GetValues<GamepadButton>().Length];
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -43,9 +46,28 @@ public sealed class InputState
 
     public bool GetButtonUp(PointerButton button) => buttonsReleased[(int)button];
 
+    /// <summary>True while a gamepad is plugged in.</summary>
+    public bool GamepadConnected { get; set; }
+
+    public float GetGamepadAxis(GamepadAxis axis) => gamepadAxes[(int)axis];
+
+    public bool GetGamepadButton(GamepadButton button) => gamepadHeld[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => gamepadPressed[(int)button];
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => gamepadAxes[(int)axis] = value;
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        var i = (int)button;
+        if (down && !gamepadHeld[i]) gamepadPressed[i] = true;
+        gamepadHeld[i] = down;
+    }
+
     /// <summary>Clears what lasts one frame; what is held stays held.</summary>
     public void BeginFrame()
     {
+        Array.Clear(gamepadPressed);
         pressed.Clear();
         released.Clear();
         Array.Clear(buttonsPressed);
@@ -83,5 +105,7 @@ public sealed class InputState
     {
         foreach (var key in held.ToArray()) SetKey(key, false);
         for (var i = 0; i < ButtonCount; i++) SetButton((PointerButton)i, false);
+        Array.Clear(gamepadAxes);
+        Array.Clear(gamepadHeld);
     }
 }

@@ -1,0 +1,21 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Vehicles.Appearance;
+
+/// <summary>
+/// Names the material of the renderer beside it, as a model was authored: wheel fitting finds rim
+/// materials (names with "Mat") and tyre-wall materials (names with "Wheel") by these names.
+/// </summary>
+public sealed class MaterialSlot : Component
+{
+    public string materialName = "";
+
+    public MeshRenderer Renderer => GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"'{Name}' names a material but has no renderer.");
+}
+
+/// <summary>A rim texture: for now its tint and the pattern number the shader picks, until materials carry textures.</summary>
+public sealed record RimTexture(string Name, Engine.Mathematics.Color Tint, float Pattern)
+{
+    public const string PatternProperty = "_RimPattern";
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Velmora.Content.Demo;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+using Velmora.Vehicles.Appearance;
+using Velmora.Vehicles.Audio;
+using Velmora.Vehicles.Driving;
+using Velmora.Vehicles.Effects;
+
+namespace Velmora.Content.ProvingGround;
+
+/// <summary>
+/// The parametric car: the vehicle rig plus a body and glass cabin drawn from a <see cref="CarShape"/>,
+/// lamps (low and high beams with their light pools on the road, brake lights, indicators), tyre smoke,
+/// skid marks, an engine sound player, and empty attach points "SpoilerPoint", "RoofPoint", "HoodPoint" and the exhaust holder
+/// "engineSound" for parts the workshop fits.
+/// </summary>
+public static class ParametricCar
+{
+    public const string SpoilerPoint = "SpoilerPoint";
+    public const string RoofPoint = "RoofPoint";
+    public const string HoodPoint = "HoodPoint";
+    public const string ExhaustHolder = "engineSound";
+
+    private static readonly Mesh Pool = PoolMesh();
+
+    public static CarController Build(DemoKit kit, CarShape shape, Material paint, string name = "Car")
+    {
+        var car = CarRig.Build(name, shape.Running);
+        var visuals = new GameObject("Visuals");
+        var t = visuals.Transform;
+        t.SetParent(car.Transform, false);
+        var (halfL, bottom, belt, roof) = (shape.Length / 2, shape.BodyBottom, shape.BeltLine, shape.RoofHeight);
+        Vector2[] body =
+        [
+            new(-halfL, bottom), new(halfL - 0.1f, bottom), new(halfL, bottom + 0.2f), new(halfL - 0.06f, belt - shape.NoseDrop),
+            new(shape.CabinFront + 0.3f, belt), new(shape.CabinRear - 0.25f, belt + 0.03f), new(-halfL + 0.05f, belt - 0.06f), new(-halfL, bottom + 0.16f),
+        ];
+        Vector2[] cabin =
+        [
+            new(shape.CabinRear - 0.15f, belt), new(shape.CabinFront + 0.35f, belt), new(shape.CabinFront - 0.45f, roof), new(shape.CabinRear + 0.25f, roof),
+        ];
+        kit.Part("Body", Mesh.Extrude(body, shape.Width), paint, Vector3.Zero, Vector3.One, t);
+        kit.Part("Glass", Mesh.Extrude(cabin, shape.Width - shape.GlassInset), kit.Glass, Vector3.Zero, Vector3.One, t);
+        kit.Part("Sill", Mesh.Extrude([new(-halfL + 0.3f, bottom - 0.04f), new(halfL - 0.35f, bottom - 0.04f), new(halfL - 0.35f, bottom + 0.12f), new(-halfL + 0.3f, bottom + 0.12f)], shape.Width + 0.02f), kit.Trim, Vector3.Zero, Vector3.One, t);
+
+        AttachPoint(HoodPoint, new Vector3(0, belt - shape.NoseDrop * 0.5f, halfL * 0.6f), t);
+        AttachPoint(RoofPoint, new Vector3(0, roof, (shape.CabinFront + shape.CabinRear) / 2), t);
+        AttachPoint(SpoilerPoint, new Vector3(0, belt + 0.03f, -halfL + 0.25f), t);
+        AttachPoint(ExhaustHolder, new Vector3(-shape.Width * 0.3f, bottom + 0.05f, -halfL), t);
+
+        var lights = car.GameObject.AddComponent<CarLights>();
+        lights.car = car;
+        car.lights = lights;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var x = side * (shape.Width / 2 - shape.LampWidth / 2 - 0.1f);
+            var lampY = belt - shape.NoseDrop - 0.08f;
+            lights.lowBeams.Add(Lamp(kit, "LowBeam", new Vector3(x, lampY, halfL - 0.03f), new Vector3(shape.LampWidth, 0.12f, 0.1f), new Color(1f, 0.97f, 0.86f), t));
+            lights.lowBeams.Add(Lamp(kit, "LightPool", new Vector3(x * 0.6f, 0.19f, halfL + 6.5f), new Vector3(3.2f, 1f, 11f), new Color(1f, 0.93f, 0.7f, 0.32f), t, Pool));
+            lights.highBeams.Add(Lamp(kit, "HighBeam", new Vector3(x * 0.75f, lampY + 0.02f, halfL - 0.02f), new Vector3(0.14f, 0.1f, 0.1f), new Color(0.92f, 0.96f, 1f), t));
+            lights.highBeams.Add(Lamp(kit, "HighPool", new Vector3(x * 0.4f, 0.18f, halfL + 16f), new Vector3(4.5f, 1f, 24f), new Color(0.9f, 0.95f, 1f, 0.22f), t, Pool));
+            lights.brakeLights.Add(Lamp(kit, "BrakeLight", new Vector3(x, belt - 0.16f, -halfL - 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.06f), new Color(1f, 0.08f, 0.05f), t));
+            kit.Part("Taillight", kit.Cube, kit.Taillight, new Vector3(x, belt - 0.16f, -halfL + 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.05f), t);
+            var indicator = Lamp(kit, "Indicator", new Vector3(side * (shape.Width / 2 - 0.06f), belt - shape.NoseDrop - 0.08f, halfL - 0.1f), new Vector3(0.1f, 0.08f, 0.12f), new Color(1f, 0.6f, 0.05f), t);
+            (side < 0 ? lights.leftIndicators : lights.rightIndicators).Add(indicator);
+        }
+
+        var smoke = car.GameObject.AddComponent<TyreSmoke>();
+        smoke.car = car;
+        car.smoke = smoke;
+        car.GameObject.AddComponent<SkidMarks>().car = car;
+        car.GameObject.AddComponent<DriftMeasure>();
+        car.GameObject.AddComponent<EngineAudioPlayer>().car = car;
+        return car;
+    }
+
+    private static void AttachPoint(string name, Vector3 at, Transform parent)
+    {
+        var point = new GameObject(name);
+        point.Transform.SetParent(parent, false);
+        point.Transform.LocalPosition = at;
+    }
+
+    private static MeshRenderer Lamp(DemoKit kit, string name, Vector3 at, Vector3 size, Color color, Transform parent, Mesh? mesh = null)
+    {
+        var material = new Material(color, Material.UnlitShader);
+        if (color.A < 1f) material.Blend = MaterialBlend.Transparent;
+        return kit.Part(name, mesh ?? kit.Cube, material, at, size, parent).GetComponent<MeshRenderer>()!;
+    }
+
+    /// <summary>A soft-edged oval on the road, unit wide and long, for a headlight's pool of light.</summary>
+    private static Mesh PoolMesh()
+    {
+        var b = new MeshBuilder();
+        const int segments = 24;
+        var centre = b.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero);
+        b.VertexColor = new Color(1f, 1f, 1f, 0f);
+        var rim = new int[segments];
+        for (var i = 0; i < segments; i++)
+        {
+            var a = 2f * MathF.PI * i / segments;
+            rim[i] = b.AddVertex(new Vector3(MathF.Sin(a) * 0.5f, 0, MathF.Cos(a) * 0.5f), Vector3.UnitY, Vector2.Zero);
+        }
+        for (var i = 0; i < segments; i++) b.AddTriangle(centre, rim[i], rim[(i + 1) % segments]);
+        return b.ToMesh("Light pool");
+    }
+}

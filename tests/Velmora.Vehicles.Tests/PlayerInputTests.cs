@@ -1,0 +1,66 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Vehicles.Driving;
+using Velmora.Vehicles.Input;
+
+namespace Velmora.Vehicles.Tests;
+
+public sealed class PlayerInputTests : IDisposable
+{
+    private readonly EngineContext engine = new(seed: 1);
+    private readonly InputState state = new();
+    private readonly VehicleSettings settings;
+
+    public PlayerInputTests()
+    {
+        engine.Services.Add(state);
+        settings = VehicleSettings.Of(engine);
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    public static TheoryData<InputKind, float, float, float> Sticks => new()
+    {
+        // kind, tilt sensitivity, stick, steering
+        { InputKind.Tilt, 1f, 0.5f, 0.5f },
+        { InputKind.Tilt, 2f, 0.5f, 1f },
+        { InputKind.Tilt, 2f, -0.3f, -0.6f },
+        { InputKind.SteeringWheel, 2f, 0.5f, 0.5f },
+        { InputKind.Tilt, 1f, 0.05f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sticks))]
+    public void An_analog_stick_steers_by_the_input_kind_and_tilt_sensitivity(InputKind kind, float sensitivity, float stick, float expected)
+    {
+        settings.inputKind = kind;
+        settings.tiltSensitivity = sensitivity;
+        state.GamepadConnected = true;
+        state.SetGamepadAxis(GamepadAxis.LeftX, stick);
+        state.SetGamepadAxis(GamepadAxis.RightTrigger, 0.7f);
+        state.SetGamepadButton(GamepadButton.FaceDown, true);
+        var inputs = new PlayerCarInput().Read(settings, 0.02f);
+        Assert.Equal(expected, inputs.Steer, 3);
+        Assert.Equal(0.7f, inputs.Throttle, 3);
+        Assert.Equal(1f, inputs.Handbrake);
+    }
+
+    [Theory]
+    [InlineData(1f, 13)]
+    [InlineData(2f, 7)]
+    public void Button_steering_reaches_full_lock_at_the_button_sensitivity_rate(float sensitivity, int steps)
+    {
+        settings.buttonSensitivity = sensitivity;
+        state.SetKey(Key.Right, true);
+        var input = new PlayerCarInput();
+        var taken = 0;
+        while (input.Read(settings, 0.02f).Steer < 1f && taken < 100) taken++;
+        Assert.Equal(steps, taken + 1);
+        state.SetKey(Key.Right, false);
+        state.SetKey(Key.W, true);
+        state.SetKey(Key.LeftShift, true);
+        var released = input.Read(settings, 0.02f);
+        Assert.True(released.Steer is < 1f and > 0f, "eases back, not snaps");
+        Assert.Equal((1f, 1.5f), (released.Throttle, released.Boost));
+    }
+}

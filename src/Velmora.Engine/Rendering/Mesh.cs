@@ -17,6 +17,8 @@ public sealed partial class Mesh
     private Vector2[] uvs = [];
     private Color[] colors = [];
     private int[] indices = [];
+    private (Vector3, float) bounds;
+    private int boundsVersion = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -62,6 +64,20 @@ public sealed partial class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>A sphere around every vertex (the box's centre and half diagonal), for culling.</summary>
+    public (Vector3 Centre, float Radius) Bounds
+    {
+        get
+        {
+            if (boundsVersion != Version)
+            {
+                bounds = Measure(positions);
+                boundsVersion = Version;
+            }
+            return bounds;
+        }
+    }
+
     /// <summary>Why the mesh cannot be drawn as it is, or null when it can.</summary>
     public string? FindProblem()
     {
@@ -94,6 +110,18 @@ public sealed partial class Mesh
             builder.AddTriangle(first, first + 1, first + 2);
         }
         return builder.ToMesh(Name);
+    }
+
+    private static (Vector3, float) Measure(Vector3[] points)
+    {
+        if (points.Length == 0) return (Vector3.Zero, 0);
+        var (min, max) = (points[0], points[0]);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return ((min + max) / 2, Vector3.Distance(min, max) / 2);
     }
 
     private bool Fits(int length) => length == 0 || length == positions.Length;

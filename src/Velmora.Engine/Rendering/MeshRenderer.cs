@@ -9,6 +9,9 @@ public sealed class MeshRenderer : Behaviour
 
     public Material? Material { get; set; }
 
+    /// <summary>Whether an opaque renderer darkens what is behind it from the sun (when the quality level draws shadows).</summary>
+    public bool CastShadows { get; set; } = true;
+
     protected override void OnEnable() => RenderWorld.Of(GameObject.Context).Renderers.Add(this);
 
     protected override void OnDisable() => RenderWorld.Of(GameObject.Context).Renderers.Remove(this);

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.Backends.Raylib;
+
+/// <summary>
+/// Point and spot lights in the forward pass: each surface takes the nearest few whose range reaches
+/// its bounds, up to the shaders' four and the quality level's limit. A program is handed the
+/// lights again only when its set changes.
+/// </summary>
+internal sealed class LocalLights
+{
+    public const int MaxPerObject = 4;
+
+    private readonly List<Light> lights = new();
+    private readonly List<(float Distance, int Index)> nearest = new();
+    private readonly Vector4[] positions = new Vector4[MaxPerObject];
+    private readonly Vector4[] colours = new Vector4[MaxPerObject];
+    private readonly Vector4[] spots = new Vector4[MaxPerObject];
+    private long frame;
+
+    public void BeginFrame(RenderWorld world)
+    {
+        // Lights move between frames: every program takes its set afresh.
+        frame++;
+        lights.Clear();
+        foreach (var light in world.Lights)
+        {
+            if (light.Type != LightType.Directional && light.Intensity > 0) lights.Add(light);
+        }
+    }
+
+    public void Apply(ShaderProgram program, Vector3 centre, float radius, int limit)
+    {
+        nearest.Clear();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var distance = Vector3.Distance(lights[i].Transform.Position, centre) - radius;
+            if (distance < lights[i].Range) nearest.Add((distance, i));
+        }
+        nearest.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        var count = Math.Min(nearest.Count, Math.Min(limit, MaxPerObject));
+        var key = new HashCode();
+        key.Add(frame);
+        for (var k = 0; k < count; k++) key.Add(nearest[k].Index);
+        var hash = key.ToHashCode();
+        if (program.LightsKey == hash && program.LightsKeySet) return;
+        program.LightsKey = hash;
+        program.LightsKeySet = true;
+        for (var k = 0; k < count; k++)
+        {
+            var light = lights[nearest[k].Index];
+            var p = light.Transform.Position;
+            positions[k] = new Vector4(p, light.Range);
+            colours[k] = new Vector4(SceneLighting.Linear(light.Color) * light.Intensity, 1);
+            var cosHalf = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * Core.MathHelper.Deg2Rad / 2) : -2f;
+            spots[k] = new Vector4(light.Transform.Forward, cosHalf);
+        }
+        program.Set("lightCount", count);
+        program.Set("lightPosition", positions, count);
+        program.Set("lightColor", colours, count);
+        program.Set("lightSpot", spots, count);
+    }
+}

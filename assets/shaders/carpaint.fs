@@ -36,7 +36,7 @@ void main()
     float facing = clamp(dot(n, toEye), 0.0, 1.0);
     float fresnel = 0.06 + 0.94 * pow(1.0 - facing, 4.0);
     vec3 surroundings = toLinear(texture(_ReflectionMap, reflect(-toEye, n)).rgb);
-    colour += surroundings * _ReflectionStrength * mix(0.25, 1.0, fresnel);
+    colour += surroundings * _ReflectionStrength * mix(0.1, 1.0, fresnel);
 
     finalColor = vec4(mix(toDisplay(colour), fogColor, fogAmount(fragPosition)), 1.0);
 }

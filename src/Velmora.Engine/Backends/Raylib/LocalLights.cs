@@ -30,6 +30,27 @@ internal sealed class LocalLights
         }
     }
 
+    /// <summary>The linear light the point and spot lights shed on a spot, as if on a surface facing each (smoke, snow).</summary>
+    public Vector3 LightAt(Vector3 position)
+    {
+        var sum = Vector3.Zero;
+        foreach (var light in lights)
+        {
+            var toSpot = position - light.Transform.Position;
+            var distance = toSpot.Length();
+            var reach = Math.Clamp(1 - distance / light.Range, 0, 1);
+            if (reach <= 0) continue;
+            var cone = 1f;
+            if (light.Type == LightType.Spot)
+            {
+                var cosHalf = MathF.Cos(light.SpotAngle * Core.MathHelper.Deg2Rad / 2);
+                cone = Vector3.Dot(toSpot / Math.Max(distance, 1e-4f), light.Transform.Forward) >= cosHalf ? 1 : 0;
+            }
+            sum += SceneLighting.Linear(light.Color) * light.Intensity * reach * reach * cone;
+        }
+        return sum;
+    }
+
     public void Apply(ShaderProgram program, Vector3 centre, float radius, int limit)
     {
         nearest.Clear();

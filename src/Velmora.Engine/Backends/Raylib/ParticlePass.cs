@@ -8,10 +8,10 @@ namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
 /// Draws the particle systems as camera-facing billboards of a soft round sprite, farthest system
-/// first, after every surface; a system that stretches with speed draws streaks along its motion
+/// first, after every surface, each lit by the sun, the ambient and the lights around it; a system that stretches with speed draws streaks along its motion
 /// (rain).
 /// </summary>
-internal sealed class ParticlePass(ShaderLibrary shaders, RaylibTextureCache textures)
+internal sealed class ParticlePass(ShaderLibrary shaders, RaylibTextureCache textures, LocalLights lights)
 {
     private const int Quads = 0x0007;
 
@@ -37,7 +37,6 @@ internal sealed class ParticlePass(ShaderLibrary shaders, RaylibTextureCache tex
         order.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, eye)));
         if (order.Count == 0) return;
 
-        program.Set("particleLight", lighting.OverallLight);
         program.Set("fogColor", lighting.FogColor);
         program.Set("fogRange", lighting.FogRange);
         program.Set("cameraPosition", eye);
@@ -49,6 +48,8 @@ internal sealed class ParticlePass(ShaderLibrary shaders, RaylibTextureCache tex
         RL.BeginShaderMode(program.Material.Shader);
         foreach (var system in order)
         {
+            // Each system is lit as a whole by the light where it is: smoke under a street lamp glows.
+            program.Set("particleLight", lighting.OverallLight(lights.LightAt(system.Transform.Position)));
             RL.BeginBlendMode(system.Blend == MaterialBlend.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             Rlgl.SetTexture(id);
             foreach (ref readonly var p in system.Particles)

@@ -45,7 +45,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         sky = new SkyPass(shaders);
         shadows = new ShadowPass(log);
         projectors = new ProjectorPass(shaders, Textures, lights);
-        particles = new ParticlePass(shaders, Textures);
+        particles = new ParticlePass(shaders, Textures, lights);
         depthMaterial = RL.LoadMaterialDefault();
     }
 

@@ -18,8 +18,8 @@ internal readonly record struct SceneLighting(
     Vector3 FogColor,
     Vector2 FogRange)
 {
-    /// <summary>The light around the scene as a display colour, for what has no normal to light (particles).</summary>
-    public Vector3 OverallLight => Vector3.Min(Vector3.One, Display(AmbientSky + SunColor * 0.5f));
+    /// <summary>The light around the scene plus <paramref name="local"/> (linear) as a display colour, for what has no normal to light (particles).</summary>
+    public Vector3 OverallLight(Vector3 local) => Vector3.Min(Vector3.One, Display(AmbientSky + SunColor * 0.5f + local));
 
     // Without a light the scene is lit evenly, so a missing sun shows as flat rather than black.
     private static readonly Color UnlitAmbient = new(0.75f, 0.75f, 0.75f);

@@ -25,11 +25,11 @@ public static class MaterialShowcaseScene
     public static readonly Vector3 PoolCentre = new(4.3f, 0.02f, 0.95f);
 
     /// <summary>The road under the street lamp.</summary>
-    public static readonly Vector3 LampSpot = new(-4.6f, 0.02f, 2.8f);
+    public static readonly Vector3 LampSpot = new(-6.4f, 0.02f, 3.4f);
 
     /// <summary>Points on the wall behind the glass screen and beside it, equally lit.</summary>
-    public static readonly Vector3 BehindGlass = new(-3.5f, 1.5f, 5.9f);
-    public static readonly Vector3 BesideGlass = new(-5.6f, 1.5f, 5.9f);
+    public static readonly Vector3 BehindGlass = new(-4.9f, 1.5f, 5.9f);
+    public static readonly Vector3 BesideGlass = new(-7.9f, 1.5f, 5.9f);
 
     /// <summary>The centres of two red gloss swatches, one without reflection and one with.</summary>
     public static readonly Vector3 PlainSwatch = new(1.6f, 1.15f, 4.4f);
@@ -39,6 +39,8 @@ public static class MaterialShowcaseScene
     public static readonly Vector3 DarkRoad = new(0.9f, 0.02f, -3.6f);
 
     public static readonly SceneDefinition Definition = new(Name, Build);
+
+    private const float Tile = 5f;
 
     private static readonly Color Night = new(0.05f, 0.06f, 0.1f);
 
@@ -89,13 +91,18 @@ public static class MaterialShowcaseScene
         var asphalt = new Material(new Color(0.26f, 0.27f, 0.3f)) { Name = "Wet asphalt" };
         asphalt.SetFloat("_Specular", 0.35f);
         asphalt.SetFloat("_Gloss", 24f);
-        kit.Part("Ground", Mesh.Plane(80f, 80f, 16), asphalt, Vector3.Zero, Vector3.One);
+        // In tiles, so each piece takes the lights nearest to it.
+        var tile = Mesh.Plane(Tile, Tile, 4);
+        for (var x = -40f; x < 40f; x += Tile)
+        {
+            for (var z = -40f; z < 40f; z += Tile) kit.Part("Ground", tile, asphalt, new Vector3(x + Tile / 2, 0, z + Tile / 2), Vector3.One);
+        }
         kit.Part("Lane line", kit.Cube, kit.Paint, new Vector3(0, 0.01f, -2.4f), new Vector3(30f, 0.02f, 0.14f));
         var wall = new Material(new Color(0.62f, 0.6f, 0.58f)) { Name = "Concrete" };
-        kit.Part("Wall", kit.Cube, wall, new Vector3(0, 2f, 6.2f), new Vector3(24f, 4f, 0.4f));
+        for (var x = -12f; x < 12f; x += 4f) kit.Part("Wall", kit.Cube, wall, new Vector3(x + 2f, 2f, 6.2f), new Vector3(4f, 4f, 0.4f));
         for (var x = -10f; x <= 10f; x += 4f)
             kit.Part("Pillar", kit.Cube, kit.Trim, new Vector3(x, 2f, 5.95f), new Vector3(0.3f, 4f, 0.2f));
-        kit.Part("Kerb", kit.Cube, kit.Concrete, new Vector3(0, 0.08f, 5.3f), new Vector3(24f, 0.16f, 1.4f));
+        for (var x = -12f; x < 12f; x += 4f) kit.Part("Kerb", kit.Cube, kit.Concrete, new Vector3(x + 2f, 0.08f, 5.3f), new Vector3(4f, 0.16f, 1.4f));
     }
 
     private static GameObject AddCar(DemoKit kit, Cubemap studio)
@@ -200,7 +207,7 @@ public static class MaterialShowcaseScene
 
     private static void AddStreetLamp(DemoKit kit, Cubemap studio)
     {
-        var basePoint = new Vector3(-4.6f, 0, 4.4f);
+        var basePoint = new Vector3(-6.4f, 0, 4.4f);
         kit.Part("Lamp post", kit.Wheel, kit.Trim, basePoint + new Vector3(0, 2.4f, 0), new Vector3(0.14f, 4.8f, 0.14f));
         kit.Part("Lamp arm", kit.Cube, kit.Trim, basePoint + new Vector3(0, 4.75f, -0.7f), new Vector3(0.1f, 0.1f, 1.5f));
         var bulb = new Material(new Color(1f, 0.78f, 0.42f), Material.UnlitShader);
@@ -217,8 +224,8 @@ public static class MaterialShowcaseScene
 
         // A tinted glass screen in front of the lit wall.
         var glass = Material.Glass(new Color(0.1f, 0.75f, 0.7f, 0.55f), studio, 0.6f);
-        kit.Part("Glass screen", kit.Cube, glass, new Vector3(-3.4f, 1.45f, 4.8f), new Vector3(1.7f, 2.3f, 0.06f));
-        kit.Part("Screen frame", kit.Cube, kit.Trim, new Vector3(-3.4f, 0.2f, 4.8f), new Vector3(1.9f, 0.4f, 0.2f));
+        kit.Part("Glass screen", kit.Cube, glass, new Vector3(-4.9f, 1.45f, 4.8f), new Vector3(1.7f, 2.3f, 0.06f));
+        kit.Part("Screen frame", kit.Cube, kit.Trim, new Vector3(-4.9f, 0.2f, 4.8f), new Vector3(1.9f, 0.4f, 0.2f));
     }
 
     private static void AddSwatches(DemoKit kit, Cubemap studio)

@@ -13,10 +13,9 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
 {
     // Indices are 16 bits in raylib: a larger mesh is drawn as plain triangles without them.
     private const int MaxIndexedVertices = ushort.MaxValue;
-    private const long FramesKeptUnused = 600;
 
     private readonly Dictionary<Rendering.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Rendering.Mesh> unused = new();
+    private readonly UnusedSweep<Rendering.Mesh, Entry> sweep = new(e => e.LastFrame, Release);
 
     /// <summary>The uploaded mesh to draw this frame; false for a mesh that cannot be drawn (said once in the log).</summary>
     public bool TryGet(Rendering.Mesh mesh, long frame, out RlMesh gpu)
@@ -32,21 +31,8 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
         return entry.Uploaded;
     }
 
-    /// <summary>Unloads the meshes no renderer has drawn for <see cref="FramesKeptUnused"/> frames.</summary>
-    public void EndFrame(long frame)
-    {
-        if (frame % 60 != 0) return;
-        foreach (var (mesh, entry) in entries)
-        {
-            if (frame - entry.LastFrame > FramesKeptUnused) unused.Add(mesh);
-        }
-        foreach (var mesh in unused)
-        {
-            Release(entries[mesh]);
-            entries.Remove(mesh);
-        }
-        unused.Clear();
-    }
+    /// <summary>Unloads the meshes no renderer has drawn for a while.</summary>
+    public void EndFrame(long frame) => sweep.Sweep(entries, frame);
 
     public void Dispose()
     {

@@ -13,11 +13,10 @@ namespace Velmora.Engine.Backends.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibTextureCache : IDisposable
 {
-    private const long FramesKeptUnused = 600;
     private const Raylib_cs.PixelFormat Rgba = Raylib_cs.PixelFormat.UncompressedR8G8B8A8;
 
     private readonly Dictionary<object, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> unused = new();
+    private readonly UnusedSweep<object, Entry> sweep = new(e => e.LastFrame, Release);
     private long frame;
 
     public RaylibTextureCache()
@@ -97,21 +96,8 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         return entry.Target;
     }
 
-    /// <summary>Lets go of what nothing has used for <see cref="FramesKeptUnused"/> frames.</summary>
-    public void EndFrame()
-    {
-        if (frame % 60 != 0) return;
-        foreach (var (key, entry) in entries)
-        {
-            if (frame - entry.LastFrame > FramesKeptUnused) unused.Add(key);
-        }
-        foreach (var key in unused)
-        {
-            Release(entries[key]);
-            entries.Remove(key);
-        }
-        unused.Clear();
-    }
+    /// <summary>Lets go of what nothing has used for a while.</summary>
+    public void EndFrame() => sweep.Sweep(entries, frame);
 
     public void Dispose()
     {

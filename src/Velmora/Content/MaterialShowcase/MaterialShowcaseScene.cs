@@ -145,15 +145,10 @@ public static class MaterialShowcaseScene
 
         foreach (var side in (ReadOnlySpan<float>)[-0.62f, 0.62f])
         {
-            var lamp = new GameObject("Headlight");
-            lamp.Transform.SetParent(car, false);
-            lamp.Transform.LocalPosition = new Vector3(side, 0.62f, 2.2f);
-            lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathHelper.Deg2Rad);
-            var light = lamp.AddComponent<Light>();
-            light.Type = LightType.Spot;
-            light.Color = new Color(1f, 0.94f, 0.82f);
-            light.Intensity = 1.4f;
-            light.Range = 9f;
+            var light = AddLight("Headlight", LightType.Spot, new Color(1f, 0.94f, 0.82f), 1.4f, 9f);
+            light.Transform.SetParent(car, false);
+            light.Transform.LocalPosition = new Vector3(side, 0.62f, 2.2f);
+            light.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathHelper.Deg2Rad);
             light.SpotAngle = 50f;
         }
     }
@@ -171,13 +166,8 @@ public static class MaterialShowcaseScene
     /// <summary>A cool work light hung over the yard in front of the car, so its paint and decal read at night.</summary>
     private static void AddWorkLight()
     {
-        var go = new GameObject("Work light");
-        go.Transform.Position = new Vector3(-0.2f, 2.8f, -3.2f);
-        var light = go.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(0.85f, 0.9f, 1f);
-        light.Intensity = 1.3f;
-        light.Range = 7.5f;
+        var light = AddLight("Work light", LightType.Point, new Color(0.85f, 0.9f, 1f), 1.3f, 7.5f);
+        light.Transform.Position = new Vector3(-0.2f, 2.8f, -3.2f);
     }
 
     /// <summary>Dark blocks behind the wall with a scatter of lit windows: the city at night.</summary>
@@ -212,14 +202,9 @@ public static class MaterialShowcaseScene
         kit.Part("Lamp arm", kit.Cube, kit.Trim, basePoint + new Vector3(0, 4.75f, -0.7f), new Vector3(0.1f, 0.1f, 1.5f));
         var bulb = new Material(new Color(1f, 0.78f, 0.42f), Material.UnlitShader);
         kit.Part("Lamp", kit.Cube, bulb, basePoint + new Vector3(0, 4.66f, -1.3f), new Vector3(0.4f, 0.08f, 0.5f));
-        var go = new GameObject("Street lamp");
-        go.Transform.Position = basePoint + new Vector3(0, 4.6f, -1.3f);
-        go.Transform.Forward = Vector3.Normalize(new Vector3(0, -1f, 0.12f));
-        var lamp = go.AddComponent<Light>();
-        lamp.Type = LightType.Spot;
-        lamp.Color = new Color(1f, 0.7f, 0.36f);
-        lamp.Intensity = 3.2f;
-        lamp.Range = 12f;
+        var lamp = AddLight("Street lamp", LightType.Spot, new Color(1f, 0.7f, 0.36f), 3.2f, 12f);
+        lamp.Transform.Position = basePoint + new Vector3(0, 4.6f, -1.3f);
+        lamp.Transform.Forward = Vector3.Normalize(new Vector3(0, -1f, 0.12f));
         lamp.SpotAngle = 100f;
 
         // A tinted glass screen in front of the lit wall.
@@ -244,13 +229,8 @@ public static class MaterialShowcaseScene
         ];
         foreach (var (at, paint) in swatches) kit.Part("Swatch", sphere, paint, at, Vector3.One);
 
-        var go = new GameObject("Shelf light");
-        go.Transform.Position = new Vector3(3.4f, 2.6f, 3.4f);
-        var light = go.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.9f, 0.75f);
-        light.Intensity = 1.6f;
-        light.Range = 6f;
+        var light = AddLight("Shelf light", LightType.Point, new Color(1f, 0.9f, 0.75f), 1.6f, 6f);
+        light.Transform.Position = new Vector3(3.4f, 2.6f, 3.4f);
     }
 
     private static void AddMonitor(DemoKit kit)
@@ -286,6 +266,13 @@ public static class MaterialShowcaseScene
         b.AddTriangle(a, a + 1, a + 2);
         b.AddTriangle(a, a + 2, a + 3);
         return b.ToMesh("Monitor");
+    }
+
+    private static Light AddLight(string name, LightType type, Color color, float intensity, float range)
+    {
+        var light = new GameObject(name).AddComponent<Light>();
+        (light.Type, light.Color, light.Intensity, light.Range) = (type, color, intensity, range);
+        return light;
     }
 
     private static void SetLayer(Transform root, int layer)

@@ -60,4 +60,22 @@ public sealed class RenderWorldTests : IDisposable
         first.Enabled = false;
         Assert.Same(second, Light.Sun);
     }
+
+    [Fact]
+    public void A_renderer_s_first_material_is_its_material_and_the_list_is_its_own()
+    {
+        var renderer = new GameObject("Screen").AddComponent<MeshRenderer>();
+        var (frame, glass) = (new Material(Mathematics.Color.Black), new Material(Mathematics.Color.White, Material.GlassShader));
+        renderer.Material = frame;
+        Assert.Equal([frame], renderer.Materials);
+
+        renderer.Materials = [frame, glass];
+        Assert.Same(frame, renderer.Material);
+        renderer.Material = glass;
+        Assert.Equal([glass, glass], renderer.Materials);
+        renderer.Materials = [];
+        Assert.Null(renderer.Material);
+        renderer.Material = frame;
+        Assert.Equal([frame], renderer.Materials);
+    }
 }

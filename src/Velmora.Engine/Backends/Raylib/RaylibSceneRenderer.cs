@@ -141,9 +141,11 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         casters.Clear();
         foreach (var renderer in world.Renderers)
         {
-            if (renderer.Mesh is not { } mesh || renderer.Material is not { Blend: MaterialBlend.Opaque } material) continue;
-            if (!renderer.CastShadows || !meshes.TryGet(mesh, frame, out var gpu)) continue;
-            casters.Add(Item(renderer, material, mesh, gpu, Vector3.Zero));
+            if (!renderer.CastShadows || renderer.Mesh is not { } mesh || !meshes.TryGet(mesh, frame, out var parts)) continue;
+            for (var p = 0; p < parts.Length && p < renderer.Materials.Length; p++)
+            {
+                if (renderer.Materials[p] is { Blend: MaterialBlend.Opaque } material) casters.Add(Item(renderer, material, mesh, parts[p], Vector3.Zero));
+            }
         }
     }
 
@@ -156,19 +158,22 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         var forward = camera.Transform.Forward;
         foreach (var renderer in world.Renderers)
         {
-            if (renderer.Mesh is not { } mesh || renderer.Material is not { } material) continue;
-            if (!meshes.TryGet(mesh, frame, out var gpu)) continue;
-            var item = Item(renderer, material, mesh, gpu, eye);
-            // Out of reach or wholly behind the camera: not drawn.
-            var distance = MathF.Sqrt(item.DistanceSquared);
-            if (distance - item.Radius > drawDistance) continue;
-            if (!camera.Orthographic && Vector3.Dot(item.Centre - eye, forward) < -item.Radius) continue;
-            (material.Blend switch
+            if (renderer.Mesh is not { } mesh || !meshes.TryGet(mesh, frame, out var parts)) continue;
+            for (var p = 0; p < parts.Length && p < renderer.Materials.Length; p++)
             {
-                MaterialBlend.Transparent => transparent,
-                MaterialBlend.Additive => additive,
-                _ => opaque,
-            }).Add(item);
+                if (renderer.Materials[p] is not { } material) continue;
+                var item = Item(renderer, material, mesh, parts[p], eye);
+                // Out of reach or wholly behind the camera: not drawn.
+                var distance = MathF.Sqrt(item.DistanceSquared);
+                if (distance - item.Radius > drawDistance) break;
+                if (!camera.Orthographic && Vector3.Dot(item.Centre - eye, forward) < -item.Radius) break;
+                (material.Blend switch
+                {
+                    MaterialBlend.Transparent => transparent,
+                    MaterialBlend.Additive => additive,
+                    _ => opaque,
+                }).Add(item);
+            }
         }
         opaque.Sort(static (a, b) => string.CompareOrdinal(a.Program.Name, b.Program.Name));
         transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));

@@ -209,8 +209,13 @@ public static class MaterialShowcaseScene
 
         // A tinted glass screen in front of the lit wall.
         var glass = Material.Glass(new Color(0.1f, 0.75f, 0.7f, 0.55f), studio, 0.6f);
-        kit.Part("Glass screen", kit.Cube, glass, new Vector3(-4.9f, 1.45f, 4.8f), new Vector3(1.7f, 2.3f, 0.06f));
-        kit.Part("Screen frame", kit.Cube, kit.Trim, new Vector3(-4.9f, 0.2f, 4.8f), new Vector3(1.9f, 0.4f, 0.2f));
+        // One mesh, two materials: the foot in trim, the pane in glass.
+        var b = new MeshBuilder();
+        b.Add(kit.Cube, Matrix4x4.CreateScale(1.9f, 0.4f, 0.2f) * Matrix4x4.CreateTranslation(0, -1.25f, 0));
+        b.BeginSubMesh();
+        b.Add(kit.Cube, Matrix4x4.CreateScale(1.7f, 2.3f, 0.06f));
+        var screen = kit.Part("Glass screen", b.ToMesh("Glass screen"), kit.Trim, new Vector3(-4.9f, 1.45f, 4.8f), Vector3.One);
+        screen.GetComponent<MeshRenderer>()!.Materials = [kit.Trim, glass];
     }
 
     private static void AddSwatches(DemoKit kit, Cubemap studio)

@@ -36,10 +36,10 @@ public static class ParticlePresets
         system.Spread = 0.5f;
         system.Gravity = new Vector3(0, -4f, 0);
         system.Drag = 0;
-        system.StartSize = 0.025f;
-        system.EndSize = 0.025f;
-        system.StartColor = new Color(0.75f, 0.8f, 0.88f, 0.45f);
-        system.EndColor = new Color(0.75f, 0.8f, 0.88f, 0.35f);
+        system.StartSize = 0.03f;
+        system.EndSize = 0.03f;
+        system.StartColor = new Color(0.78f, 0.82f, 0.9f, 0.6f);
+        system.EndColor = new Color(0.78f, 0.82f, 0.9f, 0.45f);
         system.StretchWithSpeed = 0.045f;
         system.Blend = MaterialBlend.Transparent;
     }

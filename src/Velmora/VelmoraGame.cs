@@ -9,6 +9,7 @@ public sealed class VelmoraGame : IGame
     public void Configure(GameHost host)
     {
         host.Engine.Scenes.Add(DemoScene.Definition);
+        host.Engine.Scenes.Add(Content.TextSample.TextSampleScene.Definition);
         host.Engine.Scenes.Add(Content.MaterialShowcase.MaterialShowcaseScene.Definition);
     }
 }

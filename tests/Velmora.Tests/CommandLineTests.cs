@@ -34,6 +34,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(2, "--seconds needs a positive number", "--seconds", "never")]
     [InlineData(2, "Unknown option '--fly'", "--fly")]
     [InlineData(0, "Usage:", "--help")]
+    [InlineData(0, "demo", "--list-scenes")]
     [InlineData(1, "No scene named 'Atlantis'", "--headless", "--seconds", "0.1", "--scene", "Atlantis")]
     public void A_bad_command_line_or_scene_says_why_and_fails(int exitCode, string message, params string[] args)
     {

@@ -22,12 +22,14 @@ public sealed class Scene
 
     public override string ToString() => $"{Name} ({BuildIndex})";
 
-    internal void AddRoot(GameObject go)
-    {
-        if (!roots.Contains(go)) roots.Add(go);
-    }
+    internal void AddRoot(GameObject go) => roots.Add(go);
 
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        // Builders parent objects right after making them, so the newest roots go first: search from the end.
+        var index = roots.LastIndexOf(go);
+        if (index >= 0) roots.RemoveAt(index);
+    }
 
     internal int IndexOfRoot(GameObject go) => roots.IndexOf(go);
 }

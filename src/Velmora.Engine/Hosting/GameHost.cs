@@ -1,3 +1,4 @@
+using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
@@ -32,6 +33,8 @@ public abstract class GameHost : IDisposable
         Engine.Services.Add(Settings);
         Engine.Services.Add(Paths);
         Engine.AddSystem(new StoreTicker(Prefs));
+        // Sound starts on the null device; a host with a sound card moves it there.
+        Audio = AudioSystem.Install(Engine, new NullAudioDevice());
         if (options.InputFile is not null) replay = InputScript.Load(options.InputFile);
     }
 
@@ -50,6 +53,8 @@ public abstract class GameHost : IDisposable
     public CredentialStore Credentials { get; }
 
     public PlainSettings Settings { get; }
+
+    public AudioSystem Audio { get; }
 
     /// <summary>Lets the game fill the build list, then loads the scene the command line names, else scene 0.</summary>
     public void Start(IGame game)

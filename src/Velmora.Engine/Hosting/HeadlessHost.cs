@@ -1,3 +1,5 @@
+using Velmora.Engine.Text;
+
 namespace Velmora.Engine.Hosting;
 
 /// <summary>
@@ -5,8 +7,10 @@ namespace Velmora.Engine.Hosting;
 /// by a test, one call at a time, or by <see cref="Run"/> as fast as the machine goes when a run
 /// length is set, else paced in real time.
 /// </summary>
-public sealed class HeadlessHost(HostOptions options) : GameHost(options with { Headless = true })
+public sealed class HeadlessHost : GameHost
 {
+    public HeadlessHost(HostOptions options) : base(options with { Headless = true }) => Engine.Services.Add<ITextRenderer>(new HeadlessTextRenderer(Log));
+
     public const double DefaultFrameTime = 1.0 / 60.0;
 
     public double FrameTime => Options.FrameTime ?? DefaultFrameTime;

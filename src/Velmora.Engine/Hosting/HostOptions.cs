@@ -35,6 +35,9 @@ public sealed record HostOptions
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>Print the names of the build list's scenes and quit.</summary>
+    public bool ListScenes { get; init; }
+
     /// <summary>Echo the debug log to the console.</summary>
     public bool EchoLog { get; init; } = true;
 
@@ -55,6 +58,7 @@ public sealed record HostOptions
           --fps N             frame rate to aim for (default 60)
           --no-vsync          do not wait for the display's refresh
           --quiet             keep the debug log out of the console
+          --list-scenes       print the scenes of the build list and quit
           --help              show this text
         """;
 
@@ -89,6 +93,7 @@ public sealed record HostOptions
                     "--fps" => o with { TargetFps = Math.Max(1, Whole(arg, Value())) },
                     "--no-vsync" => o with { VSync = false },
                     "--quiet" => o with { EchoLog = false },
+                    "--list-scenes" => o with { ListScenes = true, Headless = true },
                     "--help" or "-h" => throw new HelpRequested(),
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };

@@ -17,6 +17,12 @@ public static class HostRunner
         }
         using (host)
         {
+            if (options.ListScenes)
+            {
+                game.Configure(host);
+                foreach (var scene in host.Engine.Scenes.BuildList) Console.WriteLine(scene.Name);
+                return 0;
+            }
             try
             {
                 host.Start(game);

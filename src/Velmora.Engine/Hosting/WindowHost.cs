@@ -1,4 +1,5 @@
 using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Text;
 using RL = Raylib_cs.Raylib;
 
 namespace Velmora.Engine.Hosting;
@@ -17,6 +18,7 @@ public sealed class WindowHost : GameHost
 
     private readonly RaylibInput input = new();
     private readonly RaylibSceneRenderer renderer;
+    private readonly RaylibTextRenderer text;
     private bool windowOpen;
 
     public WindowHost(HostOptions options) : base(options with { Headless = false })
@@ -45,6 +47,9 @@ public sealed class WindowHost : GameHost
         RL.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen ?? Settings.GetInt(FullscreenSetting) == 1) ToggleFullscreen();
         renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log);
+        Audio.UseDevice(AudioStreamDevice.OpenOrNull(Log));
+        text = new RaylibTextRenderer(Log);
+        Engine.Services.Add<ITextRenderer>(text);
     }
 
     public override int Run()
@@ -66,6 +71,7 @@ public sealed class WindowHost : GameHost
         var last = ShouldStop();
         RL.BeginDrawing();
         renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        text.DrawLabels(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
         // The picture is read before the buffers swap: after the swap its contents are undefined.
         if (last && Options.ScreenshotFile is { } file) SaveScreenshot(file);
         RL.EndDrawing();
@@ -108,6 +114,7 @@ public sealed class WindowHost : GameHost
         if (windowOpen && disposing)
         {
             renderer.Dispose();
+            text.Dispose();
             if (!RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode))
             {
                 Settings.SetInt(WidthSetting, RL.GetScreenWidth());

@@ -42,6 +42,24 @@ internal static class AtomicFile
             File.Delete(temp);
     }
 
+    /// <summary>The whole file; null when there is none, or when it cannot be read (then it is set aside).</summary>
+    public static byte[]? ReadOrSetAside(string path, string what, EngineLog log)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAsideDamaged(path, what, "unreadable", log);
+            return null;
+        }
+    }
+
     /// <summary>
     /// Renames a damaged file beside itself so the player's data is kept for inspection, and says so
     /// in the log without a word of the contents.

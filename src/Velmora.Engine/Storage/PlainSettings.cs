@@ -101,20 +101,7 @@ public sealed class PlainSettings
     private Dictionary<string, Setting> Load()
     {
         var loaded = new Dictionary<string, Setting>(StringComparer.Ordinal);
-        byte[] contents;
-        try
-        {
-            contents = File.ReadAllBytes(path);
-        }
-        catch (FileNotFoundException)
-        {
-            return loaded;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            AtomicFile.SetAsideDamaged(path, What, "unreadable", log);
-            return loaded;
-        }
+        if (AtomicFile.ReadOrSetAside(path, What, log) is not { } contents) return loaded;
         try
         {
             using var doc = JsonDocument.Parse(contents);

@@ -52,20 +52,7 @@ internal sealed class SealedFile
     /// <summary>The plain contents; null when there is no file or it was damaged (and set aside).</summary>
     public byte[]? Read()
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(dataPath);
-        }
-        catch (FileNotFoundException)
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside("unreadable");
-            return null;
-        }
+        if (AtomicFile.ReadOrSetAside(dataPath, what, log) is not { } file) return null;
         if (file.Length < Overhead)
         {
             SetAside("truncated");

@@ -78,4 +78,27 @@ public sealed class RenderWorldTests : IDisposable
         renderer.Material = frame;
         Assert.Equal([frame], renderer.Materials);
     }
+
+    [Fact]
+    public void A_camera_drawing_into_a_texture_is_never_the_main_camera_unless_tagged_so()
+    {
+        var map = new GameObject("Map").AddComponent<Camera>();
+        map.TargetTexture = new RenderTexture(128, 128);
+        Assert.Null(Camera.Main);
+        var view = new GameObject("View").AddComponent<Camera>();
+        Assert.Same(view, Camera.Main);
+        view.Enabled = false;
+        map.Tag = Camera.MainCameraTag;
+        Assert.Same(map, Camera.Main);
+    }
+
+    [Fact]
+    public void The_sun_is_the_first_directional_light()
+    {
+        var lamp = new GameObject("Lamp").AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        Assert.Null(Light.Sun);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        Assert.Same(sun, Light.Sun);
+    }
 }

@@ -8,15 +8,14 @@ in vec2 fragTexCoord;
 in vec4 fragColor;
 
 uniform vec4 colDiffuse;
-uniform vec3 cameraPosition;
-uniform vec3 fogColor;
-uniform vec2 fogRange;
+uniform sampler2D _DiffuseMap;
 
 out vec4 finalColor;
 
+#include "lighting.glsl"
+
 void main()
 {
-    vec4 base = colDiffuse * fragColor;
-    float fog = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, distance(cameraPosition, fragPosition)) : 0.0;
-    finalColor = vec4(mix(base.rgb, fogColor, fog), base.a);
+    vec4 base = colDiffuse * fragColor * texture(_DiffuseMap, fragTexCoord);
+    finalColor = vec4(mix(base.rgb, fogColor, fogAmount(fragPosition)), base.a);
 }

@@ -54,23 +54,28 @@ public sealed class WindowHost : GameHost
 
     public override int Run()
     {
-        while (!RL.WindowShouldClose())
+        while (!RL.WindowShouldClose() && RunFrame())
         {
-            if ((RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ||
-                (RL.IsKeyPressed(Raylib_cs.KeyboardKey.Enter) && (RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt))))
-                ToggleFullscreen();
-            var frameTime = Options.FrameTime ?? RL.GetFrameTime();
-            Step(frameTime);
-            var last = ShouldStop();
-            RL.BeginDrawing();
-            renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
-            text.DrawLabels(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
-            // The picture is read before the buffers swap: after the swap its contents are undefined.
-            if (last && Options.ScreenshotFile is { } file) SaveScreenshot(file);
-            RL.EndDrawing();
-            if (last) break;
         }
         return 0;
+    }
+
+    /// <summary>Steps, draws and shows one frame; false after the last one.</summary>
+    internal bool RunFrame()
+    {
+        if ((RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ||
+            (RL.IsKeyPressed(Raylib_cs.KeyboardKey.Enter) && (RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt))))
+            ToggleFullscreen();
+        var frameTime = Options.FrameTime ?? RL.GetFrameTime();
+        Step(frameTime);
+        var last = ShouldStop();
+        RL.BeginDrawing();
+        renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        text.DrawLabels(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        // The picture is read before the buffers swap: after the swap its contents are undefined.
+        if (last && Options.ScreenshotFile is { } file) SaveScreenshot(file);
+        RL.EndDrawing();
+        return !last;
     }
 
     /// <summary>Writes a PNG of the frame being drawn.</summary>

@@ -15,7 +15,8 @@ public enum CameraBackground
 /// <summary>
 /// A perspective view from its object's transform, looking along its forward (+Z), with +X to the
 /// right of the picture. Fog fades surfaces into the fog colour from <see cref="FogStart"/> to
-/// <see cref="FogEnd"/> metres away, so the distance melts instead of ending at the far clip.
+/// <see cref="FogEnd"/> metres away, so the distance melts instead of ending at the far clip. A
+/// camera with a <see cref="TargetTexture"/> draws into that picture instead of the screen.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -60,7 +61,19 @@ public sealed class Camera : Behaviour
 
     public float FogEnd { get; set; } = 450f;
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    /// <summary>Draws into this picture (a minimap) instead of the screen; such cameras draw before the main one.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>A parallel view (a map from above) instead of a perspective one.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the height of an orthographic view, in metres.</summary>
+    public float OrthographicSize { get; set; } = 20f;
+
+    /// <summary>False leaves smoke and weather out of this camera's picture (a minimap).</summary>
+    public bool DrawParticles { get; set; } = true;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled one that draws to the screen, else null.</summary>
     public static Camera? Main => RenderWorld.Of(EngineContext.Current).MainCamera;
 
     protected override void OnEnable() => RenderWorld.Of(GameObject.Context).Cameras.Add(this);

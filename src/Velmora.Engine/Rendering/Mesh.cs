@@ -17,6 +17,9 @@ public sealed partial class Mesh
     private Vector2[] uvs = [];
     private Color[] colors = [];
     private int[] indices = [];
+    private SubMesh[] subMeshes = [];
+    private (Vector3, float) bounds;
+    private int boundsVersion = -1;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -53,6 +56,19 @@ public sealed partial class Mesh
         set => Change(ref indices, value);
     }
 
+    /// <summary>
+    /// Runs of <see cref="Indices"/> drawn each with its own material of the renderer (a body and its
+    /// glass in one mesh); none means one run of every triangle.
+    /// </summary>
+    public SubMesh[] SubMeshes
+    {
+        get => subMeshes;
+        set => Change(ref subMeshes, value);
+    }
+
+    /// <summary>The runs to draw: <see cref="SubMeshes"/>, or one of every index.</summary>
+    public IReadOnlyList<SubMesh> Parts => subMeshes.Length > 0 ? subMeshes : [new SubMesh(0, indices.Length)];
+
     /// <summary>Counts the changes made to the mesh.</summary>
     public int Version { get; private set; }
 
@@ -62,6 +78,20 @@ public sealed partial class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>A sphere around every vertex (the box's centre and half diagonal), for culling.</summary>
+    public (Vector3 Centre, float Radius) Bounds
+    {
+        get
+        {
+            if (boundsVersion != Version)
+            {
+                bounds = Measure(positions);
+                boundsVersion = Version;
+            }
+            return bounds;
+        }
+    }
+
     /// <summary>Why the mesh cannot be drawn as it is, or null when it can.</summary>
     public string? FindProblem()
     {
@@ -69,6 +99,11 @@ public sealed partial class Mesh
         if (indices.Length % 3 != 0) return $"Mesh '{Name}' has {indices.Length} indices, not a multiple of three.";
         if (!Fits(normals.Length) || !Fits(uvs.Length) || !Fits(colors.Length))
             return $"Mesh '{Name}' has {positions.Length} positions but {normals.Length} normals, {uvs.Length} texture coordinates and {colors.Length} colours.";
+        foreach (var part in subMeshes)
+        {
+            if (part.Start < 0 || part.Count <= 0 || part.Count % 3 != 0 || part.Start % 3 != 0 || part.Start + part.Count > indices.Length)
+                return $"Mesh '{Name}' has a sub-mesh of indices {part.Start} to {part.Start + part.Count} that is not whole triangles within its {indices.Length} indices.";
+        }
         foreach (var i in indices)
         {
             if ((uint)i >= (uint)positions.Length) return $"Mesh '{Name}' has an index {i} past its {positions.Length} vertices.";
@@ -96,6 +131,18 @@ public sealed partial class Mesh
         return builder.ToMesh(Name);
     }
 
+    private static (Vector3, float) Measure(Vector3[] points)
+    {
+        if (points.Length == 0) return (Vector3.Zero, 0);
+        var (min, max) = (points[0], points[0]);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return ((min + max) / 2, Vector3.Distance(min, max) / 2);
+    }
+
     private bool Fits(int length) => length == 0 || length == positions.Length;
 
     private void Change<T>(ref T[] field, T[] value)
@@ -104,3 +151,6 @@ public sealed partial class Mesh
         Version++;
     }
 }
+
+/// <summary>A run of a mesh's indices, from <see cref="Start"/>, <see cref="Count"/> long (whole triangles).</summary>
+public readonly record struct SubMesh(int Start, int Count);

@@ -14,9 +14,17 @@ public sealed class MeshBuilder
     private readonly List<Vector2> uvs = new();
     private readonly List<Color> colors = new();
     private readonly List<int> indices = new();
+    private readonly List<int> subMeshStarts = new();
 
     /// <summary>The colour of the vertices added from now on.</summary>
     public Color VertexColor { get; set; } = Color.White;
+
+    /// <summary>Starts a new sub-mesh: the triangles added from now on take the renderer's next material.</summary>
+    public void BeginSubMesh()
+    {
+        if (subMeshStarts.Count == 0 && indices.Count > 0) subMeshStarts.Add(0);
+        subMeshStarts.Add(indices.Count);
+    }
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
@@ -25,6 +33,21 @@ public sealed class MeshBuilder
         uvs.Add(uv);
         colors.Add(VertexColor);
         return positions.Count - 1;
+    }
+
+    /// <summary>Adds every triangle of <paramref name="mesh"/>, placed by <paramref name="placement"/> (row vectors), in the current sub-mesh.</summary>
+    public void Add(Mesh mesh, Matrix4x4 placement)
+    {
+        var first = positions.Count;
+        var saved = VertexColor;
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            VertexColor = mesh.Colors.Length > 0 ? mesh.Colors[v] : saved;
+            var normal = mesh.Normals.Length > 0 ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[v], placement)) : Vector3.UnitY;
+            AddVertex(Vector3.Transform(mesh.Positions[v], placement), normal, mesh.Uvs.Length > 0 ? mesh.Uvs[v] : Vector2.Zero);
+        }
+        VertexColor = saved;
+        foreach (var i in mesh.Indices) indices.Add(first + i);
     }
 
     public void AddTriangle(int a, int b, int c)
@@ -71,5 +94,9 @@ public sealed class MeshBuilder
         Uvs = uvs.ToArray(),
         Colors = colors.ToArray(),
         Indices = indices.ToArray(),
+        SubMeshes = subMeshStarts
+            .Select((start, i) => new SubMesh(start, (i + 1 < subMeshStarts.Count ? subMeshStarts[i + 1] : indices.Count) - start))
+            .Where(part => part.Count > 0)
+            .ToArray(),
     };
 }

@@ -4,7 +4,7 @@ using Velmora.Engine.Core;
 namespace Velmora.Engine.Rendering;
 
 /// <summary>
-/// The cameras, lights and renderers of one engine that are enabled and active now, in the order they
+/// The cameras, lights, renderers, projectors and particle systems of one engine that are enabled and active now, in the order they
 /// were switched on. They add and remove themselves, so a frame draws without walking the scene.
 /// </summary>
 internal sealed class RenderWorld
@@ -19,7 +19,7 @@ internal sealed class RenderWorld
 
     public static RenderWorld Of(EngineContext engine) => Worlds.GetOrCreateValue(engine);
 
-    /// <summary>The first camera tagged <see cref="Camera.MainCameraTag"/>, else the first camera.</summary>
+    /// <summary>The first camera tagged <see cref="Camera.MainCameraTag"/>, else the first camera that draws to the screen.</summary>
     public Camera? MainCamera
     {
         get
@@ -28,9 +28,29 @@ internal sealed class RenderWorld
             {
                 if (camera.CompareTag(Camera.MainCameraTag)) return camera;
             }
-            return Cameras.Count > 0 ? Cameras[0] : null;
+            foreach (var camera in Cameras)
+            {
+                if (camera.TargetTexture is null) return camera;
+            }
+            return null;
         }
     }
 
-    public Light? Sun => Lights.Count > 0 ? Lights[0] : null;
+    public List<Projector> Projectors { get; } = new();
+
+    public List<ParticleSystem> ParticleSystems { get; } = new();
+
+    public QualitySettings.State Quality { get; } = new();
+
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var light in Lights)
+            {
+                if (light.Type == LightType.Directional) return light;
+            }
+            return null;
+        }
+    }
 }

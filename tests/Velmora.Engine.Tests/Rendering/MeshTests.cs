@@ -56,6 +56,8 @@ public sealed class MeshTests
         { "past its", m => m.Indices = [0, 1, 3] },
         { "normals", m => m.Normals = [Vector3.UnitY] },
         { "colours", m => m.Colors = [Mathematics.Color.White, Mathematics.Color.White] },
+        { "sub-mesh of indices 0 to 6", m => m.SubMeshes = [new SubMesh(0, 6)] },
+        { "sub-mesh of indices 1 to 3", m => m.SubMeshes = [new SubMesh(1, 2)] },
     };
 
     [Theory]
@@ -95,5 +97,21 @@ public sealed class MeshTests
             Assert.Equal(faceted.Normals[t], faceted.Normals[t + 1]);
             Assert.Equal(faceted.Normals[t], faceted.Normals[t + 2]);
         }
+    }
+
+    [Fact]
+    public void Sub_meshes_split_the_triangles_for_the_renderer_s_materials()
+    {
+        var b = new MeshBuilder();
+        b.Add(Mesh.Cube(), Matrix4x4.CreateTranslation(0, -1, 0));
+        b.BeginSubMesh();
+        b.Add(Mesh.Cube(), Matrix4x4.CreateScale(2) * Matrix4x4.CreateTranslation(0, 2, 0));
+        var mesh = b.ToMesh();
+
+        Assert.Null(mesh.FindProblem());
+        Assert.Equal([new SubMesh(0, 36), new SubMesh(36, 36)], mesh.Parts);
+        Assert.Equal((-1.5f, 3f), (mesh.Positions.Take(24).Min(p => p.Y), mesh.Positions.Skip(24).Max(p => p.Y)));
+        Assert.Single(Mesh.Cube().Parts);
+        Assert.Equal(new SubMesh(0, 36), Mesh.Cube().Parts[0]);
     }
 }

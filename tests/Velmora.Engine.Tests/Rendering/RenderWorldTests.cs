@@ -60,4 +60,45 @@ public sealed class RenderWorldTests : IDisposable
         first.Enabled = false;
         Assert.Same(second, Light.Sun);
     }
+
+    [Fact]
+    public void A_renderer_s_first_material_is_its_material_and_the_list_is_its_own()
+    {
+        var renderer = new GameObject("Screen").AddComponent<MeshRenderer>();
+        var (frame, glass) = (new Material(Mathematics.Color.Black), new Material(Mathematics.Color.White, Material.GlassShader));
+        renderer.Material = frame;
+        Assert.Equal([frame], renderer.Materials);
+
+        renderer.Materials = [frame, glass];
+        Assert.Same(frame, renderer.Material);
+        renderer.Material = glass;
+        Assert.Equal([glass, glass], renderer.Materials);
+        renderer.Materials = [];
+        Assert.Null(renderer.Material);
+        renderer.Material = frame;
+        Assert.Equal([frame], renderer.Materials);
+    }
+
+    [Fact]
+    public void A_camera_drawing_into_a_texture_is_never_the_main_camera_unless_tagged_so()
+    {
+        var map = new GameObject("Map").AddComponent<Camera>();
+        map.TargetTexture = new RenderTexture(128, 128);
+        Assert.Null(Camera.Main);
+        var view = new GameObject("View").AddComponent<Camera>();
+        Assert.Same(view, Camera.Main);
+        view.Enabled = false;
+        map.Tag = Camera.MainCameraTag;
+        Assert.Same(map, Camera.Main);
+    }
+
+    [Fact]
+    public void The_sun_is_the_first_directional_light()
+    {
+        var lamp = new GameObject("Lamp").AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        Assert.Null(Light.Sun);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        Assert.Same(sun, Light.Sun);
+    }
 }

@@ -31,6 +31,13 @@ internal static class GlCamera
             0, 0, 2 * far * near / (near - far), 0);
     }
 
+    /// <summary>OpenGL's orthographic projection for a right-handed view looking down -Z, near and far as distances.</summary>
+    public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far) => new(
+        2 / (right - left), 0, 0, 0,
+        0, 2 / (top - bottom), 0, 0,
+        0, 0, -2 / (far - near), 0,
+        -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
+
     /// <summary>raylib keeps its matrices as the transpose of System.Numerics' row-vector ones.</summary>
     public static Matrix4x4 ForRaylib(Matrix4x4 rowVector) => Matrix4x4.Transpose(rowVector);
 }

@@ -13,13 +13,12 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
 {
     // Indices are 16 bits in raylib: a larger mesh is drawn as plain triangles without them.
     private const int MaxIndexedVertices = ushort.MaxValue;
-    private const long FramesKeptUnused = 600;
 
     private readonly Dictionary<Rendering.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Rendering.Mesh> unused = new();
+    private readonly UnusedSweep<Rendering.Mesh, Entry> sweep = new(e => e.LastFrame, Release);
 
-    /// <summary>The uploaded mesh to draw this frame; false for a mesh that cannot be drawn (said once in the log).</summary>
-    public bool TryGet(Rendering.Mesh mesh, long frame, out RlMesh gpu)
+    /// <summary>The uploaded sub-meshes to draw this frame; false for a mesh that cannot be drawn (said once in the log).</summary>
+    public bool TryGet(Rendering.Mesh mesh, long frame, out RlMesh[] gpu)
     {
         if (!entries.TryGetValue(mesh, out var entry) || entry.Version != mesh.Version)
         {
@@ -32,21 +31,8 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
         return entry.Uploaded;
     }
 
-    /// <summary>Unloads the meshes no renderer has drawn for <see cref="FramesKeptUnused"/> frames.</summary>
-    public void EndFrame(long frame)
-    {
-        if (frame % 60 != 0) return;
-        foreach (var (mesh, entry) in entries)
-        {
-            if (frame - entry.LastFrame > FramesKeptUnused) unused.Add(mesh);
-        }
-        foreach (var mesh in unused)
-        {
-            Release(entries[mesh]);
-            entries.Remove(mesh);
-        }
-        unused.Clear();
-    }
+    /// <summary>Unloads the meshes no renderer has drawn for a while.</summary>
+    public void EndFrame(long frame) => sweep.Sweep(entries, frame);
 
     public void Dispose()
     {
@@ -62,11 +48,21 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
             log.Error(problem);
             return entry;
         }
+        var parts = mesh.Parts;
+        entry.Gpu = new RlMesh[parts.Count];
+        for (var p = 0; p < parts.Count; p++) entry.Gpu[p] = UploadPart(mesh, parts[p]);
+        entry.Uploaded = true;
+        return entry;
+    }
+
+    // Each sub-mesh carries every vertex and its own triangles: raylib draws a whole mesh at a time.
+    private static RlMesh UploadPart(Rendering.Mesh mesh, Rendering.SubMesh part)
+    {
         var indexed = mesh.VertexCount <= MaxIndexedVertices;
         var gpu = new RlMesh
         {
-            VertexCount = indexed ? mesh.VertexCount : mesh.Indices.Length,
-            TriangleCount = mesh.TriangleCount,
+            VertexCount = indexed ? mesh.VertexCount : part.Count,
+            TriangleCount = part.Count / 3,
         };
         gpu.AllocVertices();
         gpu.AllocTexCoords();
@@ -75,7 +71,7 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
         if (indexed) gpu.AllocIndices();
         for (var v = 0; v < gpu.VertexCount; v++)
         {
-            var i = indexed ? v : mesh.Indices[v];
+            var i = indexed ? v : mesh.Indices[part.Start + v];
             var p = mesh.Positions[i];
             (gpu.Vertices[v * 3], gpu.Vertices[v * 3 + 1], gpu.Vertices[v * 3 + 2]) = (p.X, p.Y, p.Z);
             var n = mesh.Normals.Length > 0 ? mesh.Normals[i] : System.Numerics.Vector3.UnitY;
@@ -90,25 +86,23 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
         }
         if (indexed)
         {
-            for (var k = 0; k < mesh.Indices.Length; k++) gpu.Indices[k] = (ushort)mesh.Indices[k];
+            for (var k = 0; k < part.Count; k++) gpu.Indices[k] = (ushort)mesh.Indices[part.Start + k];
         }
         RL.UploadMesh(ref gpu, false);
-        entry.Gpu = gpu;
-        entry.Uploaded = true;
-        return entry;
+        return gpu;
     }
 
     private static void Release(Entry entry)
     {
         if (!entry.Uploaded) return;
         // Frees the GPU buffers and the CPU arrays raylib allocated above.
-        RL.UnloadMesh(entry.Gpu);
+        foreach (var part in entry.Gpu) RL.UnloadMesh(part);
         entry.Uploaded = false;
     }
 
     private sealed class Entry
     {
-        public RlMesh Gpu;
+        public RlMesh[] Gpu = [];
         public int Version;
         public long LastFrame;
         public bool Uploaded;

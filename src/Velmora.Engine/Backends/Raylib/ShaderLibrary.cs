@@ -6,11 +6,12 @@ namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
 /// Loads shaders by name from NAME.fs and NAME.vs in the shader folder, once each; a shader with
-/// only a fragment part takes the surface vertex shader, lit.vs. A shader that is
+/// only a fragment part takes the surface vertex shader, lit.vs. A line #include "FILE" takes in a
+/// file of the same folder (the shared lighting), as GLSL has no includes of its own. A shader that is
 /// missing or does not compile is logged once and drawn with raylib's plain shader, so the game
 /// goes on with flat colours instead of stopping.
 /// </summary>
-internal sealed class ShaderLibrary(string directory, EngineLog log) : IDisposable
+internal sealed unsafe class ShaderLibrary(string directory, EngineLog log) : IDisposable
 {
     private const string SurfaceVertexShader = "lit.vs";
 
@@ -24,6 +25,18 @@ internal sealed class ShaderLibrary(string directory, EngineLog log) : IDisposab
             programs[name] = program;
         }
         return program;
+    }
+
+    private string WithIncludes(string path)
+    {
+        var lines = File.ReadAllLines(path);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (!line.StartsWith("#include \"", StringComparison.Ordinal) || !line.EndsWith('"')) continue;
+            lines[i] = File.ReadAllText(Path.Combine(directory, line["#include \"".Length..^1]));
+        }
+        return string.Join('\n', lines);
     }
 
     public void Dispose()
@@ -44,11 +57,26 @@ internal sealed class ShaderLibrary(string directory, EngineLog log) : IDisposab
             log.Error($"Shader '{name}' is missing: expected {vertex} and {fragment}.");
             return new ShaderProgram(name, material, isFallback: true);
         }
-        var shader = RL.LoadShader(vertex, fragment);
+        string vertexCode, fragmentCode;
+        try
+        {
+            (vertexCode, fragmentCode) = (WithIncludes(vertex), WithIncludes(fragment));
+        }
+        catch (IOException e)
+        {
+            log.Error($"Shader '{name}' could not be read: {e.Message}");
+            return new ShaderProgram(name, material, isFallback: true);
+        }
+        var shader = RL.LoadShaderFromMemory(vertexCode, fragmentCode);
         if (shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Error($"Shader '{name}' did not compile or link; raylib's warnings on the console say why.");
             return new ShaderProgram(name, material, isFallback: true);
+        }
+        foreach (var (uniform, slot) in ShaderProgram.TextureSlots)
+        {
+            var location = RL.GetShaderLocation(shader, uniform);
+            if (location >= 0) shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapAlbedo + (int)slot] = location;
         }
         material.Shader = shader;
         return new ShaderProgram(name, material, isFallback: false);

@@ -9,7 +9,10 @@ namespace Velmora.Engine.Backends.Raylib;
 /// <summary>
 /// One loaded shader and the raylib material that draws with it. Uniform locations are looked up once
 /// by name. A uniform keeps its value between draws, so a material property that the next material
-/// lacks is set back to zero rather than left over from the last one.
+/// lacks is set back to zero rather than left over from the last one. Pictures go to raylib's material
+/// map slots (see <see cref="TextureSlots"/>), which bind them to the shader's sampler of the same
+/// name; a picture the material lacks is replaced by a neutral one, so every sampler always has its
+/// own texture unit.
 /// </summary>
 internal sealed unsafe class ShaderProgram
 {
@@ -24,6 +27,18 @@ internal sealed unsafe class ShaderProgram
         IsFallback = isFallback;
     }
 
+    /// <summary>The samplers the surface shaders may declare, and the material map slot each is bound through.</summary>
+    public static readonly (string Uniform, Raylib_cs.MaterialMapIndex Slot)[] TextureSlots =
+    [
+        (Rendering.Material.DiffuseMap, Raylib_cs.MaterialMapIndex.Albedo),
+        (Rendering.Material.MatCapLookup, Raylib_cs.MaterialMapIndex.Metalness),
+        (Rendering.Material.ShadowTex, Raylib_cs.MaterialMapIndex.Normal),
+        (ShadowMapUniform, Raylib_cs.MaterialMapIndex.Roughness),
+        (Rendering.Material.ReflectionMap, Raylib_cs.MaterialMapIndex.Cubemap),
+    ];
+
+    public const string ShadowMapUniform = "shadowMap";
+
     public string Name { get; }
 
     public RlMaterial Material { get; }
@@ -34,6 +49,11 @@ internal sealed unsafe class ShaderProgram
     /// <summary>The frame whose shared values (sun, fog, camera) the program holds.</summary>
     public long Frame { get; set; } = -1;
 
+    /// <summary>Which point and spot lights the program holds, so an unchanged set is not sent again.</summary>
+    public int LightsKey { get; set; }
+
+    public bool LightsKeySet { get; set; }
+
     public void Set(string uniform, float value) => SetValue(uniform, value, UniformType.Float);
 
     public void Set(string uniform, Vector2 value) => SetValue(uniform, value, UniformType.Vec2);
@@ -42,9 +62,32 @@ internal sealed unsafe class ShaderProgram
 
     public void Set(string uniform, Vector4 value) => SetValue(uniform, value, UniformType.Vec4);
 
-    /// <summary>Sets the material's main colour and its named properties for the next draw.</summary>
-    public void Apply(Material material)
+    public void Set(string uniform, int value) => SetValue(uniform, value, UniformType.Int);
+
+    /// <summary>A row-vector matrix, handed over as raylib expects it.</summary>
+    public void Set(string uniform, Matrix4x4 value)
     {
+        var location = Location(uniform);
+        if (location >= 0) RL.SetShaderValueMatrix(Material.Shader, location, GlCamera.ForRaylib(value));
+    }
+
+    public void Set(string uniform, Vector4[] values, int count)
+    {
+        var location = Location(uniform);
+        if (location >= 0 && count > 0) RL.SetShaderValueV(Material.Shader, location, values, UniformType.Vec4, count);
+    }
+
+    /// <summary>The sun's shadow map, or the white texture that shadows nothing.</summary>
+    public void SetShadowMap(uint textureId) => Material.Maps[(int)Raylib_cs.MaterialMapIndex.Roughness].Texture = new Raylib_cs.Texture2D { Id = textureId };
+
+    /// <summary>Sets the material's main colour, its named values and its pictures for the next draw.</summary>
+    public void Apply(Material material, RaylibTextureCache textures)
+    {
+        BindTexture(Raylib_cs.MaterialMapIndex.Albedo, material.GetTexture(Rendering.Material.DiffuseMap), textures, textures.White);
+        BindTexture(Raylib_cs.MaterialMapIndex.Metalness, material.GetTexture(Rendering.Material.MatCapLookup), textures, textures.Neutral);
+        BindTexture(Raylib_cs.MaterialMapIndex.Normal, material.GetTexture(Rendering.Material.ShadowTex), textures, textures.White);
+        var cube = material.GetCubemap(Rendering.Material.ReflectionMap);
+        Material.Maps[(int)Raylib_cs.MaterialMapIndex.Cubemap].Texture = cube is null ? textures.DarkCube : textures.Get(cube);
         var c = material.Color.ToColor32();
         Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
         foreach (var name in lastProperties.Keys)
@@ -54,25 +97,38 @@ internal sealed unsafe class ShaderProgram
         foreach (var name in stale)
         {
             if (lastProperties[name] == MaterialPropertyKind.Float) Set(name, 0f);
-            else Set(name, Vector4.Zero);
+            else if (lastProperties[name] == MaterialPropertyKind.Color) Set(name, Vector4.Zero);
             lastProperties.Remove(name);
         }
         stale.Clear();
         foreach (var (name, property) in material.Properties)
         {
             if (property.Kind == MaterialPropertyKind.Float) Set(name, property.Value.X);
-            else Set(name, property.Value);
+            else if (property.Kind == MaterialPropertyKind.Color) Set(name, property.Value);
             lastProperties[name] = property.Kind;
         }
     }
 
+    private void BindTexture(Raylib_cs.MaterialMapIndex slot, TextureBase? texture, RaylibTextureCache textures, Raylib_cs.Texture2D fallback)
+    {
+        var gpu = fallback;
+        if (texture is not null && textures.TryGet(texture, out var found, out _)) gpu = found;
+        Material.Maps[(int)slot].Texture = gpu;
+    }
+
     private void SetValue<T>(string uniform, T value, UniformType type) where T : unmanaged
+    {
+        var location = Location(uniform);
+        if (location >= 0) RL.SetShaderValue(Material.Shader, location, value, type);
+    }
+
+    private int Location(string uniform)
     {
         if (!locations.TryGetValue(uniform, out var location))
         {
             location = RL.GetShaderLocation(Material.Shader, uniform);
             locations[uniform] = location;
         }
-        if (location >= 0) RL.SetShaderValue(Material.Shader, location, value, type);
+        return location;
     }
 }

@@ -32,13 +32,13 @@ public static class DemoCar
     ];
 
     /// <summary>A car in the given paint; its body, cabin and wheels are children named Body, Cabin and Wheel.</summary>
-    public static GameObject Build(DemoKit kit, Material paint, string name = "Car")
+    public static GameObject Build(DemoKit kit, Material paint, string name = "Car", Material? glass = null)
     {
         var car = new GameObject(name);
         var t = car.Transform;
         kit.Part("Body", Mesh.Extrude(BodyProfile, 1.84f), paint, Vector3.Zero, Vector3.One, t);
         kit.Part("Skirt", Mesh.Extrude(SkirtProfile, 1.86f), kit.Trim, Vector3.Zero, Vector3.One, t);
-        kit.Part("Cabin", Mesh.Extrude(CabinProfile, 1.52f), kit.Glass, Vector3.Zero, Vector3.One, t);
+        kit.Part("Cabin", Mesh.Extrude(CabinProfile, 1.52f), glass ?? kit.Glass, Vector3.Zero, Vector3.One, t);
         kit.Part("Roof", Mesh.Extrude(RoofProfile, 1.44f), paint, Vector3.Zero, Vector3.One, t);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {

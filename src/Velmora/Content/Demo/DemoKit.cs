@@ -36,11 +36,14 @@ public sealed class DemoKit
     /// <summary>White, so a mesh's vertex colours show as they are.</summary>
     public Material VertexColoured { get; } = Lit(1f, 1f, 1f);
 
-    public Material CarBody { get; } = Shiny(new Color(0.98f, 0.74f, 0.1f), 0.55f, 40f);
+    /// <summary>The late-afternoon sky the paint and glass reflect.</summary>
+    public Cubemap Surroundings { get; } = EnvironmentMaps.Sky(32, new Color(0.3f, 0.52f, 0.86f), new Color(0.96f, 0.84f, 0.7f), new Color(0.36f, 0.5f, 0.26f), new Vector3(-0.62f, 0.4f, 0.55f));
+
+    public Material CarBody { get; }
 
     public Material Trim { get; } = Shiny(new Color(0.16f, 0.17f, 0.19f), 0.25f, 20f);
 
-    public Material Glass { get; } = Shiny(new Color(0.12f, 0.16f, 0.22f), 0.9f, 90f);
+    public Material Glass { get; }
 
     public Material Tyre { get; } = Lit(0.1f, 0.1f, 0.11f);
 
@@ -65,6 +68,12 @@ public sealed class DemoKit
     public Material KerbRed { get; } = Lit(0.84f, 0.15f, 0.13f);
 
     public Material SoftShadow { get; } = new(new Color(0.04f, 0.07f, 0.12f, 0.5f), Material.UnlitShader) { Blend = MaterialBlend.Transparent };
+
+    public DemoKit()
+    {
+        CarBody = Material.CarPaint(new Color(0.98f, 0.74f, 0.1f), MatCap.Generate(PaintFinish.Gloss, 64), Surroundings, 0.45f);
+        Glass = Material.Glass(new Color(0.1f, 0.14f, 0.2f, 0.82f), Surroundings, 0.8f);
+    }
 
     /// <summary>A drawn object under <paramref name="parent"/> (or at the scene's root).</summary>
     public GameObject Part(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Transform? parent = null, Quaternion? rotation = null)

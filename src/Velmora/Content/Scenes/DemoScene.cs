@@ -128,6 +128,7 @@ public static class DemoScene
     {
         var copy = paint.Copy();
         copy.Color = color;
+        copy.SetColor(Material.DiffuseColor, color);
         return copy;
     }
 

@@ -1,0 +1,74 @@
+// Shared by the surface shaders: the sun with its shadow map, ambient from the sky and the ground,
+// the nearest point and spot lights, and distance fog. Light is summed in linear colour.
+
+uniform vec3 sunDirection;   // towards the sun
+uniform vec3 sunColor;       // linear, times its intensity
+uniform vec3 ambientSky;     // linear
+uniform vec3 ambientGround;  // linear
+uniform vec3 cameraPosition;
+uniform vec3 fogColor;       // display colour, the same as the sky's below the horizon
+uniform vec2 fogRange;       // start and end in metres; no fog when the end is not past the start
+
+#define MAX_LIGHTS 4
+uniform int lightCount;
+uniform vec4 lightPosition[MAX_LIGHTS];  // xyz, and the range in w
+uniform vec4 lightColor[MAX_LIGHTS];     // linear, times the intensity
+uniform vec4 lightSpot[MAX_LIGHTS];      // the direction it shines, and the cosine of half its cone in w (-2 for a point light)
+
+uniform sampler2D shadowMap;
+uniform mat4 shadowMatrix;   // world to the sun's clip space
+uniform float shadowStrength; // 0 without shadows
+
+// Lets light reach a little past the shadow line, so shading stays soft and toy-like.
+const float Wrap = 0.3;
+
+float sunVisibility(vec3 position, vec3 n)
+{
+    if (shadowStrength <= 0.0) return 1.0;
+    vec4 clip = shadowMatrix * vec4(position + n * 0.04, 1.0);
+    vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+            lit += p.z - 0.0012 > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+    // Shadows soften towards the edge of the map instead of ending in a line.
+    vec2 edge = min(p.xy, 1.0 - p.xy);
+    float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
+    return mix(1.0, lit / 9.0, shadowStrength * fade);
+}
+
+// The light falling on a surface at position with normal n, ambient included.
+vec3 surfaceLight(vec3 position, vec3 n)
+{
+    float ndl = dot(n, sunDirection);
+    float diffuse = clamp((ndl + Wrap) / (1.0 + Wrap), 0.0, 1.0);
+    float shade = ndl > -Wrap ? sunVisibility(position, n) : 1.0;
+    vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse * shade;
+    for (int i = 0; i < MAX_LIGHTS; i++)
+    {
+        if (i >= lightCount) break;
+        vec3 toLight = lightPosition[i].xyz - position;
+        float d = length(toLight);
+        vec3 l = toLight / max(d, 1e-4);
+        float reach = clamp(1.0 - d / lightPosition[i].w, 0.0, 1.0);
+        float cone = lightSpot[i].w < -1.0 ? 1.0 : smoothstep(lightSpot[i].w, mix(lightSpot[i].w, 1.0, 0.35), dot(-l, lightSpot[i].xyz));
+        light += lightColor[i].rgb * clamp((dot(n, l) + 0.15) / 1.15, 0.0, 1.0) * reach * reach * cone;
+    }
+    return light;
+}
+
+float sunShadowAt(vec3 position, vec3 n)
+{
+    return dot(n, sunDirection) > 0.0 ? sunVisibility(position, n) : 0.0;
+}
+
+float fogAmount(vec3 position)
+{
+    return fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, distance(cameraPosition, position)) : 0.0;
+}
+
+vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+
+vec3 toDisplay(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }

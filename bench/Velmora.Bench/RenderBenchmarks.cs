@@ -1,0 +1,106 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// The time of a whole frame in a 1280x720 window (step, draw, swap; no vertical sync, no frame cap)
+/// of a scene with 200 meshes: lit props, painted cars with glass, a decal and a light pool, point
+/// lights and tyre smoke, at quality levels 1 and 3. Needs a display: run it under Xvfb.
+/// </summary>
+internal static class RenderBenchmarks
+{
+    public static readonly Benchmark Render = new("render", "frame time of 200 meshes at 1280x720 in a window, quality 1 and 3 (needs DISPLAY)", Run);
+
+    private const int Frames = 120;
+
+    private static void Run(Measurements m)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new WindowHost(new HostOptions { Home = home, FrameTime = 1.0 / 60, VSync = false, TargetFps = 0, EchoLog = false });
+            host.Start(new BenchGame());
+            foreach (var level in (ReadOnlySpan<int>)[1, 3])
+            {
+                QualitySettings.SetLevel(level);
+                m.Measure($"frame, quality {level} ({QualitySettings.Names[level]})", "ms", Frames, () => Measurements.Milliseconds(() => host.RunFrame()));
+            }
+        }
+        catch (IOException e)
+        {
+            Console.WriteLine($"render   skipped: {e.Message}");
+        }
+        finally
+        {
+            if (Directory.Exists(home)) Directory.Delete(home, true);
+        }
+    }
+
+    private sealed class BenchGame : IGame
+    {
+        public void Configure(GameHost host) => host.Engine.Scenes.Add(new SceneDefinition("render-bench", _ => Populate()));
+    }
+
+    /// <summary>A 20 by 10 grid of props and cars under an evening sun, seen from above one corner.</summary>
+    private static void Populate()
+    {
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 14, -26);
+        camera.Transform.LookAt(new Vector3(0, 0, 8));
+        camera.AddComponent<Camera>().FieldOfView = 55;
+        var sun = new GameObject("Sun");
+        sun.Transform.Forward = -new Vector3(-0.5f, 0.6f, 0.4f);
+        sun.AddComponent<Light>();
+
+        var sky = EnvironmentMaps.Sky(32, new Color(0.3f, 0.5f, 0.85f), new Color(0.9f, 0.85f, 0.75f), new Color(0.3f, 0.4f, 0.2f), new Vector3(-0.5f, 0.6f, 0.4f));
+        var paint = Material.CarPaint(new Color(0.8f, 0.1f, 0.1f), MatCap.Generate(PaintFinish.Metallic), sky, 0.6f);
+        var glass = Material.Glass(new Color(0.1f, 0.15f, 0.2f, 0.7f), sky, 0.8f);
+        var lit = new Material(new Color(0.6f, 0.62f, 0.58f));
+        Mesh[] shapes = [Mesh.Cube(), Mesh.Sphere(0.5f, 24, 16), Mesh.Cylinder(0.5f, 0.3f, 1f, 20)];
+
+        Add("Ground", Mesh.Plane(120, 120, 8), lit, Vector3.Zero, Vector3.One);
+        var placed = 1;
+        for (var z = 0; z < 10; z++)
+        {
+            for (var x = 0; x < 20 && placed < 200; x++, placed++)
+            {
+                var at = new Vector3((x - 9.5f) * 2.4f, 0.6f, z * 2.6f);
+                var kind = (x + z) % 4;
+                var material = kind switch { 0 => paint, 1 => glass, _ => lit };
+                Add("Prop", shapes[(x * 7 + z) % shapes.Length], material, at, new Vector3(1.2f));
+            }
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var lamp = new GameObject("Lamp");
+            lamp.Transform.Position = new Vector3(-15 + i * 10, 3, 10);
+            var light = lamp.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Range = 12;
+            light.Color = new Color(1f, 0.75f, 0.4f);
+        }
+        var decal = new GameObject("Light pool");
+        decal.Transform.Position = new Vector3(0, 4, 6);
+        decal.Transform.Rotation = MathHelper.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var projector = decal.AddComponent<Projector>();
+        projector.OrthographicSize = 5;
+        projector.Material = Material.Projected(Texture.Generate(64, 64, (u, v) => new Color(1, 1, 1, Math.Max(0, 1 - 2 * new Vector2(u - 0.5f, v - 0.5f).Length()))), Color.White, MaterialBlend.Additive);
+        var smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
+        ParticlePresets.TyreSmoke(smoke, new Color(0.8f, 0.8f, 0.82f));
+        smoke.Transform.Position = new Vector3(0, 0.3f, 4);
+    }
+
+    private static void Add(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.Backends.Raylib;
+
+/// <summary>
+/// Point and spot lights in the forward pass: each surface takes the strongest few of those whose
+/// range (and, for a spot light, whose cone) reaches its bounds, up to the shaders' four and the
+/// quality level's limit; headlights do not light the car behind them. A program is handed the
+/// lights again only when its set changes.
+/// </summary>
+internal sealed class LocalLights
+{
+    public const int MaxPerObject = 4;
+
+    private readonly List<Light> lights = new();
+    // The strongest first: sorted by minus the light's strength on the surface.
+    private readonly List<(float Order, int Index)> strongest = new();
+    private readonly Vector4[] positions = new Vector4[MaxPerObject];
+    private readonly Vector4[] colours = new Vector4[MaxPerObject];
+    private readonly Vector4[] spots = new Vector4[MaxPerObject];
+    private long frame;
+
+    public void BeginFrame(RenderWorld world)
+    {
+        // Lights move between frames: every program takes its set afresh.
+        frame++;
+        lights.Clear();
+        foreach (var light in world.Lights)
+        {
+            if (light.Type != LightType.Directional && light.Intensity > 0) lights.Add(light);
+        }
+    }
+
+    /// <summary>The linear light the point and spot lights shed on a spot, as if on a surface facing each (smoke, snow).</summary>
+    public Vector3 LightAt(Vector3 position)
+    {
+        var sum = Vector3.Zero;
+        foreach (var light in lights)
+        {
+            var toSpot = position - light.Transform.Position;
+            var distance = toSpot.Length();
+            var reach = Math.Clamp(1 - distance / light.Range, 0, 1);
+            if (reach <= 0) continue;
+            var cone = 1f;
+            if (light.Type == LightType.Spot)
+            {
+                var cosHalf = MathF.Cos(light.SpotAngle * Core.MathHelper.Deg2Rad / 2);
+                cone = Vector3.Dot(toSpot / Math.Max(distance, 1e-4f), light.Transform.Forward) >= cosHalf ? 1 : 0;
+            }
+            sum += SceneLighting.Linear(light.Color) * light.Intensity * reach * reach * cone;
+        }
+        return sum;
+    }
+
+    public void Apply(ShaderProgram program, Vector3 centre, float radius, int limit)
+    {
+        strongest.Clear();
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var strength = Strength(lights[i], centre, radius);
+            if (strength > 0) strongest.Add((-strength, i));
+        }
+        strongest.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var count = Math.Min(strongest.Count, Math.Min(limit, MaxPerObject));
+        var key = new HashCode();
+        key.Add(frame);
+        for (var k = 0; k < count; k++) key.Add(strongest[k].Index);
+        var hash = key.ToHashCode();
+        if (program.LightsKey == hash && program.LightsKeySet) return;
+        program.LightsKey = hash;
+        program.LightsKeySet = true;
+        for (var k = 0; k < count; k++)
+        {
+            var light = lights[strongest[k].Index];
+            var p = light.Transform.Position;
+            positions[k] = new Vector4(p, light.Range);
+            colours[k] = new Vector4(SceneLighting.Linear(light.Color) * light.Intensity, 1);
+            var cosHalf = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * Core.MathHelper.Deg2Rad / 2) : -2f;
+            spots[k] = new Vector4(light.Transform.Forward, cosHalf);
+        }
+        program.Set("lightCount", count);
+        program.Set("lightPosition", positions, count);
+        program.Set("lightColor", colours, count);
+        program.Set("lightSpot", spots, count);
+    }
+
+    /// <summary>How strongly a light reaches the strongest part of a sphere; 0 when it cannot reach it at all.</summary>
+    private static float Strength(Light light, Vector3 centre, float radius)
+    {
+        var toCentre = centre - light.Transform.Position;
+        var distance = toCentre.Length();
+        var reach = 1 - Math.Max(0, distance - radius) / light.Range;
+        if (reach <= 0) return 0;
+        if (light.Type == LightType.Spot && distance > radius)
+        {
+            // The cone widened by the sphere's angular size must take in its centre.
+            var spread = light.SpotAngle * Core.MathHelper.Deg2Rad / 2 + MathF.Asin(radius / distance);
+            if (spread < MathF.PI && Vector3.Dot(toCentre / distance, light.Transform.Forward) < MathF.Cos(spread)) return 0;
+        }
+        return light.Intensity * reach * reach;
+    }
+}

@@ -37,7 +37,7 @@ public sealed class RoomServer : IDisposable
         var address = IPAddress.Parse(options.BindAddress);
         try
         {
-            foreach (var endpoint in options.Regions)
+            foreach (var endpoint in options.Regions.Count > 0 ? options.Regions : RoomServerOptions.DefaultRegions)
             {
                 var region = new RegionServer(endpoint.Name, endpoint.Port, options, clock, logger);
                 region.Start(address);

@@ -24,8 +24,13 @@ public sealed class RoomServerOptions
     /// <summary>Loopback by default: others reach the server once the operator binds it to a public address.</summary>
     public string BindAddress { get; set; } = "127.0.0.1";
 
-    /// <summary>Each region is served on its own port with its own lobby and rooms. Port 0 takes any free port (tests).</summary>
-    public List<RegionEndpoint> Regions { get; set; } =
+    /// <summary>
+    /// Each region is served on its own port with its own lobby and rooms; empty means <see cref="DefaultRegions"/>.
+    /// Port 0 takes any free port (tests). (Starts empty because configuration adds to a list rather than replacing it.)
+    /// </summary>
+    public List<RegionEndpoint> Regions { get; set; } = [];
+
+    public static IReadOnlyList<RegionEndpoint> DefaultRegions { get; } =
     [
         new() { Name = "Asia", Port = 27101 },
         new() { Name = "Europe", Port = 27102 },

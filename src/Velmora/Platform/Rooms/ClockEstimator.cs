@@ -8,6 +8,7 @@ namespace Velmora.Platform.Rooms;
 public sealed class ClockEstimator
 {
     private const int Window = 16;
+    private const double MaxRoundTrip = 2.0;
     private readonly Lock gate = new();
     private readonly Queue<(double RoundTrip, double Offset)> samples = new();
     private double offset;
@@ -36,7 +37,8 @@ public sealed class ClockEstimator
     public void AddSample(double sent, double serverTime, double received)
     {
         var roundTrip = received - sent;
-        if (roundTrip < 0) return;
+        // An answer to no ping of ours (a forged or garbled time) would drag the estimate anywhere.
+        if (roundTrip < 0 || roundTrip > MaxRoundTrip) return;
         lock (gate)
         {
             samples.Enqueue((roundTrip, serverTime - ((sent + received) / 2)));

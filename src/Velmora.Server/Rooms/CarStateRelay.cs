@@ -39,14 +39,17 @@ internal sealed class CarStateRelay
         if (pending.Remove(connection, out var list)) Recycle(list);
     }
 
-    public void Flush()
+    /// <summary>Sends what was staged; true when anything went out.</summary>
+    public bool Flush()
     {
+        var any = pending.Count > 0;
         foreach (var (connection, states) in pending)
         {
             Send(connection.Peer, states);
             Recycle(states);
         }
         pending.Clear();
+        return any;
     }
 
     private void Send(NetPeer peer, List<RelayedCarState> states)

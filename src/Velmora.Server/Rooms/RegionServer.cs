@@ -8,8 +8,11 @@ using Velmora.Protocol.Rooms;
 
 namespace Velmora.Server.Rooms;
 
-/// <summary>Counters of one region's server, for operators and the load benchmark.</summary>
-public readonly record struct RegionStatistics(int Connections, int Rooms, long DatagramsReceived, long DatagramsSent, long StatesRelayed, long Dropped);
+/// <summary>
+/// Counters of one region's server, for operators and the load benchmark: messages in and out, car states
+/// relayed, messages dropped (malformed, over a limit, not allowed), and the UDP datagrams the socket moved.
+/// </summary>
+public readonly record struct RegionStatistics(int Connections, int Rooms, long MessagesReceived, long MessagesSent, long StatesRelayed, long Dropped, long PacketsReceived, long PacketsSent);
 
 /// <summary>
 /// The server of one region: a UDP endpoint with its own lobby and rooms. One thread runs everything:
@@ -32,10 +35,10 @@ internal sealed class RegionServer : INetEventListener
     private volatile bool running;
     private double lastLobbyFlush;
     private double lastIdleSweep;
-    private bool reliableSent;
-    private long datagramsReceived;
+    private bool anySent;
+    private long messagesReceived;
     private long dropped;
-    private long reliableSentCount;
+    private long messagesSentCount;
     private readonly StrongBox<RegionStatistics> published = new();
 
     public RegionServer(string name, int port, RoomServerOptions options, RoomClock clock, ILogger logger)
@@ -53,6 +56,7 @@ internal sealed class RegionServer : INetEventListener
             MaxFragmentsCount = 16,
             ChannelsCount = 1,
             IPv6Enabled = false,
+            EnableStatistics = true,
         };
         RequestedPort = port;
     }
@@ -96,15 +100,16 @@ internal sealed class RegionServer : INetEventListener
             try
             {
                 manager.PollEvents();
-                relay.Flush();
+                anySent |= relay.Flush();
                 var now = clock.Seconds;
                 if ((now - lastLobbyFlush) * 1000 >= options.LobbyUpdateIntervalMs) FlushLobby(now);
                 if (now - lastIdleSweep >= 1) SweepIdle(now);
-                lock (published) published.Value = new(connections.Count, rooms.Count, datagramsReceived, reliableSentCount + relay.DatagramsSent, relay.StatesRelayed, dropped);
-                if (reliableSent)
+                lock (published) published.Value = new(connections.Count, rooms.Count, messagesReceived, messagesSentCount + relay.DatagramsSent, relay.StatesRelayed, dropped,
+                    manager.Statistics.PacketsReceived, manager.Statistics.PacketsSent);
+                if (anySent)
                 {
-                    // Reliable messages go out on the library's next update; do not make them wait for its timer.
-                    reliableSent = false;
+                    // The library sends what was queued on its next update; do not make it wait for its timer.
+                    anySent = false;
                     manager.TriggerUpdate();
                 }
             }
@@ -165,7 +170,7 @@ internal sealed class RegionServer : INetEventListener
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader packet, byte channelNumber, DeliveryMethod deliveryMethod)
     {
-        datagramsReceived++;
+        messagesReceived++;
         if (peer.Tag is not Connection connection) return;
         var now = clock.Seconds;
         var reliable = deliveryMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
@@ -484,8 +489,8 @@ internal sealed class RegionServer : INetEventListener
             writer.Reset();
             update.Write(writer);
             foreach (var c in lobby) c.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
-            reliableSentCount += lobby.Count;
-            reliableSent = true;
+            messagesSentCount += lobby.Count;
+            anySent = true;
         }
     }
 
@@ -507,8 +512,8 @@ internal sealed class RegionServer : INetEventListener
         writer.Reset();
         message.Write(writer);
         foreach (var p in room.Players) p.Connection.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
-        reliableSentCount += room.Players.Count;
-        reliableSent = true;
+        messagesSentCount += room.Players.Count;
+        anySent = true;
     }
 
     private void Send(Connection c, ServerMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
@@ -516,7 +521,7 @@ internal sealed class RegionServer : INetEventListener
         writer.Reset();
         message.Write(writer);
         c.Peer.Send(writer, method);
-        reliableSentCount++;
-        if (method != DeliveryMethod.Unreliable) reliableSent = true;
+        messagesSentCount++;
+        anySent = true;
     }
 }

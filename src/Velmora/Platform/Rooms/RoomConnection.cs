@@ -76,7 +76,8 @@ internal sealed class RoomConnection : INetEventListener, IDisposable
             message.Write(sendWriter);
             p.Send(sendWriter, message.IsUnreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
         }
-        if (!message.IsUnreliable) manager.TriggerUpdate();
+        // The library sends on its next update; wake it rather than wait for its timer.
+        manager.TriggerUpdate();
     }
 
     /// <summary>Says goodbye to the server; the close is reported like any other.</summary>

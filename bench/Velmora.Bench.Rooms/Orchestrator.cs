@@ -39,6 +39,7 @@ internal static class Orchestrator
             var me = Process.GetCurrentProcess();
             var before = Totals(server, names);
             var cpuBefore = me.TotalProcessorTime;
+            var clientCpuBefore = swarms.Sum(s => s.TotalProcessorTime.TotalSeconds);
             var clock = Stopwatch.StartNew();
             foreach (var s in swarms) s.StandardInput.WriteLine("go");
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
@@ -46,6 +47,8 @@ internal static class Orchestrator
             var cpu = (me.TotalProcessorTime - cpuBefore).TotalSeconds;
             var wall = clock.Elapsed.TotalSeconds;
             var after = Totals(server, names);
+            var clientCpu = swarms.Sum(s => s.TotalProcessorTime.TotalSeconds) - clientCpuBefore;
+            var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
             foreach (var s in swarms) Expect(s, "done", TimeSpan.FromSeconds(60));
 
             var latency = new LatencyHistogram();
@@ -63,6 +66,7 @@ internal static class Orchestrator
             Console.WriteLine($"server datagrams    in {(after.In - before.In) / wall:F0}/s, out {(after.Out - before.Out) / wall:F0}/s (car states relayed {(after.States - before.States) / wall:F0}/s)");
             Console.WriteLine($"states              sent {sent}, expected at receivers {expected}, received {received}, loss {(expected - received) * 100.0 / Math.Max(1, expected):F3} %");
             Console.WriteLine($"dropped by server   {after.Dropped - before.Dropped}");
+            Console.WriteLine($"client processes    {clientCpu / wall:F2} cores; machine load average at the end {load} on {Environment.ProcessorCount} cores");
             return 0;
         }
         finally

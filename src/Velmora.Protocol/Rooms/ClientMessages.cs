@@ -41,19 +41,7 @@ public abstract record ClientMessage
     }
 
     /// <summary>Reads one client message; null for anything that is not exactly one well-formed message.</summary>
-    public static ClientMessage? TryRead(NetDataReader r)
-    {
-        try
-        {
-            var message = Read(r);
-            WireReader.End(r);
-            return message;
-        }
-        catch (MalformedPacketException)
-        {
-            return null;
-        }
-    }
+    public static ClientMessage? TryRead(NetDataReader r) => WireReader.Whole(r, Read);
 
     private static ClientMessage Read(NetDataReader r) => (ClientOp)WireReader.Byte(r) switch
     {

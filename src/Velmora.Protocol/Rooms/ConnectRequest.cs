@@ -43,18 +43,11 @@ public sealed record Goodbye(DisconnectCause Cause, string Message)
         WireWriter.String(w, Message, RoomLimits.MaxStringValueLength);
     }
 
-    public static Goodbye? TryRead(NetDataReader r)
+    public static Goodbye? TryRead(NetDataReader r) => WireReader.Whole(r, Read);
+
+    private static Goodbye Read(NetDataReader r)
     {
-        try
-        {
-            var cause = (DisconnectCause)WireReader.Byte(r);
-            var goodbye = new Goodbye(Enum.IsDefined(cause) ? cause : DisconnectCause.DisconnectByServer, WireReader.String(r, RoomLimits.MaxStringValueLength));
-            WireReader.End(r);
-            return goodbye;
-        }
-        catch (MalformedPacketException)
-        {
-            return null;
-        }
+        var cause = (DisconnectCause)WireReader.Byte(r);
+        return new Goodbye(Enum.IsDefined(cause) ? cause : DisconnectCause.DisconnectByServer, WireReader.String(r, RoomLimits.MaxStringValueLength));
     }
 }

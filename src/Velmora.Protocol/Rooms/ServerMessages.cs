@@ -43,19 +43,7 @@ public abstract record ServerMessage
     }
 
     /// <summary>Reads one server message; null for anything that is not exactly one well-formed message.</summary>
-    public static ServerMessage? TryRead(NetDataReader r)
-    {
-        try
-        {
-            var message = Read(r);
-            WireReader.End(r);
-            return message;
-        }
-        catch (MalformedPacketException)
-        {
-            return null;
-        }
-    }
+    public static ServerMessage? TryRead(NetDataReader r) => WireReader.Whole(r, Read);
 
     private static ServerMessage Read(NetDataReader r) => (ServerOp)WireReader.Byte(r) switch
     {

@@ -125,6 +125,21 @@ public static class WireReader
         return strings;
     }
 
+    /// <summary>Reads exactly one whole item with <paramref name="read"/>; null when the bytes are anything else.</summary>
+    public static T? Whole<T>(NetDataReader reader, Func<NetDataReader, T> read) where T : class
+    {
+        try
+        {
+            var item = read(reader);
+            End(reader);
+            return item;
+        }
+        catch (MalformedPacketException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Throws unless the packet has been read to its end: trailing bytes mean a packet we do not understand.</summary>
     public static void End(NetDataReader reader)
     {

@@ -481,7 +481,9 @@ internal sealed class RegionServer : INetEventListener
     {
         lastLobbyFlush = now;
         if (lobbyDirty.Count == 0) return;
-        var changes = lobbyDirty.Where(r => r.IsVisible).Select(r => r.Listing(removed: !rooms.ContainsKey(r.Name) || rooms[r.Name] != r)).ToArray();
+        // Removals first: a room closed and another opened under its name in one interval must end up listed.
+        var changes = lobbyDirty.Where(r => r.IsVisible).Select(r => r.Listing(removed: !rooms.TryGetValue(r.Name, out var current) || current != r))
+            .OrderByDescending(l => l.Removed).ToArray();
         lobbyDirty.Clear();
         for (var i = 0; i < changes.Length; i += RoomLimits.MaxRoomsPerListMessage)
         {

@@ -408,8 +408,12 @@ public sealed class RoomService : IDisposable
         CurrentRegion = null;
         closing?.Dispose();
         if (cause == DisconnectCause.CustomAuthenticationFailed) CustomAuthenticationFailed?.Invoke(message);
+        else if (cause == DisconnectCause.DisconnectByClient)
+        {
+            // Asked for: neither a failure nor a loss.
+        }
         else if (!wasConnected) FailedToConnect?.Invoke(cause);
-        else if (cause != DisconnectCause.DisconnectByClient) ConnectionLost?.Invoke(cause);
+        else ConnectionLost?.Invoke(cause);
         Disconnected?.Invoke(cause);
     }
 

@@ -172,8 +172,21 @@ public sealed class InRoomTests
         using var kit = new RoomTestKit();
         var p = kit.Room(4);
         kit.Frames(60);
-        var readings = p.Select(c => c.Time).Append(kit.Server.ClockSeconds).ToArray();
-        Assert.True(readings.Max() - readings.Min() < 0.010, string.Join(", ", readings));
+        // Each client's clock against the server's, read between two server readings less than a millisecond
+        // apart, so a busy machine pausing this thread cannot pass for a clock error.
+        var errors = p.Select(c => ErrorAgainstServer(kit, c)).ToArray();
+        Assert.True(errors.Max() - errors.Min() < 0.010 && errors.All(e => Math.Abs(e) < 0.010), string.Join(", ", errors));
+    }
+
+    private static double ErrorAgainstServer(RoomTestKit kit, RoomService client)
+    {
+        while (true)
+        {
+            var before = kit.Server.ClockSeconds;
+            var time = client.Time;
+            var after = kit.Server.ClockSeconds;
+            if (after - before < 0.001) return time - ((before + after) / 2);
+        }
     }
 
     [Fact]

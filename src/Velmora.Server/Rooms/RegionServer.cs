@@ -26,8 +26,7 @@ internal sealed class RegionServer : INetEventListener
     private readonly RoomClock clock;
     private readonly NetManager manager;
     private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
-    private readonly HashSet<Room> lobbyDirty = [];
-    private readonly HashSet<Connection> lobby = [];
+    private readonly Lobby lobby;
     private readonly List<Connection> connections = [];
     private readonly CarStateRelay relay = new();
     private readonly NetDataWriter writer = new(true, 256);
@@ -59,6 +58,7 @@ internal sealed class RegionServer : INetEventListener
             EnableStatistics = true,
         };
         RequestedPort = port;
+        lobby = new Lobby(rooms);
     }
 
     public string Name { get; }
@@ -161,7 +161,7 @@ internal sealed class RegionServer : INetEventListener
         if (peer.Tag is not Connection connection) return;
         peer.Tag = null;
         LeaveRoom(connection);
-        lobby.Remove(connection);
+        lobby.Leave(connection);
         connections.Remove(connection);
     }
 
@@ -212,8 +212,7 @@ internal sealed class RegionServer : INetEventListener
                 JoinLobby(c);
                 break;
             case LeaveLobbyRequest:
-                lobby.Remove(c);
-                c.InLobby = false;
+                lobby.Leave(c);
                 break;
             case CreateRoomRequest create:
                 CreateRoom(c, create, now);
@@ -258,18 +257,9 @@ internal sealed class RegionServer : INetEventListener
             Refuse(c, ClientOp.JoinLobby, ErrorCode.InvalidState, "Leave the room before joining the lobby.");
             return;
         }
-        c.InLobby = true;
-        lobby.Add(c);
+        lobby.Enter(c);
         Send(c, new LobbyJoined());
-        var listings = rooms.Values.Where(r => r.IsVisible).Select(r => r.Listing()).ToArray();
-        // The first part replaces the client's list, so an empty lobby still sends one (empty) part.
-        var i = 0;
-        do
-        {
-            Send(c, new RoomList(listings.Skip(i).Take(RoomLimits.MaxRoomsPerListMessage).ToArray()));
-            i += RoomLimits.MaxRoomsPerListMessage;
-        }
-        while (i < listings.Length);
+        foreach (var part in lobby.WholeList()) Send(c, part);
     }
 
     private void CreateRoom(Connection c, CreateRoomRequest create, double now)
@@ -342,8 +332,7 @@ internal sealed class RegionServer : INetEventListener
 
     private void Enter(Connection c, Room room, bool created)
     {
-        lobby.Remove(c);
-        c.InLobby = false;
+        lobby.Leave(c);
         var player = room.Add(c);
         c.Room = room;
         c.Actor = player.Actor;
@@ -353,7 +342,7 @@ internal sealed class RegionServer : INetEventListener
         {
             if (other != player) Send(other.Connection, entered);
         }
-        lobbyDirty.Add(room);
+        lobby.Changed(room);
     }
 
     private void LeaveRoom(Connection c)
@@ -369,7 +358,7 @@ internal sealed class RegionServer : INetEventListener
         Broadcast(room, new PlayerLeft(player.Actor));
         if (masterChanged) Broadcast(room, new MasterSwitched(room.MasterActor));
         if (room.Players.Count == 0) rooms.Remove(room.Name);
-        lobbyDirty.Add(room);
+        lobby.Changed(room);
     }
 
     private void SetPlayerProperties(Connection c, SetPlayerPropertiesRequest set)
@@ -405,7 +394,7 @@ internal sealed class RegionServer : INetEventListener
         }
         room.Properties.Merge(set.Changes);
         Broadcast(room, new RoomPropertiesChanged(set.Changes));
-        if (set.Changes.Keys.Any(room.LobbyKeys.Contains)) lobbyDirty.Add(room);
+        if (set.Changes.Keys.Any(room.LobbyKeys.Contains)) lobby.Changed(room);
     }
 
     private void SetRoomOpen(Connection c, SetRoomOpenRequest open)
@@ -414,7 +403,7 @@ internal sealed class RegionServer : INetEventListener
         if (room.IsOpen == open.IsOpen) return;
         room.IsOpen = open.IsOpen;
         Broadcast(room, new RoomOpenChanged(open.IsOpen));
-        lobbyDirty.Add(room);
+        lobby.Changed(room);
     }
 
     private void RemoteCall(Connection c, RemoteCallRequest call)
@@ -480,18 +469,12 @@ internal sealed class RegionServer : INetEventListener
     private void FlushLobby(double now)
     {
         lastLobbyFlush = now;
-        if (lobbyDirty.Count == 0) return;
-        // Removals first: a room closed and another opened under its name in one interval must end up listed.
-        var changes = lobbyDirty.Where(r => r.IsVisible).Select(r => r.Listing(removed: !rooms.TryGetValue(r.Name, out var current) || current != r))
-            .OrderByDescending(l => l.Removed).ToArray();
-        lobbyDirty.Clear();
-        for (var i = 0; i < changes.Length; i += RoomLimits.MaxRoomsPerListMessage)
+        foreach (var update in lobby.TakeUpdates())
         {
-            var update = new RoomListUpdate(changes.Skip(i).Take(RoomLimits.MaxRoomsPerListMessage).ToArray());
             writer.Reset();
             update.Write(writer);
-            foreach (var c in lobby) c.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
-            messagesSentCount += lobby.Count;
+            foreach (var c in lobby.Members) c.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
+            messagesSentCount += lobby.Members.Count;
             anySent = true;
         }
     }

@@ -61,10 +61,13 @@ internal static class Orchestrator
                 received += long.Parse(parts[1]);
             }
             var expected = sent * 3;
+            // Superseded states were left out on purpose (a newer state of the car went instead); the rest missing is loss.
+            var superseded = after.Superseded - before.Superseded;
+            var lost = expected - superseded - received;
             Console.WriteLine($"server CPU          {cpu / wall:F2} cores ({cpu:F1} s over {wall:F1} s)");
             Console.WriteLine($"relay latency       p50 {latency.Quantile(0.5):F2} ms, p99 {latency.Quantile(0.99):F2} ms, max {latency.Max:F2} ms");
             Console.WriteLine($"server datagrams    in {(after.In - before.In) / wall:F0}/s, out {(after.Out - before.Out) / wall:F0}/s (car states relayed {(after.States - before.States) / wall:F0}/s)");
-            Console.WriteLine($"states              sent {sent}, expected at receivers {expected}, received {received}, loss {(expected - received) * 100.0 / Math.Max(1, expected):F3} %");
+            Console.WriteLine($"states              sent {sent}, expected at receivers {expected}, received {received}, superseded at the server {superseded}, lost {lost} ({lost * 100.0 / Math.Max(1, expected):F3} %)");
             Console.WriteLine($"dropped by server   {after.Dropped - before.Dropped}");
             Console.WriteLine($"client processes    {clientCpu / wall:F2} cores; machine load average at the end {load} on {Environment.ProcessorCount} cores");
             return 0;
@@ -80,10 +83,10 @@ internal static class Orchestrator
         }
     }
 
-    private static (long In, long Out, long States, long Dropped) Totals(RoomServer server, List<string> regions)
+    private static (long In, long Out, long States, long Superseded, long Dropped) Totals(RoomServer server, List<string> regions)
     {
         var stats = regions.Select(server.StatisticsOf).ToList();
-        return (stats.Sum(s => s.PacketsReceived), stats.Sum(s => s.PacketsSent), stats.Sum(s => s.StatesRelayed), stats.Sum(s => s.Dropped));
+        return (stats.Sum(s => s.PacketsReceived), stats.Sum(s => s.PacketsSent), stats.Sum(s => s.StatesRelayed), stats.Sum(s => s.StatesSuperseded), stats.Sum(s => s.Dropped));
     }
 
     private static void Expect(Process swarm, string line, TimeSpan timeout)

@@ -19,6 +19,9 @@ internal sealed class CarStateRelay
 
     public long StatesRelayed { get; private set; }
 
+    /// <summary>States not sent because a newer state of the same car was staged in the same pass.</summary>
+    public long StatesSuperseded { get; private set; }
+
     public void Stage(Room room, Player sender, in RelayedCarState state)
     {
         foreach (var player in room.Players)
@@ -78,12 +81,13 @@ internal sealed class CarStateRelay
     }
 
     // Two states of one car in one pass: only the newer is worth sending.
-    private static void AddNewest(List<RelayedCarState> list, in RelayedCarState state)
+    private void AddNewest(List<RelayedCarState> list, in RelayedCarState state)
     {
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i].ObjectId != state.ObjectId) continue;
             if ((int)(state.Sequence - list[i].Sequence) > 0) list[i] = state;
+            StatesSuperseded++;
             return;
         }
         list.Add(state);

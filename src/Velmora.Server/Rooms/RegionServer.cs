@@ -10,9 +10,11 @@ namespace Velmora.Server.Rooms;
 
 /// <summary>
 /// Counters of one region's server, for operators and the load benchmark: messages in and out, car states
-/// relayed, messages dropped (malformed, over a limit, not allowed), and the UDP datagrams the socket moved.
+/// relayed and superseded (a newer state of the car came in the same pass), messages dropped (malformed,
+/// over a limit, not allowed), and the UDP datagrams the socket moved.
 /// </summary>
-public readonly record struct RegionStatistics(int Connections, int Rooms, long MessagesReceived, long MessagesSent, long StatesRelayed, long Dropped, long PacketsReceived, long PacketsSent);
+public readonly record struct RegionStatistics(
+    int Connections, int Rooms, long MessagesReceived, long MessagesSent, long StatesRelayed, long StatesSuperseded, long Dropped, long PacketsReceived, long PacketsSent);
 
 /// <summary>
 /// The server of one region: a UDP endpoint with its own lobby and rooms. One thread runs everything:
@@ -104,7 +106,7 @@ internal sealed class RegionServer : INetEventListener
                 var now = clock.Seconds;
                 if ((now - lastLobbyFlush) * 1000 >= options.LobbyUpdateIntervalMs) FlushLobby(now);
                 if (now - lastIdleSweep >= 1) SweepIdle(now);
-                lock (published) published.Value = new(connections.Count, rooms.Count, messagesReceived, messagesSentCount + relay.DatagramsSent, relay.StatesRelayed, dropped,
+                lock (published) published.Value = new(connections.Count, rooms.Count, messagesReceived, messagesSentCount + relay.DatagramsSent, relay.StatesRelayed, relay.StatesSuperseded, dropped,
                     manager.Statistics.PacketsReceived, manager.Statistics.PacketsSent);
                 if (anySent)
                 {

@@ -36,7 +36,15 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
 
     public bool IsFull => Players.Count >= MaxPlayers;
 
-    public Player? Find(int actor) => Players.Find(p => p.Actor == actor);
+    // Called for every car state: a plain loop over at most four players, no allocation.
+    public Player? Find(int actor)
+    {
+        foreach (var p in Players)
+        {
+            if (p.Actor == actor) return p;
+        }
+        return null;
+    }
 
     /// <summary>Compares in constant time, so the answer's timing tells nothing about the password.</summary>
     public bool PasswordMatches(string attempt) =>

@@ -70,6 +70,24 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void Disconnecting_while_the_connection_is_made_is_neither_a_failure_nor_a_loss()
+    {
+        using var kit = new RoomTestKit();
+        var client = kit.Client();
+        var events = new List<string>();
+        client.FailedToConnect += c => events.Add($"failed {c}");
+        client.ConnectionLost += c => events.Add($"lost {c}");
+        client.Disconnected += c => events.Add($"disconnected {c}");
+        client.ConnectToRegion(Region.Russia, "v1.0");
+        client.Disconnect();
+        kit.Until(() => events.Count > 0, "the disconnect");
+        kit.Frames(20);
+        Assert.Equal(["disconnected DisconnectByClient"], events);
+        Assert.True(client.ConnectToRegion(Region.Russia, "v1.0"));
+        kit.Until(() => client.State == ClientState.ConnectedToMaster, "a new connection after it");
+    }
+
+    [Fact]
     public void A_stopped_server_is_reported_as_connection_lost_to_every_client()
     {
         using var kit = new RoomTestKit();

@@ -67,17 +67,26 @@ internal sealed class RoomConnection : INetEventListener, IDisposable
 
     public int RoundTripMs => peer?.RoundTripTime ?? 0;
 
-    public void Send(ClientMessage message)
+    /// <summary>Sends a message; false when there is no connection or the message breaks the protocol's size limits.</summary>
+    public bool Send(ClientMessage message)
     {
-        if (peer is not { } p) return;
+        if (peer is not { } p) return false;
         lock (sendGate)
         {
             sendWriter.Reset();
-            message.Write(sendWriter);
+            try
+            {
+                message.Write(sendWriter);
+            }
+            catch (ArgumentException)
+            {
+                return false;
+            }
             p.Send(sendWriter, message.IsUnreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
         }
         // The library sends on its next update; wake it rather than wait for its timer.
         manager.TriggerUpdate();
+        return true;
     }
 
     /// <summary>Says goodbye to the server; the close is reported like any other.</summary>

@@ -83,7 +83,8 @@ public sealed class RoomService : IDisposable
         get => nickName;
         set
         {
-            nickName = value ?? "";
+            var name = value ?? "";
+            nickName = name.Length > RoomLimits.MaxNameLength ? name[..RoomLimits.MaxNameLength] : name;
             LocalPlayer.NickName = nickName;
             if (IsConnected) connection?.Send(new SetNickNameRequest(nickName));
         }
@@ -162,21 +163,15 @@ public sealed class RoomService : IDisposable
     public bool CreateRoom(string name, RoomOptions options)
     {
         if (!MayEnterRoom()) return false;
-        stateBeforeJoin = State == ClientState.JoiningLobby ? ClientState.InLobby : State;
-        State = ClientState.Joining;
-        connection!.Send(new CreateRoomRequest(name ?? "", options.MaxPlayers, options.IsOpen, options.IsVisible, options.Password,
-            new PropertyTable(options.CustomRoomProperties), options.CustomRoomPropertiesForLobby.ToArray()));
-        return true;
+        var request = new CreateRoomRequest(name ?? "", Math.Clamp(options.MaxPlayers, 0, byte.MaxValue), options.IsOpen, options.IsVisible, options.Password,
+            new PropertyTable(options.CustomRoomProperties), options.CustomRoomPropertiesForLobby.ToArray());
+        return Joining(request);
     }
 
     /// <summary>Joins a room by name with the password typed for it (empty for a public room); the server checks it.</summary>
     public bool JoinRoom(string name, string password = "")
     {
-        if (!MayEnterRoom()) return false;
-        stateBeforeJoin = State == ClientState.JoiningLobby ? ClientState.InLobby : State;
-        State = ClientState.Joining;
-        connection!.Send(new JoinRoomRequest(name, password ?? ""));
-        return true;
+        return MayEnterRoom() && Joining(new JoinRoomRequest(name, password ?? ""));
     }
 
     /// <summary>
@@ -194,25 +189,19 @@ public sealed class RoomService : IDisposable
     /// <summary>Sends changes of a player's properties; every player of the room, this one included, sees them when the server has applied them.</summary>
     public bool SetPlayerProperties(Player player, PropertyTable changes)
     {
-        if (!InRoom) return false;
-        connection!.Send(new SetPlayerPropertiesRequest(player.ActorNumber, new PropertyTable(changes)));
-        return true;
+        return InRoom && connection!.Send(new SetPlayerPropertiesRequest(player.ActorNumber, new PropertyTable(changes)));
     }
 
     /// <summary>The master client's change of the room's properties.</summary>
     public bool SetRoomProperties(PropertyTable changes)
     {
-        if (!InRoom) return false;
-        connection!.Send(new SetRoomPropertiesRequest(new PropertyTable(changes)));
-        return true;
+        return InRoom && connection!.Send(new SetRoomPropertiesRequest(new PropertyTable(changes)));
     }
 
     /// <summary>The master client opens or closes the room for joins.</summary>
     public bool SetRoomOpen(bool open)
     {
-        if (!InRoom) return false;
-        connection!.Send(new SetRoomOpenRequest(open));
-        return true;
+        return InRoom && connection!.Send(new SetRoomOpenRequest(open));
     }
 
     /// <summary>
@@ -221,9 +210,7 @@ public sealed class RoomService : IDisposable
     /// </summary>
     public bool Rpc(string name, params PropertyValue[] arguments)
     {
-        if (!InRoom || !RemoteCallCatalog.Accepts(name, arguments)) return false;
-        connection!.Send(new RemoteCallRequest(name, arguments));
-        return true;
+        return InRoom && RemoteCallCatalog.Accepts(name, arguments) && connection!.Send(new RemoteCallRequest(name, arguments));
     }
 
     /// <summary>Creates a network object (a car) from a template, owned by the local player; the others get it too.</summary>
@@ -232,10 +219,10 @@ public sealed class RoomService : IDisposable
         if (!InRoom || nextObjectNumber >= RoomLimits.ObjectIdsPerPlayer) return null;
         var id = (LocalPlayer.ActorNumber * RoomLimits.ObjectIdsPerPlayer) + nextObjectNumber++;
         var record = new NetworkObjectRecord(id, LocalPlayer.ActorNumber, template, group, position, rotation);
+        if (!connection!.Send(new CreateObjectRequest(record))) return null;
         var created = new NetworkObject(record, LocalPlayer, isMine: true);
         objects[id] = created;
-        connection!.OwnStreams[id] = created.Stream;
-        connection.Send(new CreateObjectRequest(record));
+        connection.OwnStreams[id] = created.Stream;
         return created;
     }
 
@@ -243,6 +230,14 @@ public sealed class RoomService : IDisposable
     {
         connection?.Dispose();
         connection = null;
+    }
+
+    private bool Joining(ClientMessage request)
+    {
+        if (!connection!.Send(request)) return false;
+        stateBeforeJoin = State == ClientState.JoiningLobby ? ClientState.InLobby : State;
+        State = ClientState.Joining;
+        return true;
     }
 
     private bool MayEnterRoom() => State is ClientState.ConnectedToMaster or ClientState.InLobby or ClientState.JoiningLobby;

@@ -43,6 +43,21 @@ public sealed class LobbyAndRoomTests
     }
 
     [Fact]
+    public void Operations_beyond_the_protocol_limits_are_refused_at_once_and_change_nothing()
+    {
+        using var kit = new RoomTestKit();
+        var client = kit.InLobby("limits");
+        Assert.False(client.CreateRoom(new string('r', 65), new RoomOptions()));
+        Assert.False(client.JoinRoom("r", new string('p', 257)));
+        Assert.Equal(ClientState.InLobby, client.State);
+        Assert.True(client.CreateRoom("r", new RoomOptions()));
+        kit.Until(() => client.InRoom, "the room");
+        Assert.False(client.SetPlayerProperties(client.LocalPlayer, Props(("currentPlate", new string('x', 257)))));
+        Assert.Null(client.Instantiate(new string('C', 65), default, default));
+        Assert.Empty(client.NetworkObjects);
+    }
+
+    [Fact]
     public void A_room_created_with_an_empty_name_gets_a_unique_one_and_the_creator_is_master()
     {
         using var kit = new RoomTestKit();

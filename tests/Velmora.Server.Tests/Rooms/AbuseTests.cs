@@ -11,7 +11,8 @@ public sealed class AbuseTests
     public void Only_a_cars_owner_streams_it()
     {
         using var server = RawClient.StartServer();
-        var (owner, other, watcher) = RawClient.InRoom(server, 3) switch { var c => (c[0], c[1], c[2]) };
+        using var room = RawClient.InRoom(server, 3);
+        var (owner, other, watcher) = (room[0], room[1], room[2]);
         owner.Send(new CreateObjectRequest(new NetworkObjectRecord(1001, 1, "Car1", 0, Vector3.Zero, Quaternion.Identity)));
         watcher.Expect<ObjectCreated>("the car");
         var state = new CarState { PlayerName = "P1" }.Encode();
@@ -39,7 +40,8 @@ public sealed class AbuseTests
     public void Calls_objects_and_sizes_outside_the_rules_are_refused(string what, ClientMessage message)
     {
         using var server = RawClient.StartServer();
-        var (sender, other) = RawClient.InRoom(server, 2) switch { var c => (c[0], c[1]) };
+        using var room = RawClient.InRoom(server, 2);
+        var (sender, other) = (room[0], room[1]);
         if (message is CreateRoomRequest) sender.Send(new LeaveRoomRequest(true));
         sender.Send(message);
         Assert.Equal(ErrorCode.InvalidArguments, sender.Expect<OperationFailed>(what).Code);
@@ -72,15 +74,13 @@ public sealed class AbuseTests
     public void A_client_that_vanishes_without_a_goodbye_is_seen_as_left_and_its_car_removed()
     {
         using var server = RawClient.StartServer();
-        var c = RawClient.InRoom(server, 3);
+        using var c = RawClient.InRoom(server, 3);
         c[2].Send(new CreateObjectRequest(new NetworkObjectRecord(3001, 3, "Car1", 0, Vector3.Zero, Quaternion.Identity)));
         c[0].Expect<ObjectCreated>("the car");
         c[2].Vanish();
         Assert.Equal(3, c[0].Expect<PlayerLeft>("the vanished player gone").Actor);
         Assert.Equal(3001, c[0].Expect<ObjectRemoved>("its car gone").ObjectId);
         Assert.Equal(3, c[1].Expect<PlayerLeft>("the vanished player gone for the other").Actor);
-        c[0].Dispose();
-        c[1].Dispose();
     }
 
     [Fact]

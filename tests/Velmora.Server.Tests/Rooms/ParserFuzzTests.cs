@@ -76,7 +76,8 @@ public sealed class ParserFuzzTests
     {
         using var server = RawClient.StartServer(o => o.OperationsPerSecond = o.OperationBurst = o.DatagramsPerSecond = o.DatagramBurst = 100000);
         var port = server.Ports["Europe"];
-        using var fuzzer = RawClient.InRoom(server, 1)[0];
+        using var room = RawClient.InRoom(server, 1);
+        var fuzzer = room[0];
         var random = new Random(11);
         for (var i = 0; i < 3000; i++)
         {

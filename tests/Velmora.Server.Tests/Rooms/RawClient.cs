@@ -85,7 +85,7 @@ internal sealed class RawClient : IDisposable
     }
 
     /// <summary>Creates (the first) or joins (the others) room "r" and returns the clients in it.</summary>
-    public static RawClient[] InRoom(RoomServer server, int players)
+    public static RawRoom InRoom(RoomServer server, int players)
     {
         var port = server.Ports["Europe"];
         var clients = Enumerable.Range(1, players).Select(i => new RawClient(port, $"P{i}")).ToArray();
@@ -96,6 +96,17 @@ internal sealed class RawClient : IDisposable
             c.Send(new JoinRoomRequest("r", ""));
             c.Expect<RoomEntered>("the join");
         }
-        return clients;
+        return new RawRoom(clients);
+    }
+}
+
+/// <summary>The raw clients of one room, let go together.</summary>
+internal sealed class RawRoom(RawClient[] clients) : IDisposable
+{
+    public RawClient this[int index] => clients[index];
+
+    public void Dispose()
+    {
+        foreach (var c in clients) c.Dispose();
     }
 }

@@ -136,8 +136,15 @@ public sealed class RoomService : IDisposable
         CurrentRegion = region;
         State = ClientState.Connecting;
         var request = new ConnectRequest(settings.AppId, gameVersion, settings.UserId, settings.AuthToken);
-        connection = new RoomConnection(endpoint, request, settings.DisconnectTimeoutMs,
-            m => Post(() => Handle(m)), (cause, message, wasConnected) => Post(() => Closed(cause, message, wasConnected)));
+        RoomConnection? created = null;
+        // What a closed connection still had in flight must not touch the next one's state.
+        created = new RoomConnection(endpoint, request, settings.DisconnectTimeoutMs,
+            m => Post(() =>
+            {
+                if (connection == created) Handle(m);
+            }),
+            (cause, message, wasConnected) => Post(() => Closed(created!, cause, message, wasConnected)));
+        connection = created;
         return true;
     }
 
@@ -393,15 +400,19 @@ public sealed class RoomService : IDisposable
         }
     }
 
-    private void Closed(DisconnectCause cause, string message, bool wasConnected)
+    private void Closed(RoomConnection closing, DisconnectCause cause, string message, bool wasConnected)
     {
-        var closing = connection;
+        if (closing != connection)
+        {
+            closing.Dispose();
+            return;
+        }
         connection = null;
         ClearRoom();
         roomList = [];
         State = ClientState.Disconnected;
         CurrentRegion = null;
-        closing?.Dispose();
+        closing.Dispose();
         if (cause == DisconnectCause.CustomAuthenticationFailed) CustomAuthenticationFailed?.Invoke(message);
         else if (cause == DisconnectCause.DisconnectByClient)
         {

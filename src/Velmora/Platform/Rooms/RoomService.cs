@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
 using Velmora.Protocol.Rooms;
 
@@ -133,18 +134,26 @@ public sealed class RoomService : IDisposable
         if (State != ClientState.Disconnected || !settings.Regions.TryGetValue(region, out var address)) return false;
         if (!IPEndPoint.TryParse(address, out var endpoint)) return false;
         gameVersion = version;
-        CurrentRegion = region;
-        State = ClientState.Connecting;
         var request = new ConnectRequest(settings.AppId, gameVersion, settings.UserId, settings.AuthToken);
         RoomConnection? created = null;
-        // What a closed connection still had in flight must not touch the next one's state.
-        created = new RoomConnection(endpoint, request, settings.DisconnectTimeoutMs,
-            m => Post(() =>
-            {
-                if (connection == created) Handle(m);
-            }),
-            (cause, message, wasConnected) => Post(() => Closed(created!, cause, message, wasConnected)));
+        try
+        {
+            // What a closed connection still had in flight must not touch the next one's state.
+            created = new RoomConnection(endpoint, request, settings.DisconnectTimeoutMs,
+                m => Post(() =>
+                {
+                    if (connection == created) Handle(m);
+                }),
+                (cause, message, wasConnected) => Post(() => Closed(created!, cause, message, wasConnected)));
+        }
+        catch (SocketException)
+        {
+            // No local socket to be had: nothing was sent, so nothing changes.
+            return false;
+        }
         connection = created;
+        CurrentRegion = region;
+        State = ClientState.Connecting;
         return true;
     }
 

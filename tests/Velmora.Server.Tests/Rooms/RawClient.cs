@@ -1,0 +1,112 @@
+using System.Net;
+using LiteNetLib;
+using LiteNetLib.Utils;
+using Velmora.Protocol.Rooms;
+using Velmora.Server.Rooms;
+
+namespace Velmora.Server.Tests.Rooms;
+
+/// <summary>
+/// A client that speaks the room protocol byte for byte, with nothing of the game's client in between:
+/// it can send what a well-behaved client never would.
+/// </summary>
+internal sealed class RawClient : IDisposable
+{
+    private readonly NetManager manager;
+    private readonly EventBasedNetListener listener = new();
+    private NetPeer? peer;
+
+    public RawClient(int port, string nickName = "", string userId = "")
+    {
+        manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 1000 };
+        listener.PeerConnectedEvent += p => peer = p;
+        listener.PeerDisconnectedEvent += (_, _) => Disconnected = true;
+        listener.NetworkReceiveEvent += (_, reader, _, _) =>
+        {
+            if (ServerMessage.TryRead(reader) is { } m) Received.Add(m);
+        };
+        manager.Start();
+        var connect = new NetDataWriter();
+        new ConnectRequest("velmora", "v1.0", userId, "").Write(connect);
+        manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connect);
+        Until(() => Received.OfType<Welcome>().Any(), "the welcome");
+        if (nickName.Length > 0) Send(new SetNickNameRequest(nickName));
+    }
+
+    public List<ServerMessage> Received { get; } = [];
+
+    public bool Disconnected { get; private set; }
+
+    public void Send(ClientMessage message)
+    {
+        var w = new NetDataWriter();
+        message.Write(w);
+        Send(w.CopyData(), message.IsUnreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+    }
+
+    public void Send(byte[] bytes, DeliveryMethod method) => peer?.Send(bytes, method);
+
+    public T Expect<T>(string what) where T : ServerMessage
+    {
+        Until(() => Received.OfType<T>().Any(), what);
+        var found = Received.OfType<T>().First();
+        Received.Remove(found);
+        return found;
+    }
+
+    public void Until(Func<bool> condition, string what, double seconds = 5)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Waited {seconds} s for {what}.");
+            Poll();
+        }
+    }
+
+    public void Poll()
+    {
+        manager.PollEvents();
+        Thread.Sleep(1);
+    }
+
+    /// <summary>Stops without a goodbye, as a crashed or killed game would.</summary>
+    public void Vanish() => manager.Stop(false);
+
+    public void Dispose() => manager.Stop(true);
+
+    public static RoomServer StartServer(Action<RoomServerOptions>? configure = null)
+    {
+        var options = new RoomServerOptions { Regions = [new() { Name = "Europe" }], DisconnectTimeoutMs = 1000 };
+        configure?.Invoke(options);
+        var server = new RoomServer(options);
+        server.Start();
+        return server;
+    }
+
+    /// <summary>Creates (the first) or joins (the others) room "r" and returns the clients in it.</summary>
+    public static RawRoom InRoom(RoomServer server, int players)
+    {
+        var port = server.Ports["Europe"];
+        var clients = Enumerable.Range(1, players).Select(i => new RawClient(port, $"P{i}")).ToArray();
+        clients[0].Send(new CreateRoomRequest("r", 4, true, true, "", [], []));
+        clients[0].Expect<RoomEntered>("the room");
+        foreach (var c in clients.Skip(1))
+        {
+            c.Send(new JoinRoomRequest("r", ""));
+            c.Expect<RoomEntered>("the join");
+        }
+        return new RawRoom(clients);
+    }
+}
+
+/// <summary>The raw clients of one room, let go together.</summary>
+internal sealed class RawRoom(RawClient[] clients) : IDisposable
+{
+    public RawClient this[int index] => clients[index];
+
+    public void Dispose()
+    {
+        foreach (var c in clients) c.Dispose();
+    }
+}

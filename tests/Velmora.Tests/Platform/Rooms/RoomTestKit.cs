@@ -1,0 +1,107 @@
+using Velmora.Engine.Core;
+using Velmora.Platform.Rooms;
+using Velmora.Protocol.Rooms;
+using Velmora.Server.Rooms;
+
+namespace Velmora.Tests.Platform.Rooms;
+
+/// <summary>
+/// A real room server on 127.0.0.1 (four regions on free ports, short time-outs) and real clients whose
+/// events reach this test's thread through an engine's main-thread queue, delivered by running frames.
+/// </summary>
+internal sealed class RoomTestKit : IDisposable
+{
+    private readonly List<RoomService> clients = [];
+
+    public RoomTestKit(Action<RoomServerOptions>? configure = null)
+    {
+        Options = new RoomServerOptions
+        {
+            Regions = [new() { Name = "Asia" }, new() { Name = "Europe" }, new() { Name = "Russia" }, new() { Name = "USA" }],
+            DisconnectTimeoutMs = 1000,
+            LobbyUpdateIntervalMs = 20,
+        };
+        configure?.Invoke(Options);
+        Server = new RoomServer(Options);
+        Server.Start();
+        Engine = new EngineContext();
+    }
+
+    public RoomServerOptions Options { get; }
+
+    public RoomServer Server { get; }
+
+    public EngineContext Engine { get; }
+
+    public RoomServiceSettings Settings(string userId = "", string appId = "velmora", string authToken = "") => new()
+    {
+        AppId = appId,
+        UserId = userId,
+        AuthToken = authToken,
+        DisconnectTimeoutMs = 1000,
+        Regions = Server.Ports.ToDictionary(p => Enum.Parse<Region>(p.Key), p => $"127.0.0.1:{p.Value}"),
+    };
+
+    public RoomService Client(string nickName = "", RoomServiceSettings? settings = null)
+    {
+        var client = new RoomService(settings ?? Settings(), Engine.MainThread.Post) { NickName = nickName };
+        clients.Add(client);
+        return client;
+    }
+
+    /// <summary>A client connected to Europe and in its lobby.</summary>
+    public RoomService InLobby(string nickName, string userId = "")
+    {
+        var client = Client(nickName, Settings(userId));
+        client.ConnectedToMaster += () => client.JoinLobby();
+        Assert.True(client.ConnectToRegion(Region.Europe, "v1.0"));
+        Until(() => client.InLobby, $"{nickName} in the lobby");
+        return client;
+    }
+
+    /// <summary>A room of <paramref name="players"/> clients named P1, P2, ...; the first created it and is the master client.</summary>
+    public RoomService[] Room(int players, RoomOptions? options = null, string name = "room")
+    {
+        var all = Enumerable.Range(1, players).Select(i => InLobby($"P{i}")).ToArray();
+        Assert.True(all[0].CreateRoom(name, options ?? new RoomOptions { MaxPlayers = 4 }));
+        Until(() => all[0].InRoom, "the room created");
+        foreach (var c in all.Skip(1))
+        {
+            Assert.True(c.JoinRoom(name, options?.Password ?? ""));
+            Until(() => c.InRoom, $"{c.NickName} in the room");
+        }
+        Until(() => all.All(c => c.CurrentRoom!.PlayerCount == players), "every player seen by everyone");
+        return all;
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="seconds"/>.</summary>
+    public void Until(Func<bool> condition, string what, double seconds = 5)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Waited {seconds} s for {what}.");
+            Frames(1);
+        }
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames a millisecond or two apart.</summary>
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Engine.RunFrame(1.0 / 60);
+            Thread.Sleep(2);
+        }
+    }
+
+    public static PropertyTable Props(params (string Key, PropertyValue Value)[] entries) =>
+        new(entries.Select(e => KeyValuePair.Create(e.Key, e.Value)));
+
+    public void Dispose()
+    {
+        foreach (var c in clients) c.Dispose();
+        Server.Dispose();
+        Engine.Dispose();
+    }
+}

@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
+using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Hosting;
 
@@ -31,6 +32,8 @@ public abstract class GameHost : IDisposable
         Engine.Services.Add(Credentials);
         Engine.Services.Add(Settings);
         Engine.Services.Add(Paths);
+        Ui = new EventSystem(Engine, Input);
+        Engine.Services.Add(Ui);
         Engine.AddSystem(new StoreTicker(Prefs));
         if (options.InputFile is not null) replay = InputScript.Load(options.InputFile);
     }
@@ -50,6 +53,12 @@ public abstract class GameHost : IDisposable
     public CredentialStore Credentials { get; }
 
     public PlainSettings Settings { get; }
+
+    /// <summary>The user interface's event system, fed from <see cref="Input"/> each frame.</summary>
+    public EventSystem Ui { get; }
+
+    /// <summary>The size in pixels of the screen the user interface covers.</summary>
+    protected virtual System.Numerics.Vector2 ScreenSize => new(Options.Width, Options.Height);
 
     /// <summary>Lets the game fill the build list, then loads the scene the command line names, else scene 0.</summary>
     public void Start(IGame game)
@@ -71,13 +80,14 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs frames until the game quits or the asked-for seconds have passed; returns the exit code.</summary>
     public abstract int Run();
 
-    /// <summary>Runs one frame: input first (the backend's, then replayed events now due), then the engine.</summary>
+    /// <summary>Runs one frame: input first (the backend's, then replayed events now due), the user interface's events, then the engine.</summary>
     public void Step(double frameTime)
     {
         Engine.MakeCurrent();
         Input.BeginFrame();
         PollInput();
         if (replay is not null && replay.ApplyDue(Engine.Time.RealtimeAsDouble + frameTime, Input)) Engine.Quit();
+        Ui.Process(ScreenSize);
         Engine.RunFrame(frameTime);
     }
 

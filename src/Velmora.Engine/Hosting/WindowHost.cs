@@ -1,4 +1,5 @@
 using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Text;
 using RL = Raylib_cs.Raylib;
 
 namespace Velmora.Engine.Hosting;
@@ -6,8 +7,8 @@ namespace Velmora.Engine.Hosting;
 /// <summary>
 /// Runs the game in a desktop window (raylib): 1280x720 by default, resizable, F11 or Alt+Enter for
 /// full screen, the asked-for frame rate and vertical sync. Each frame the scene renderer draws what
-/// the main camera sees. The window's size and full-screen state are remembered in the engine's
-/// plain settings.
+/// the main camera sees, then the user interface over it. The window's size and full-screen state
+/// are remembered in the engine's plain settings.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
@@ -17,6 +18,7 @@ public sealed class WindowHost : GameHost
 
     private readonly RaylibInput input = new();
     private readonly RaylibSceneRenderer renderer;
+    private readonly RaylibUiRenderer ui;
     private bool windowOpen;
 
     public WindowHost(HostOptions options) : base(options with { Headless = false })
@@ -45,7 +47,11 @@ public sealed class WindowHost : GameHost
         RL.SetTargetFPS(options.TargetFps);
         if (options.Fullscreen ?? Settings.GetInt(FullscreenSetting) == 1) ToggleFullscreen();
         renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log);
+        ui = new RaylibUiRenderer(Engine);
+        if (Engine.Services.TryGet<ITextRenderer>() is null) Engine.Services.Add<ITextRenderer>(new RaylibDefaultFontText());
     }
+
+    protected override System.Numerics.Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     public override int Run()
     {
@@ -59,6 +65,7 @@ public sealed class WindowHost : GameHost
             var last = ShouldStop();
             RL.BeginDrawing();
             renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+            ui.Render();
             // The picture is read before the buffers swap: after the swap its contents are undefined.
             if (last && Options.ScreenshotFile is { } file) SaveScreenshot(file);
             RL.EndDrawing();
@@ -103,6 +110,7 @@ public sealed class WindowHost : GameHost
         if (windowOpen && disposing)
         {
             renderer.Dispose();
+            ui.Dispose();
             if (!RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode))
             {
                 Settings.SetInt(WidthSetting, RL.GetScreenWidth());

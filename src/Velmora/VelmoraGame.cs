@@ -9,5 +9,6 @@ public sealed class VelmoraGame : IGame
     public void Configure(GameHost host)
     {
         host.Engine.Scenes.Add(DemoScene.Definition);
+        host.Engine.Scenes.Add(Content.UiShowcase.UiShowcaseScene.Definition);
     }
 }

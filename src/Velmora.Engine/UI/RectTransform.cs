@@ -68,6 +68,10 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>Places the element at a fixed size by its top-left corner, measured from its parent's top-left corner (downwards positive).</summary>
+    public RectTransform PlaceFromTopLeft(float left, float top, float width, float height) =>
+        Place(new Vector2(0, 1), new Vector2(left, -top), new Vector2(width, height));
+
     /// <summary>Stretches the element over its parent, inset by <paramref name="inset"/> on every side.</summary>
     public RectTransform Fill(float inset = 0)
     {

@@ -98,7 +98,14 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     internal void RefreshTint()
     {
-        if (TargetGraphic is { } graphic) graphic.Tint = Colors.For(State);
+        var state = State;
+        // A disabled control greys out whole, its label and marks too.
+        var rest = state == SelectionState.Disabled ? Colors.Disabled : Color.White;
+        foreach (var graphic in GetComponentsInChildren<Graphic>())
+        {
+            if (graphic != TargetGraphic) graphic.Tint = rest;
+        }
+        if (TargetGraphic is { } target) target.Tint = Colors.For(state);
     }
 
     protected override void OnEnable() => UiWorld.Of(GameObject.Context).Selectables.Add(this);

@@ -68,8 +68,12 @@ internal sealed class RaylibUiRenderer : IDisposable
         {
             var end = Math.Min(command.First + command.Count, start + VerticesPerBatch);
             Rlgl.CheckRenderBatchLimit(end - start);
+            // rlgl's draws keep one mode and one texture: a new texture starts a draw whose mode is
+            // not set, and a new mode starts one with the default texture. Texture, mode, then the
+            // texture again leaves a triangle draw with this texture in every order of events.
             Rlgl.SetTexture(id);
             Rlgl.Begin((int)Raylib_cs.DrawMode.Triangles);
+            Rlgl.SetTexture(id);
             for (var i = start; i < end; i++)
             {
                 var v = vertices[i];

@@ -80,12 +80,14 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs frames until the game quits or the asked-for seconds have passed; returns the exit code.</summary>
     public abstract int Run();
 
-    /// <summary>Runs one frame: input first (the backend's, then replayed events now due), the user interface's events, then the engine.</summary>
+    /// <summary>Runs one frame: input first (the backend's, or the replayed events now due), the user interface's events, then the engine.</summary>
     public void Step(double frameTime)
     {
         Engine.MakeCurrent();
         Input.BeginFrame();
-        PollInput();
+        // A replay drives the input alone: the live mouse, at rest under a test display, would
+        // otherwise move the pointer back and let go of every replayed press the next frame.
+        if (replay is null) PollInput();
         if (replay is not null && replay.ApplyDue(Engine.Time.RealtimeAsDouble + frameTime, Input)) Engine.Quit();
         Ui.Process(ScreenSize);
         Engine.RunFrame(frameTime);

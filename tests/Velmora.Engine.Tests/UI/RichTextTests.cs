@@ -11,8 +11,8 @@ public sealed class RichTextTests
     public static TheoryData<string, string> Cases => new()
     {
         // markup -> runs as text|colour|size|bold, separated by " / "
-        { "TIME:    <color=yellow>01:15.50</color>", "TIME:    |FFFFFFFF|20|n / 01:15.50|FFEA04FF|20|n" },
-        { "<color=YELLOW>ONLINE</COLOR>", "ONLINE|FFEA04FF|20|n" },
+        { "TIME:    <color=yellow>01:15.50</color>", "TIME:    |FFFFFFFF|20|n / 01:15.50|FFC619FF|20|n" },
+        { "<color=YELLOW>ONLINE</COLOR>", "ONLINE|FFC619FF|20|n" },
         { "120<color=white><size=30>x2</size></color>", "120|FFFFFFFF|20|n / x2|FFFFFFFF|30|n" },
         { "GAME FINISH  <color=red>4.5</color>", "GAME FINISH  |FFFFFFFF|20|n / 4.5|FF0000FF|20|n" },
         { "<color=#52D66B>SAVED</color>!", "SAVED|52D66BFF|20|n / !|FFFFFFFF|20|n" },

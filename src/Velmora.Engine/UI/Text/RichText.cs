@@ -22,7 +22,8 @@ public static class RichText
         ["red"] = Color.Red,
         ["green"] = Color.Green,
         ["blue"] = Color.Blue,
-        ["yellow"] = Color.Yellow,
+        // The game's texts use yellow as its one accent: the skin's.
+        ["yellow"] = UiSkin.Accent,
         ["grey"] = Color.Grey,
         ["gray"] = Color.Grey,
         ["orange"] = new(1f, 0.65f, 0f),

@@ -56,9 +56,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The size the rectangle has, in canvas units, before scaling.</summary>
-    public Vector2 Size => LayoutRect.Size;
-
     /// <summary>Places the element at a fixed size: both anchors at <paramref name="anchor"/>, pivot there too.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -81,13 +78,6 @@ public sealed class RectTransform : Component
         AnchoredPosition = Vector2.Zero;
         SizeDelta = new Vector2(-2 * inset);
         return this;
-    }
-
-    /// <summary>Sets the layout size, keeping the anchors: the size delta becomes what the anchors do not give.</summary>
-    public void SetSize(Vector2 size)
-    {
-        var parent = ParentRect?.LayoutRect.Size ?? Vector2.Zero;
-        SizeDelta = size - (AnchorMax - AnchorMin) * parent;
     }
 
     /// <summary>The map from the parent's layout space to canvas space: point * scale + offset.</summary>

@@ -41,9 +41,6 @@ public sealed class EventSystem
     /// <summary>Whether the pointer is over a graphic that catches it (scripts skip world input then).</summary>
     public bool IsPointerOverUi => pointer.Hovered is not null;
 
-    /// <summary>Whether a drag that started on the interface is going on.</summary>
-    public bool IsDraggingUi => pointer.Dragging;
-
     /// <summary>The selectable to outline, when the selection was moved by keys.</summary>
     internal Selectable? FocusFrame => keyboardFocus && Selected?.GetComponent<Selectable>() is { } s && s.IsInteractable() ? s : null;
 

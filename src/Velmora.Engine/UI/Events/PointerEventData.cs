@@ -1,6 +1,5 @@
 using System.Numerics;
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 
 namespace Velmora.Engine.UI;
 
@@ -13,8 +12,6 @@ public sealed class PointerEventData
     public Vector2 ScreenDelta { get; internal set; }
 
     public Vector2 PressScreenPosition { get; internal set; }
-
-    public PointerButton Button { get; internal set; } = PointerButton.Left;
 
     /// <summary>Wheel notches this frame, positive away from the player.</summary>
     public float ScrollDelta { get; internal set; }

@@ -145,6 +145,11 @@ public static class ShowcaseHud
         group.BlocksRaycasts = false;
         var text = UiKit.Label(popup, "Message Text", "WELCOME, <color=yellow>Driver</color>", UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.TextColor, bold: true);
         text.RectTransform.Fill(12);
+        // Long names shrink to fit the pop-up rather than wrap.
+        text.Wrap = false;
+        text.BestFit = true;
+        text.MinSize = 12;
+        text.MaxSize = UiSkin.BodySize;
         var animator = popup.GameObject.AddComponent<Animator>();
         animator.AddState("Appear", 0.35f, UiAnimations.PopIn(popup.RectTransform, group));
         director.Message = text;

@@ -44,26 +44,25 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         else Show();
     }
 
-    public void OnSubmit() => Show();
+    public void OnSubmit() => Show(byKeyboard: true);
 
     public void OnCancel() => Hide();
 
-    public void Show()
+    /// <summary>Opens the list; opened by keys, the focus frame shows on the chosen item.</summary>
+    public void Show(bool byKeyboard = false)
     {
         if (!IsInteractable() || IsExpanded || Options.Count == 0) return;
         var canvas = GetComponentInParent<Canvas>() ?? throw new InvalidOperationException($"{GameObject.Name} is not under a canvas.");
-        var root = UiKit.Element(canvas, "Dropdown List");
-        list = root.GameObject;
-        root.GameObject.AddComponent<DropdownList>().Owner = this;
-        // Everything outside the list closes it.
-        var blocker = UiKit.Image(root, "Blocker", null, new Color(0, 0, 0, 0.25f));
-        blocker.GameObject.AddComponent<Button>().OnClick.AddListener(Hide);
+        // The list's root dims the screen and closes the list when anything but an item is clicked.
+        var blocker = UiKit.Image(canvas, "Dropdown List", null, new Color(0, 0, 0, 0.25f));
+        list = blocker.GameObject;
+        blocker.GameObject.AddComponent<DropdownList>().Owner = this;
 
         var own = RectTransform.WorldRect;
         var height = ItemHeight * Math.Min(VisibleItems, Options.Count) + 12;
         var below = own.Y - height - 4;
         var y = below >= 0 ? below : own.Max.Y + 4;
-        var panel = UiKit.Panel(root, "Panel");
+        var panel = UiKit.Panel(blocker, "Panel");
         panel.RectTransform.Place(Vector2.Zero, new Vector2(own.X, y), new Vector2(own.Width, height));
         var scroll = UiKit.ScrollView(panel, "Scroll", ItemHeight * Options.Count);
         scroll.GetComponent<RectTransform>()!.Fill(6);
@@ -82,12 +81,19 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
             label.RectTransform.Fill(14);
             if (i == value) label.Color = UiSkin.Accent;
             item.OnClick.AddListener(() => Choose(index));
+            // The arrows stay in the list while it is open.
+            item.Navigation = NavigationMode.Explicit;
+            if (i > 0)
+            {
+                item.SelectOnUp = items[i - 1];
+                items[i - 1].SelectOnDown = item;
+            }
             items.Add(item);
         }
         Items = items;
-        // Keep the chosen item in view, and give it the focus so the keys carry on in the list.
+        // Keep the chosen item in view, with the focus on it, so the keys carry on in the list.
         if (Options.Count > VisibleItems) scroll.NormalizedPosition = new Vector2(0, 1 - value / (float)(Options.Count - 1));
-        EventSystem.Current?.SetSelected(items[value].GameObject, byKeyboard: true);
+        EventSystem.Current?.SetSelected(items[value].GameObject, byKeyboard);
     }
 
     public void Hide()
@@ -123,10 +129,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
     }
 }
 
-/// <summary>The open list of a dropdown: Escape in it closes it.</summary>
-internal sealed class DropdownList : Behaviour, ICancelHandler
+/// <summary>The open list of a dropdown: a click on it outside the items, or Escape, closes it.</summary>
+internal sealed class DropdownList : Behaviour, IPointerClickHandler, ICancelHandler
 {
     public Dropdown? Owner { get; set; }
+
+    public void OnPointerClick(PointerEventData pointer) => Owner?.Hide();
 
     public void OnCancel() => Owner?.Hide();
 }

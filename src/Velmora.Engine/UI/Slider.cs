@@ -106,7 +106,8 @@ public sealed class Slider : Selectable, IDragHandler, IMoveHandler
     private void SetFromPointer(PointerEventData pointer)
     {
         if (!IsInteractable()) return;
-        var area = (FillRect?.ParentRect ?? RectTransform).WorldRect;
+        // The handle's travel when there is a handle, so the handle lands under the pointer.
+        var area = (HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform).WorldRect;
         var at = area.NormalizedOf(pointer.CanvasPosition(this));
         var t = Direction switch
         {

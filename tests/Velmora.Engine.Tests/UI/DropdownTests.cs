@@ -53,6 +53,8 @@ public sealed class DropdownTests : IDisposable
         rig.Press(Key.Enter);
         Assert.True(dropdown.Items[0].RectTransform.WorldRect.Y > dropdown.RectTransform.WorldRect.Max.Y);
         Assert.Same(dropdown.Items[0].GameObject, rig.Ui.Selected);
+        rig.Press(Key.Up);
+        Assert.Same(dropdown.Items[0].GameObject, rig.Ui.Selected);
         rig.Press(Key.Down);
         rig.Press(Key.Enter);
         Assert.Equal(1, dropdown.Value);

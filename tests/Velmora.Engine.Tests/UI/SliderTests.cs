@@ -29,14 +29,17 @@ public sealed class SliderTests : IDisposable
     public void Pressing_and_dragging_set_the_value_and_move_the_fill_and_handle()
     {
         var slider = Slider(0, 100, wholeNumbers: true);
-        // The fill area is the slider's width: 400 canvas units from x = 200.
-        rig.Step(i => i.MovePointer(rig.ScreenPoint(slider, new Vector2(0.25f, 0.5f))));
+        // Shares of the handle's travel are shares of the range.
+        var travel = slider.HandleRect!.ParentRect!;
+        rig.Step(i => i.MovePointer(rig.ScreenPoint(travel, new Vector2(0.25f, 0.5f))));
         rig.Step(i => i.SetButton(Input.PointerButton.Left, true));
         Assert.Equal(25, slider.Value);
         Assert.Equal(new Vector2(0.25f, 1), slider.FillRect!.AnchorMax);
-        Assert.Equal(0.25f, slider.HandleRect!.AnchorMin.X);
-        rig.Step(i => i.MovePointer(rig.ScreenPoint(slider, new Vector2(0.6f, 0.5f))));
-        rig.Step(i => i.MovePointer(rig.ScreenPoint(slider, new Vector2(1.5f, 0.5f))));
+        Assert.Equal(0.25f, slider.HandleRect.AnchorMin.X);
+        // The fill ends under the handle's centre.
+        Assert.Equal(slider.HandleRect.WorldRect.Center.X, slider.FillRect.WorldRect.Max.X, 3);
+        rig.Step(i => i.MovePointer(rig.ScreenPoint(travel, new Vector2(0.6f, 0.5f))));
+        rig.Step(i => i.MovePointer(rig.ScreenPoint(travel, new Vector2(1.5f, 0.5f))));
         rig.Step(i => i.SetButton(Input.PointerButton.Left, false));
         Assert.Equal(100, slider.Value);
         Assert.Equal([25f, 60f, 100f], changes);

@@ -94,7 +94,7 @@ public sealed class UiShowcaseWindowTests(XvfbDisplay display) : IDisposable
             Vector2 At(string name, float x = 0.5f, float y = 0.5f) => canvas.CanvasToScreen(Find<RectTransform>(name).WorldRect.PointAt(new Vector2(x, y)));
             var steer = Find<Toggle>("Steer Toggle");
             var buttons = Find<Toggle>("Buttons Toggle");
-            var track = Find<Slider>("Sensitivity Slider").FillRect!.ParentRect!;
+            var track = Find<Slider>("Sensitivity Slider").HandleRect!.ParentRect!;
             Vector2 OnTrack(float share) => canvas.CanvasToScreen(track.WorldRect.PointAt(new Vector2(share, 0.5f)));
             var title = Find<RectTransform>("Top Bar").Transform.Find("Title")!.GameObject.GetComponent<RectTransform>()!;
             return new Layout(

@@ -106,8 +106,10 @@ public static class UiKit
         root.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(320, 44));
         var track = Image(root, "Track", UiSkin.Pill, UiSkin.Track);
         Bar(track.RectTransform, 15);
+        // The fill ends where the handle's centre is: both travel the track less the handle's radius at each end.
         var fillArea = Element(root, "Fill Area");
         Bar(fillArea, 15);
+        fillArea.SizeDelta = new Vector2(-30, 15);
         var fill = Image(fillArea, "Fill", UiSkin.Pill, UiSkin.Accent);
         var handleArea = Element(root, "Handle Area");
         handleArea.SizeDelta = new Vector2(-30, 0);

@@ -1,6 +1,7 @@
 using System.Text;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Engine.Text;
 
 namespace Velmora.Engine.UI;
 
@@ -29,6 +30,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
 {
     private const char Mask = '*';
 
+    private readonly KeyRepeat repeat = new();
     private string text = "";
     private string textBeforeEdit = "";
 
@@ -66,9 +68,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
 
     public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
 
+    /// <summary>Starts editing, with the caret at the character boundary nearest the click.</summary>
     public void OnPointerClick(PointerEventData pointer)
     {
-        if (IsInteractable()) Activate();
+        if (!IsInteractable()) return;
+        Activate();
+        if (TextComponent is { } shown && GameObject.Context.Services.TryGet<ITextRenderer>() is { } measure)
+            CaretPosition = CaretAt(pointer.CanvasPosition(this).X, shown, measure);
     }
 
     public void OnSubmit()
@@ -111,19 +117,16 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         {
             if (!Rune.IsControl(rune)) Insert(rune.ToString());
         }
-        if (input.GetKeyDown(Key.Backspace) && CaretPosition > 0)
+        var dt = Time.UnscaledDeltaTime;
+        if (repeat.Fires(input, Key.Backspace, dt) && CaretPosition > 0)
         {
-            var width = CaretPosition >= 2 && char.IsSurrogatePair(text[CaretPosition - 2], text[CaretPosition - 1]) ? 2 : 1;
+            var width = PairBefore(CaretPosition) ? 2 : 1;
             CaretPosition -= width;
             SetText(text.Remove(CaretPosition, width), notify: true);
         }
-        if (input.GetKeyDown(Key.Delete) && CaretPosition < text.Length)
-        {
-            var width = CaretPosition + 1 < text.Length && char.IsSurrogatePair(text[CaretPosition], text[CaretPosition + 1]) ? 2 : 1;
-            SetText(text.Remove(CaretPosition, width), notify: true);
-        }
-        if (input.GetKeyDown(Key.Left) && CaretPosition > 0) CaretPosition -= CaretPosition >= 2 && char.IsSurrogatePair(text[CaretPosition - 2], text[CaretPosition - 1]) ? 2 : 1;
-        if (input.GetKeyDown(Key.Right) && CaretPosition < text.Length) CaretPosition += CaretPosition + 1 < text.Length && char.IsSurrogatePair(text[CaretPosition], text[CaretPosition + 1]) ? 2 : 1;
+        if (repeat.Fires(input, Key.Delete, dt) && CaretPosition < text.Length) SetText(text.Remove(CaretPosition, PairAfter(CaretPosition) ? 2 : 1), notify: true);
+        if (repeat.Fires(input, Key.Left, dt) && CaretPosition > 0) CaretPosition -= PairBefore(CaretPosition) ? 2 : 1;
+        if (repeat.Fires(input, Key.Right, dt) && CaretPosition < text.Length) CaretPosition += PairAfter(CaretPosition) ? 2 : 1;
         if (input.GetKeyDown(Key.Home)) CaretPosition = 0;
         if (input.GetKeyDown(Key.End)) CaretPosition = text.Length;
         return true;
@@ -153,17 +156,45 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISubmitHandle
         if (Caret is null) return;
         var blinkOn = Time.UnscaledTime % 1.0f < 0.6f;
         Caret.GameObject.SetActive(IsFocused && blinkOn);
-        if (IsFocused && TextComponent is { } shown && GameObject.Context.Services.TryGet<Velmora.Engine.Text.ITextRenderer>() is { } measure)
+        if (IsFocused && TextComponent is { } shown && GameObject.Context.Services.TryGet<ITextRenderer>() is { } measure)
         {
-            var before = ContentType == ContentType.Password ? new string(Mask, CountCharacters(text[..CaretPosition])) : text[..CaretPosition];
-            var layout = shown.Layout(measure);
-            var start = layout.Runs.Count > 0 ? layout.Runs[0].TopLeft.X : shown.RectTransform.WorldRect.X;
-            var width = measure.Measure(before, new Velmora.Engine.Text.TextStyle(shown.FontSize, shown.Color, shown.Bold)).X;
-            var parent = shown.RectTransform.WorldRect;
+            var start = TextStart(shown, measure);
             Caret.AnchorMin = Caret.AnchorMax = new System.Numerics.Vector2(0, 0.5f);
-            Caret.AnchoredPosition = new System.Numerics.Vector2(start - parent.X + width + 1, 0);
+            Caret.AnchoredPosition = new System.Numerics.Vector2(start - shown.RectTransform.WorldRect.X + Width(CaretPosition, shown, measure) + 1, 0);
         }
     }
+
+    private static float TextStart(UI.Text shown, ITextRenderer measure)
+    {
+        var layout = shown.Layout(measure);
+        return layout.Runs.Count > 0 ? layout.Runs[0].TopLeft.X : shown.RectTransform.WorldRect.X;
+    }
+
+    /// <summary>How wide the shown text is up to <paramref name="index"/>.</summary>
+    private float Width(int index, UI.Text shown, ITextRenderer measure)
+    {
+        var before = ContentType == ContentType.Password ? new string(Mask, CountCharacters(text[..index])) : text[..index];
+        return measure.Measure(before, new TextStyle(shown.FontSize, shown.Color, shown.Bold)).X;
+    }
+
+    private int CaretAt(float x, UI.Text shown, ITextRenderer measure)
+    {
+        var start = TextStart(shown, measure);
+        var (best, distance) = (0, float.MaxValue);
+        for (var i = 0; i <= text.Length; i++)
+        {
+            // Never between the two halves of a pair.
+            if (i > 0 && i < text.Length && char.IsSurrogatePair(text[i - 1], text[i])) continue;
+            var d = MathF.Abs(start + Width(i, shown, measure) - x);
+            if (d >= distance) continue;
+            (best, distance) = (i, d);
+        }
+        return best;
+    }
+
+    private bool PairBefore(int index) => index >= 2 && index <= text.Length && char.IsSurrogatePair(text[index - 2], text[index - 1]);
+
+    private bool PairAfter(int index) => index + 1 < text.Length && char.IsSurrogatePair(text[index], text[index + 1]);
 
     private void Insert(string piece)
     {

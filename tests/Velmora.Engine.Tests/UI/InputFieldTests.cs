@@ -76,6 +76,29 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal(["Driver", "Driver!"], ends);
     }
 
+    [Fact]
+    public void A_click_puts_the_caret_at_the_nearest_character_and_a_held_key_repeats()
+    {
+        var field = Field();
+        field.Text = "abcdef";
+        // The text starts 16 units into the field; at size 22 each character is 11 wide.
+        var left = field.TextComponent!.RectTransform.WorldRect.X;
+        rig.Click(field.GetComponentInParent<Canvas>()!.CanvasToScreen(new Vector2(left + 2 * 11 + 3, field.RectTransform.WorldRect.Center.Y)));
+        Assert.Equal(2, field.CaretPosition);
+
+        rig.Press(Key.End);
+        rig.Step(i => i.SetKey(Key.Backspace, true));
+        Assert.Equal("abcde", field.Text);
+        rig.Frames(20);
+        Assert.Equal("abcde", field.Text);
+        rig.Frames(12);
+        Assert.True(field.Text.Length < 5, $"Holding Backspace should repeat: '{field.Text}'.");
+        rig.Step(i => i.SetKey(Key.Backspace, false));
+        var kept = field.Text;
+        rig.Frames(30);
+        Assert.Equal(kept, field.Text);
+    }
+
     [Theory]
     [InlineData(ContentType.IntegerNumber, "-12a.5-", "-125")]
     [InlineData(ContentType.DecimalNumber, "-1.2.5x", "-1.25")]

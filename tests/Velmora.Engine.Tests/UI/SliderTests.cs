@@ -60,6 +60,13 @@ public sealed class SliderTests : IDisposable
         rig.Press(Input.Key.Down);
         Assert.Same(below.GameObject, rig.Ui.Selected);
         Assert.Equal([4f, 5f, 6f, 5f], changes);
+
+        // Held, the arrow repeats after a pause.
+        slider.Select();
+        rig.Step(i => i.SetKey(Input.Key.Right, true));
+        rig.Frames(60);
+        rig.Step(i => i.SetKey(Input.Key.Right, false));
+        Assert.Equal(10, slider.Value);
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public sealed class EventSystem
     private readonly InputState input;
     private readonly PointerEventData pointer = new();
     private readonly List<GameObject> hoverChain = new();
+    private readonly KeyRepeat arrows = new();
     private IPointerDownHandler? pressHandler;
     private IPointerClickHandler? clickHandler;
     private IDragHandler? dragHandler;
@@ -91,8 +92,8 @@ public sealed class EventSystem
         pressHandler = UiRaycaster.Handler<IPointerDownHandler>(hit);
         clickHandler = UiRaycaster.Handler<IPointerClickHandler>(hit);
         dragHandler = UiRaycaster.Handler<IDragHandler>(hit);
-        // Pressing selects the control pressed, or clears the selection when it is not one.
-        SetSelected(UiRaycaster.Handler<Selectable>(hit)?.GameObject);
+        // Pressing selects the control pressed, or clears the selection when it is not one that answers.
+        SetSelected(UiRaycaster.Handler<Selectable>(hit) is { } control && control.IsInteractable() ? control.GameObject : null);
         if (pressHandler is { } press) Call(() => press.OnPointerDown(pointer));
     }
 
@@ -148,10 +149,12 @@ public sealed class EventSystem
     {
         var current = Selected;
         if (current is not null && UiRaycaster.Handler<IUpdateSelectedHandler>(current) is { } editor && editor.OnUpdateSelected(input)) return;
-        var direction = input.GetKeyDown(Key.Left) ? MoveDirection.Left
-            : input.GetKeyDown(Key.Right) ? MoveDirection.Right
-            : input.GetKeyDown(Key.Up) ? MoveDirection.Up
-            : input.GetKeyDown(Key.Down) ? (MoveDirection?)MoveDirection.Down : null;
+        // A held arrow repeats, to run down a list or along a slider.
+        var dt = engine.Time.UnscaledDeltaTime;
+        var direction = arrows.Fires(input, Key.Left, dt) ? MoveDirection.Left
+            : arrows.Fires(input, Key.Right, dt) ? MoveDirection.Right
+            : arrows.Fires(input, Key.Up, dt) ? MoveDirection.Up
+            : arrows.Fires(input, Key.Down, dt) ? (MoveDirection?)MoveDirection.Down : null;
         var tab = input.GetKeyDown(Key.Tab);
         var submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
         if (current is null)

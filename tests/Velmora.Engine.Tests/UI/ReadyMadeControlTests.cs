@@ -171,6 +171,14 @@ public sealed class ReadyMadeControlTests : IDisposable
         Assert.False(orbit.IsMoving);
         Assert.Equal((10f, 4f, 0.5f), (MathF.Round(orbit.Pitch, 2), MathF.Round(orbit.Distance, 2), MathF.Round(orbit.PanValues.X, 2)));
         Assert.Equal(0, MathHelper.DeltaAngle(orbit.Yaw, 90), 1);
+
+        // With orbiting off a drag still reports its velocity, but the camera stays.
+        view.Pan = false;
+        view.Apply();
+        rig.Drag(new Vector2(600, 300), new Vector2(700, 300), release: false);
+        Assert.True(orbit.OrbitVelocity.X > 0);
+        Assert.Equal(0, MathHelper.DeltaAngle(orbit.Yaw, 90), 1);
+        rig.Step(i => i.SetButton(PointerButton.Left, false));
     }
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Velmora.Engine.UI;
 /// <summary>
 /// A camera that circles a target, for the garage: drag with the left button (or a finger) to
 /// orbit, with the right or middle button to pan, the wheel to zoom; each of the three can be
-/// switched off. Drags set velocities that carry on and die away, so the motion is smooth. The
+/// switched off. Drags set velocities that carry on and die away, so the motion is smooth; they
+/// follow the drags even where orbiting or panning is off, for scripts that use the drag themselves. The
 /// vertical angle stays between its limits (positive looks down on the target). A view preset
 /// glides the camera to its rotation, distance and pan at the preset's speed. Presses that start on
 /// the user interface do not move the camera.
@@ -102,10 +103,14 @@ public sealed class OrbitCamera : Behaviour
         var dt = Time.UnscaledDeltaTime;
         ReadInput(GameObject.Context.Services.TryGet<InputState>(), dt);
         if (gliding) Glide(dt);
-        Yaw += OrbitVelocity.X;
-        Pitch = Math.Clamp(Pitch + OrbitVelocity.Y, MinPitch, MaxPitch);
-        Distance = Math.Clamp(Distance + OrbitVelocity.Z, MinDistance, MaxDistance);
-        PanValues += PanVelocity;
+        // The velocities always follow the drags (other scripts read them); the switches say what they move.
+        if (Orbit)
+        {
+            Yaw += OrbitVelocity.X;
+            Pitch = Math.Clamp(Pitch + OrbitVelocity.Y, MinPitch, MaxPitch);
+        }
+        if (Zoom) Distance = Math.Clamp(Distance + OrbitVelocity.Z, MinDistance, MaxDistance);
+        if (Pan) PanValues += PanVelocity;
         var keep = MathF.Exp(-Damping * dt);
         if (!dragging) OrbitVelocity = new Vector3(OrbitVelocity.X * keep, OrbitVelocity.Y * keep, OrbitVelocity.Z);
         OrbitVelocity = OrbitVelocity with { Z = OrbitVelocity.Z * keep };
@@ -133,17 +138,11 @@ public sealed class OrbitCamera : Behaviour
         if (dragging)
         {
             var delta = input.PointerDelta;
-            var panning = input.GetButton(PointerButton.Right) || input.GetButton(PointerButton.Middle) || !Orbit;
-            if (panning && Pan)
-            {
-                PanVelocity = new Vector2(-delta.X, delta.Y) * PanSensitivity;
-                gliding = false;
-            }
-            else if (!panning && Orbit)
-            {
-                OrbitVelocity = new Vector3(delta.X * OrbitSensitivity, delta.Y * OrbitSensitivity, OrbitVelocity.Z);
-                if (delta != Vector2.Zero) gliding = false;
-            }
+            // The left button orbits; the others pan, and so does the left one where only panning is on.
+            var panning = input.GetButton(PointerButton.Right) || input.GetButton(PointerButton.Middle) || (!Orbit && Pan);
+            if (panning) PanVelocity = new Vector2(-delta.X, delta.Y) * PanSensitivity;
+            else OrbitVelocity = new Vector3(delta.X * OrbitSensitivity, delta.Y * OrbitSensitivity, OrbitVelocity.Z);
+            if (delta != Vector2.Zero && (panning ? Pan : Orbit)) gliding = false;
         }
         if (Zoom && input.ScrollDelta != 0 && ui?.IsPointerOverUi != true)
         {

@@ -12,5 +12,6 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.TextSample.TextSampleScene.Definition);
         host.Engine.Scenes.Add(Content.ProvingGround.ProvingGroundScene.Definition);
         host.Engine.Scenes.Add(Content.MaterialShowcase.MaterialShowcaseScene.Definition);
+        host.Engine.Scenes.Add(Content.UiShowcase.UiShowcaseScene.Definition);
     }
 }

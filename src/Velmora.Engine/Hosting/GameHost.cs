@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
+using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Hosting;
 
@@ -32,6 +33,8 @@ public abstract class GameHost : IDisposable
         Engine.Services.Add(Credentials);
         Engine.Services.Add(Settings);
         Engine.Services.Add(Paths);
+        Ui = new EventSystem(Engine, Input);
+        Engine.Services.Add(Ui);
         Engine.AddSystem(new StoreTicker(Prefs));
         // Sound starts on the null device; a host with a sound card moves it there.
         Audio = AudioSystem.Install(Engine, new NullAudioDevice());
@@ -56,6 +59,12 @@ public abstract class GameHost : IDisposable
 
     public AudioSystem Audio { get; }
 
+    /// <summary>The user interface's event system, fed from <see cref="Input"/> each frame.</summary>
+    public EventSystem Ui { get; }
+
+    /// <summary>The size in pixels of the screen the user interface covers.</summary>
+    protected virtual System.Numerics.Vector2 ScreenSize => new(Options.Width, Options.Height);
+
     /// <summary>Lets the game fill the build list, then loads the scene the command line names, else scene 0.</summary>
     public void Start(IGame game)
     {
@@ -76,13 +85,16 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs frames until the game quits or the asked-for seconds have passed; returns the exit code.</summary>
     public abstract int Run();
 
-    /// <summary>Runs one frame: input first (the backend's, then replayed events now due), then the engine.</summary>
+    /// <summary>Runs one frame: input first (the backend's, or the replayed events now due), the user interface's events, then the engine.</summary>
     public void Step(double frameTime)
     {
         Engine.MakeCurrent();
         Input.BeginFrame();
-        PollInput();
+        // A replay drives the input alone: the live mouse, at rest under a test display, would
+        // otherwise move the pointer back and let go of every replayed press the next frame.
+        if (replay is null) PollInput();
         if (replay is not null && replay.ApplyDue(Engine.Time.RealtimeAsDouble + frameTime, Input)) Engine.Quit();
+        Ui.Process(ScreenSize);
         Engine.RunFrame(frameTime);
     }
 

@@ -7,8 +7,8 @@ namespace Velmora.Engine.Hosting;
 /// <summary>
 /// Runs the game in a desktop window (raylib): 1280x720 by default, resizable, F11 or Alt+Enter for
 /// full screen, the asked-for frame rate and vertical sync. Each frame the scene renderer draws what
-/// the main camera sees. The window's size and full-screen state are remembered in the engine's
-/// plain settings.
+/// the main camera sees, then the user interface over it. The window's size and full-screen state
+/// are remembered in the engine's plain settings.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
@@ -19,6 +19,7 @@ public sealed class WindowHost : GameHost
     private readonly RaylibInput input = new();
     private readonly RaylibSceneRenderer renderer;
     private readonly RaylibTextRenderer text;
+    private readonly RaylibUiRenderer ui;
     private bool windowOpen;
 
     public WindowHost(HostOptions options) : base(options with { Headless = false })
@@ -50,7 +51,10 @@ public sealed class WindowHost : GameHost
         Audio.UseDevice(AudioStreamDevice.OpenOrNull(Log));
         text = new RaylibTextRenderer(Log);
         Engine.Services.Add<ITextRenderer>(text);
+        ui = new RaylibUiRenderer(Engine);
     }
+
+    protected override System.Numerics.Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     public override int Run()
     {
@@ -72,6 +76,7 @@ public sealed class WindowHost : GameHost
         RL.BeginDrawing();
         renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
         text.DrawLabels(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        ui.Render();
         // The picture is read before the buffers swap: after the swap its contents are undefined.
         if (last && Options.ScreenshotFile is { } file) SaveScreenshot(file);
         RL.EndDrawing();
@@ -115,6 +120,7 @@ public sealed class WindowHost : GameHost
         {
             renderer.Dispose();
             text.Dispose();
+            ui.Dispose();
             if (!RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode))
             {
                 Settings.SetInt(WidthSetting, RL.GetScreenWidth());

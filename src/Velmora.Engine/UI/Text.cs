@@ -1,0 +1,65 @@
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Text;
+
+namespace Velmora.Engine.UI;
+
+/// <summary>
+/// A text in its rectangle, with the game's rich text markup (see <see cref="RichText"/>), an
+/// alignment, wrapping and optional best fit. It is measured and drawn by the engine's text
+/// renderer. Texts do not catch the pointer unless asked to.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = "";
+
+    /// <summary>The size in canvas units.</summary>
+    public float FontSize { get; set; } = 24;
+
+    public bool Bold { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Whether markup is read; off, tags show as typed.</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Shrinks (or grows) the size between <see cref="MinSize"/> and <see cref="MaxSize"/> so the text fits.</summary>
+    public bool BestFit { get; set; }
+
+    public float MinSize { get; set; } = 10;
+
+    public float MaxSize { get; set; } = 40;
+
+    public float LineSpacing { get; set; } = 1;
+
+    /// <summary>The runs of the text with their styles (markup read, colour from the graphic).</summary>
+    public List<TextRun> Runs()
+    {
+        var style = new TextStyle(FontSize, Color with { A = 1 }, Bold);
+        var runs = RichText ? UI.RichText.Parse(Value, style) : [new TextRun(Value, style)];
+        // Markup colours replace the graphic's colour; its alpha and the state tint still apply to every run.
+        var (tint, alpha) = (Tint, Color.A * Tint.A);
+        return runs.Select(r => r with { Style = r.Style with { Color = new Color(r.Style.Color.R * tint.R, r.Style.Color.G * tint.G, r.Style.Color.B * tint.B, r.Style.Color.A * alpha) } }).ToList();
+    }
+
+    /// <summary>The text laid out in its rectangle by <paramref name="measure"/>.</summary>
+    public TextLayoutResult Layout(ITextRenderer measure)
+    {
+        var rect = RectTransform.WorldRect;
+        var scale = RectTransform.LocalToCanvas().Scale.Y;
+        var runs = Runs();
+        if (scale != 1) runs = runs.Select(r => r with { Style = r.Style with { Size = r.Style.Size * scale } }).ToList();
+        return BestFit
+            ? TextBlockLayout.BuildBestFit(runs, rect, Alignment, Wrap, measure, MinSize * scale, MaxSize * scale, LineSpacing)
+            : TextBlockLayout.Build(runs, rect, Alignment, Wrap, measure, LineSpacing);
+    }
+
+    internal override void Paint(UiPainter painter, float alpha)
+    {
+        if (painter.Text is not { } renderer || Value.Length == 0) return;
+        foreach (var run in Layout(renderer).Runs) painter.List.AddText(run.Text, run.TopLeft, run.Style, alpha);
+    }
+}

@@ -3,17 +3,19 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 
 namespace Velmora.Bench;
 
 /// <summary>
 /// The time of a whole frame in a 1280x720 window (step, draw, swap; no vertical sync, no frame cap)
-/// of a scene with 200 meshes: lit props, painted cars with glass, a decal and a light pool, point
-/// lights and tyre smoke, at quality levels 1 and 3. Needs a display: run it under Xvfb.
+/// of a scene with 200 meshes (lit props, painted cars with glass, a decal and a light pool, point
+/// lights and tyre smoke) under 500 user-interface controls, at quality levels 1 and 3. Needs a
+/// display: run it under Xvfb.
 /// </summary>
 internal static class RenderBenchmarks
 {
-    public static readonly Benchmark Render = new("render", "frame time of 200 meshes at 1280x720 in a window, quality 1 and 3 (needs DISPLAY)", Run);
+    public static readonly Benchmark Render = new("render", "frame time of 200 meshes and 500 UI controls at 1280x720 in a window, quality 1 and 3 (needs DISPLAY)", Run);
 
     private const int Frames = 120;
 
@@ -92,6 +94,26 @@ internal static class RenderBenchmarks
         var smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
         ParticlePresets.TyreSmoke(smoke, new Color(0.8f, 0.8f, 0.82f));
         smoke.Transform.Position = new Vector3(0, 0.3f, 4);
+        AddControls();
+    }
+
+    /// <summary>500 controls in a 25 by 20 grid: labels, buttons, toggles, sliders and panels, as a busy workshop screen has.</summary>
+    private static void AddControls()
+    {
+        var canvas = UiKit.Canvas("Canvas");
+        for (var i = 0; i < 500; i++)
+        {
+            var name = $"Control {i}";
+            Component control = (i % 5) switch
+            {
+                0 => UiKit.Label(canvas, name, $"Label {i}", 14),
+                1 => UiKit.Button(canvas, name, "GO"),
+                2 => UiKit.Toggle(canvas, name, "On", isOn: i % 2 == 0),
+                3 => UiKit.Slider(canvas, name, 0, 1, (i % 10) / 10f),
+                _ => UiKit.Panel(canvas, name),
+            };
+            control.GetComponent<RectTransform>()!.PlaceFromTopLeft(8 + (i % 25) * 50.8f, 8 + (i / 25) * 35.6f, 46, 30);
+        }
     }
 
     private static void Add(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)

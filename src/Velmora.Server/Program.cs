@@ -1,4 +1,15 @@
-var builder = WebApplication.CreateBuilder(args);
+using Velmora.Server.Backend;
+using Velmora.Server.Backend.Operator;
+
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+{
+    Args = CouponCommand.ConfigurationArgs(args),
+    ContentRootPath = AppContext.BaseDirectory,
+});
+builder.AddBackend();
 var app = builder.Build();
-app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
-app.Run();
+if (CouponCommand.Matches(args)) return await CouponCommand.RunAsync(app, args, Console.Out);
+
+app.MapBackend();
+await app.RunAsync();
+return 0;

@@ -1,0 +1,28 @@
+using System.Data.Common;
+
+namespace Velmora.Server.Backend.Storage;
+
+/// <summary>Opens connections and runs units of work; every statement is parameterised by its caller.</summary>
+internal sealed class Database(SqlDialect dialect)
+{
+    public SqlDialect Dialect { get; } = dialect;
+
+    public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel = default)
+    {
+        await using var connection = await Dialect.OpenAsync(cancel);
+        return await work(connection);
+    }
+
+    /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns and rolled back when it throws.</summary>
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
+    {
+        using var turn = await Dialect.EnterWriteAsync(cancel);
+        await using var connection = await Dialect.OpenAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync(cancel);
+        return result;
+    }
+
+    public static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+}

@@ -1,0 +1,108 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Velmora.Server.Backend.Storage;
+
+/// <summary>What differs between the two databases; the SQL itself is shared.</summary>
+internal abstract class SqlDialect
+{
+    public abstract string Name { get; }
+
+    /// <summary>Appended to a SELECT that reads a row the transaction is about to change.</summary>
+    public abstract string ForUpdate { get; }
+
+    public abstract DbConnection Open();
+
+    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
+
+    /// <summary>Runs once per write transaction on a fresh connection, before it begins.</summary>
+    public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>The name of the unique index a failed insert or update ran into, or null for other failures.</summary>
+    public abstract string? UniqueViolation(Exception e);
+
+    /// <summary>Serialises schema changes between several servers starting at once.</summary>
+    public abstract string? MigrationLockSql { get; }
+}
+
+internal sealed class SqliteDialect : SqlDialect
+{
+    private readonly string connectionString;
+
+    // SQLite has one writer at a time; queueing writers here is cheaper than letting them spin on the file lock.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
+    public SqliteDialect(string path)
+    {
+        connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
+        using var c = Open();
+        using var wal = c.CreateCommand();
+        wal.CommandText = "PRAGMA journal_mode=WAL;";
+        wal.ExecuteNonQuery();
+    }
+
+    public override string Name => "sqlite";
+
+    public override string ForUpdate => "";
+
+    public override string? MigrationLockSql => null;
+
+    public override DbConnection Open()
+    {
+        var c = new SqliteConnection(connectionString);
+        c.Open();
+        Prepare(c);
+        return c;
+    }
+
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var c = new SqliteConnection(connectionString);
+        await c.OpenAsync(cancel);
+        Prepare(c);
+        return c;
+    }
+
+    public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel)
+    {
+        await writer.WaitAsync(cancel);
+        return new Release(writer);
+    }
+
+    public override string? UniqueViolation(Exception e) =>
+        e is SqliteException { SqliteErrorCode: 19 } s && s.Message.Contains("UNIQUE", StringComparison.Ordinal)
+            ? s.Message[(s.Message.LastIndexOf(':') + 1)..].Trim().TrimEnd('.', '\'').Replace('.', '_')
+            : null;
+
+    private static void Prepare(SqliteConnection c)
+    {
+        // WAL makes NORMAL durable against crashes of the process; only a power cut may lose the last commits.
+        using var pragma = c.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
+        pragma.ExecuteNonQuery();
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Release();
+    }
+}
+
+internal sealed class PostgresDialect(string connectionString) : SqlDialect
+{
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+
+    public override string Name => "postgresql";
+
+    public override string ForUpdate => " FOR UPDATE";
+
+    public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7318201)";
+
+    public override DbConnection Open() => source.OpenConnection();
+
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
+
+    public override string? UniqueViolation(Exception e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } p ? p.ConstraintName : null;
+}

@@ -1,5 +1,7 @@
 using System.Threading.Channels;
 using MailKit.Net.Smtp;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using MailKit.Security;
 using MimeKit;
 
@@ -9,7 +11,7 @@ namespace Velmora.Server.Backend.Accounts;
 /// Sends recovery mails one after another in the background: through the configured SMTP server,
 /// or, with none configured, into the outbox folder as .eml files an operator can forward.
 /// </summary>
-internal sealed class RecoveryMailer(BackendOptions options, ILogger<RecoveryMailer> log) : BackgroundService
+internal sealed class RecoveryMailer(BackendOptions options, IServer server, ILogger<RecoveryMailer> log) : BackgroundService
 {
     private readonly Channel<(string Address, string Token)> queue = Channel.CreateBounded<(string, string)>(
         new BoundedChannelOptions(1000) { FullMode = BoundedChannelFullMode.DropWrite });
@@ -36,7 +38,7 @@ internal sealed class RecoveryMailer(BackendOptions options, ILogger<RecoveryMai
 
     private MimeMessage Compose(string address, string token)
     {
-        var link = ResetPage.Link(options, token);
+        var link = ResetPage.Link(PublicUrl(), token);
         var message = new MimeMessage();
         message.From.Add(MailboxAddress.Parse(options.Smtp.From));
         message.To.Add(MailboxAddress.Parse(address));
@@ -55,6 +57,11 @@ internal sealed class RecoveryMailer(BackendOptions options, ILogger<RecoveryMai
         };
         return message;
     }
+
+    /// <summary>The configured public address, else the address the server listens at.</summary>
+    private string PublicUrl() => options.PublicUrl is { Length: > 0 } url
+        ? url
+        : server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? $"http://{options.Address}:{options.Port}";
 
     private async Task SendAsync(MimeMessage message, CancellationToken cancel)
     {

@@ -11,8 +11,7 @@ internal static class ResetPage
 {
     public const string Route = "/reset";
 
-    public static string Link(BackendOptions options, string token) =>
-        $"{(options.PublicUrl ?? $"http://{options.Address}:{options.Port}").TrimEnd('/')}{Route}?token={Uri.EscapeDataString(token)}";
+    public static string Link(string baseUrl, string token) => $"{baseUrl.TrimEnd('/')}{Route}?token={Uri.EscapeDataString(token)}";
 
     public static void Map(IEndpointRouteBuilder app)
     {

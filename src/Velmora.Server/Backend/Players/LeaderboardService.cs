@@ -82,11 +82,11 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
         return (int)(higher + tiedBefore);
     }
 
-    private static async Task<List<PlayerLeaderboardEntry>> EntriesAsync(
+    private async Task<List<PlayerLeaderboardEntry>> EntriesAsync(
         DbConnection c, List<EntryRow> rows, int firstPosition, PlayerProfileViewConstraints? show)
     {
         var statistics = show?.ShowStatistics == true && rows.Count > 0
-            ? await StatisticsService.ReadAsync(c, rows.Select(r => r.PlayerId).ToList())
+            ? await StatisticsService.ReadAsync(c, db.Dialect, rows.Select(r => r.PlayerId).ToList())
             : null;
         return rows.Select((r, i) => new PlayerLeaderboardEntry(
             r.PlayerId,

@@ -53,14 +53,14 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
     public async Task<GetPlayerStatisticsResult> GetAsync(string player) => new(await ReadAsync(db, player));
 
     public static Task<IReadOnlyList<StatisticValue>> ReadAsync(Database db, string player) =>
-        db.ReadAsync(async c => (await ReadAsync(c, [player])).GetValueOrDefault(player, []));
+        db.ReadAsync(async c => (await ReadAsync(c, db.Dialect, [player])).GetValueOrDefault(player, []));
 
     /// <summary>The statistics of several players at once, each list in name order.</summary>
-    public static async Task<Dictionary<string, IReadOnlyList<StatisticValue>>> ReadAsync(DbConnection c, IReadOnlyList<string> players)
+    public static async Task<Dictionary<string, IReadOnlyList<StatisticValue>>> ReadAsync(DbConnection c, SqlDialect dialect, IReadOnlyList<string> players)
     {
         var rows = await c.QueryAsync<StatisticRow>(
-            "SELECT player_id AS PlayerId, name AS Name, value AS Value FROM statistics WHERE player_id IN @players ORDER BY player_id, name",
-            new { players });
+            $"SELECT player_id AS PlayerId, name AS Name, value AS Value FROM statistics WHERE {dialect.InList("player_id", "players")} ORDER BY player_id, name",
+            new { players = players.ToArray() });
         return rows.GroupBy(r => r.PlayerId).ToDictionary(g => g.Key,
             g => (IReadOnlyList<StatisticValue>)g.Select(r => new StatisticValue(r.Name, (int)r.Value)).ToList());
     }

@@ -22,6 +22,9 @@ internal abstract class SqlDialect
     /// <summary>The name of the unique index a failed insert or update ran into, or null for other failures.</summary>
     public abstract string? UniqueViolation(Exception e);
 
+    /// <summary>"column is one of the list parameter": Dapper expands a list for SQLite, PostgreSQL takes an array.</summary>
+    public abstract string InList(string column, string parameter);
+
     /// <summary>Serialises schema changes between several servers starting at once.</summary>
     public abstract string? MigrationLockSql { get; }
 }
@@ -43,6 +46,8 @@ internal sealed class SqliteDialect : SqlDialect
     }
 
     public override string Name => "sqlite";
+
+    public override string InList(string column, string parameter) => $"{column} IN @{parameter}";
 
     public override string ForUpdate => "";
 
@@ -94,6 +99,8 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
 
     public override string Name => "postgresql";
+
+    public override string InList(string column, string parameter) => $"{column} = ANY(@{parameter})";
 
     public override string ForUpdate => " FOR UPDATE";
 

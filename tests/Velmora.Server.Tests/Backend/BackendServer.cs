@@ -22,13 +22,13 @@ public sealed class BackendServer : IAsyncDisposable
     public const string TitleId = "velmora-test";
 
     private readonly WebApplication app;
-    private readonly string folder;
+    private readonly string? ownedFolder;
     private readonly string? postgresDatabase;
 
-    private BackendServer(WebApplication app, string folder, string? postgresDatabase, LogCapture logs)
+    private BackendServer(WebApplication app, string? ownedFolder, string? postgresDatabase, LogCapture logs)
     {
         this.app = app;
-        this.folder = folder;
+        this.ownedFolder = ownedFolder;
         this.postgresDatabase = postgresDatabase;
         Logs = logs;
         Address = new Uri(app.Urls.First());
@@ -41,7 +41,7 @@ public sealed class BackendServer : IAsyncDisposable
 
     public LogCapture Logs { get; }
 
-    public string DataFolder => folder;
+    public string DataFolder => app.Services.GetRequiredService<BackendOptions>().ResolveDataFolder();
 
     internal Database Database => app.Services.GetRequiredService<Database>();
 
@@ -50,7 +50,9 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>Starts a server; <paramref name="configure"/> may change any setting. Rate limits are off unless set.</summary>
     public static async Task<BackendServer> StartAsync(StoreKind kind, Action<Dictionary<string, string?>>? configure = null, string? folder = null)
     {
+        var ownsFolder = folder is null;
         folder ??= Directory.CreateTempSubdirectory("velmora-backend-").FullName;
+        Directory.CreateDirectory(folder);
         var settings = new Dictionary<string, string?>
         {
             ["Backend:TitleId"] = TitleId,
@@ -77,7 +79,7 @@ public sealed class BackendServer : IAsyncDisposable
         var app = builder.Build();
         app.MapBackend();
         await app.StartAsync();
-        return new BackendServer(app, folder, database, logs);
+        return new BackendServer(app, ownsFolder ? folder : null, database, logs);
     }
 
     /// <summary>Posts <paramref name="body"/> to the title's <paramref name="route"/> with an optional session ticket.</summary>
@@ -111,9 +113,10 @@ public sealed class BackendServer : IAsyncDisposable
         await app.DisposeAsync();
         if (postgresDatabase is not null) await TestPostgres.DropDatabaseAsync(postgresDatabase);
         else Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (ownedFolder is null) return;
         try
         {
-            Directory.Delete(folder, recursive: true);
+            Directory.Delete(ownedFolder, recursive: true);
         }
         catch (IOException)
         {

@@ -16,7 +16,8 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
     public async Task UpdateAsync(string player, UpdatePlayerStatisticsRequest request)
     {
         var updates = Validate(request);
-        var now = Database.Now();
+        // Ticks, not milliseconds: two updates a moment apart must still reach their values in order.
+        var now = DateTimeOffset.UtcNow.UtcTicks;
         await db.WriteAsync(async (c, t) =>
         {
             var counts = new List<(string Name, int Value, int Delta)>();

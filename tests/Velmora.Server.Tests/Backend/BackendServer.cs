@@ -112,7 +112,6 @@ public sealed class BackendServer : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         if (postgresDatabase is not null) await TestPostgres.DropDatabaseAsync(postgresDatabase);
-        else Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         if (ownedFolder is null) return;
         try
         {

@@ -25,8 +25,8 @@ public sealed partial class RecoveryTests
 
         var unknown = await server.PostAsync<EmptyResult>(R.SendRecoveryEmail, new SendAccountRecoveryEmailRequest(Names.Email(), BackendServer.TitleId));
         var known = await server.PostAsync<EmptyResult>(R.SendRecoveryEmail, new SendAccountRecoveryEmailRequest(email, BackendServer.TitleId));
+        Assert.True(known.Status == 200 && unknown.Status == 200, string.Join("\n", server.Logs.Lines.Where(l => l.StartsWith("Error", StringComparison.Ordinal))));
         Assert.Equal(unknown, known);
-        Assert.Equal(200, known.Status);
         var wrongTitle = await server.PostAsync<EmptyResult>(R.SendRecoveryEmail, new SendAccountRecoveryEmailRequest(email, "another-game"));
         Assert.Equal(["TitleId"], wrongTitle.Refusal.ErrorDetails!.Keys);
 

@@ -26,7 +26,6 @@ public static class TestPostgres
 
     public static async Task DropDatabaseAsync(string name)
     {
-        NpgsqlConnection.ClearAllPools();
         await using var c = new NpgsqlConnection(Admin.Value);
         await c.OpenAsync();
         await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", c);

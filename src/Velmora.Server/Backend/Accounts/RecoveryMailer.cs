@@ -71,7 +71,9 @@ internal sealed class RecoveryMailer(BackendOptions options, IServer server, ILo
             var outbox = Path.Combine(options.ResolveDataFolder(), "outbox");
             Directory.CreateDirectory(outbox);
             var file = Path.Combine(outbox, $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.eml");
-            await message.WriteToAsync(file, cancel);
+            // Written aside and renamed, so a reader of the folder never sees half a mail.
+            await message.WriteToAsync(file + ".part", cancel);
+            File.Move(file + ".part", file);
             log.LogWarning("No SMTP server is configured: recovery mail written to the outbox as {File}", file);
             return;
         }

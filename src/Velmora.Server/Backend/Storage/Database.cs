@@ -3,7 +3,7 @@ using System.Data.Common;
 namespace Velmora.Server.Backend.Storage;
 
 /// <summary>Opens connections and runs units of work; every statement is parameterised by its caller.</summary>
-internal sealed class Database(SqlDialect dialect)
+internal sealed class Database(SqlDialect dialect) : IDisposable
 {
     public SqlDialect Dialect { get; } = dialect;
 
@@ -23,6 +23,8 @@ internal sealed class Database(SqlDialect dialect)
         await transaction.CommitAsync(cancel);
         return result;
     }
+
+    public void Dispose() => Dialect.Dispose();
 
     public static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 }

@@ -5,7 +5,7 @@ using Npgsql;
 namespace Velmora.Server.Backend.Storage;
 
 /// <summary>What differs between the two databases; the SQL itself is shared.</summary>
-internal abstract class SqlDialect
+internal abstract class SqlDialect : IDisposable
 {
     public abstract string Name { get; }
 
@@ -24,6 +24,8 @@ internal abstract class SqlDialect
 
     /// <summary>"column is one of the list parameter": Dapper expands a list for SQLite, PostgreSQL takes an array.</summary>
     public abstract string InList(string column, string parameter);
+
+    public abstract void Dispose();
 
     /// <summary>Serialises schema changes between several servers starting at once.</summary>
     public abstract string? MigrationLockSql { get; }
@@ -48,6 +50,8 @@ internal sealed class SqliteDialect : SqlDialect
     public override string Name => "sqlite";
 
     public override string InList(string column, string parameter) => $"{column} IN @{parameter}";
+
+    public override void Dispose() => writer.Dispose();
 
     public override string ForUpdate => "";
 
@@ -107,6 +111,8 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7318201)";
 
     public override DbConnection Open() => source.OpenConnection();
+
+    public override void Dispose() => source.Dispose();
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
 

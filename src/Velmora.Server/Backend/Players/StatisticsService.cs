@@ -20,12 +20,15 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
         var now = DateTimeOffset.UtcNow.UtcTicks;
         await db.WriteAsync(async (c, t) =>
         {
+            if (db.Dialect.RelaxedCommitSql is { } relaxed) await c.ExecuteAsync(relaxed, transaction: t);
+            var olds = (await c.QueryAsync<StatisticRow>(
+                    $"SELECT name AS Name, value AS Value FROM statistics WHERE player_id = @player AND {db.Dialect.InList("name", "names")} ORDER BY name{db.Dialect.ForUpdate}",
+                    new { player, names = updates.Select(u => u.Name).ToArray() }, t))
+                .ToDictionary(r => r.Name, r => (int?)r.Value, StringComparer.Ordinal);
             var counts = new List<(string Name, int Value, int Delta)>();
             foreach (var update in updates.OrderBy(u => u.Name, StringComparer.Ordinal))
             {
-                var old = await c.QuerySingleOrDefaultAsync<int?>(
-                    "SELECT value FROM statistics WHERE player_id = @player AND name = @name" + db.Dialect.ForUpdate,
-                    new { player, name = update.Name }, t);
+                var old = olds.GetValueOrDefault(update.Name);
                 if (old == update.Value) continue;
                 await c.ExecuteAsync(
                     """

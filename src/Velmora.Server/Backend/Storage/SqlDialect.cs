@@ -27,6 +27,12 @@ internal abstract class SqlDialect : IDisposable
 
     public abstract void Dispose();
 
+    /// <summary>
+    /// Run first in a transaction whose loss in a crash is harmless (the game uploads its statistics
+    /// again at every save): its commit need not wait for the disk.
+    /// </summary>
+    public abstract string? RelaxedCommitSql { get; }
+
     /// <summary>Serialises schema changes between several servers starting at once.</summary>
     public abstract string? MigrationLockSql { get; }
 }
@@ -56,6 +62,9 @@ internal sealed class SqliteDialect : SqlDialect
     public override string ForUpdate => "";
 
     public override string? MigrationLockSql => null;
+
+    // WAL with synchronous=NORMAL already commits without waiting for the disk.
+    public override string? RelaxedCommitSql => null;
 
     public override DbConnection Open()
     {
@@ -100,7 +109,7 @@ internal sealed class SqliteDialect : SqlDialect
 
 internal sealed class PostgresDialect(string connectionString) : SqlDialect
 {
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(Tuned(connectionString));
 
     public override string Name => "postgresql";
 
@@ -110,11 +119,25 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
 
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7318201)";
 
+    public override string? RelaxedCommitSql => "SET LOCAL synchronous_commit = off";
+
     public override DbConnection Open() => source.OpenConnection();
 
     public override void Dispose() => source.Dispose();
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) => await source.OpenConnectionAsync(cancel);
+
+    /// <summary>
+    /// The same few statements run all day: prepared once per connection they skip parsing and
+    /// planning. The server sets no session state, so a pooled connection needs no reset.
+    /// </summary>
+    private static string Tuned(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        builder.NoResetOnClose = true;
+        return builder.ToString();
+    }
 
     public override string? UniqueViolation(Exception e) =>
         e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation } p ? p.ConstraintName : null;

@@ -42,8 +42,15 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
         var player = string.IsNullOrEmpty(request.PlayFabId) ? caller : request.PlayFabId;
         return db.ReadAsync(async c =>
         {
+            // The entry and its place in one round trip.
             var own = await c.QuerySingleOrDefaultAsync<EntryRow>(
-                $"SELECT {EntryColumns} FROM statistics s JOIN players p ON p.id = s.player_id WHERE s.player_id = @player AND s.name = @name",
+                $"""
+                SELECT {EntryColumns},
+                    (SELECT COALESCE(SUM(n.players), 0) FROM statistic_counts n WHERE n.name = s.name AND n.value > s.value)
+                    + (SELECT COUNT(*) FROM statistics t WHERE t.name = s.name AND t.rank_value = s.rank_value
+                        AND (t.reached_at, t.player_id) < (s.reached_at, s.player_id)) AS Position
+                FROM statistics s JOIN players p ON p.id = s.player_id WHERE s.player_id = @player AND s.name = @name
+                """,
                 new { player, name = request.StatisticName });
             if (own is null)
             {
@@ -51,7 +58,7 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
                     throw new BackendException(StatusCodes.Status404NotFound, BackendErrors.PlayerNotFound, "There is no such player.");
                 return new GetLeaderboardResult([]);
             }
-            var position = await PositionAsync(c, request.StatisticName!, own);
+            var position = (int)own.Position;
             var before = Math.Min(position, (request.MaxResultsCount - 1) / 2);
             var after = request.MaxResultsCount - 1 - before;
             var key = new { name = request.StatisticName, rank = own.RankValue, reached = own.ReachedAt, player = own.PlayerId };
@@ -70,16 +77,6 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
             var rows = above.Reverse().Append(own).Concat(below).ToList();
             return new GetLeaderboardResult(await EntriesAsync(c, rows, position - (rows.IndexOf(own)), request.ProfileConstraints));
         });
-    }
-
-    private static async Task<int> PositionAsync(DbConnection c, string name, EntryRow own)
-    {
-        var higher = await c.ExecuteScalarAsync<long?>(
-            "SELECT SUM(players) FROM statistic_counts WHERE name = @name AND value > @value", new { name, value = own.Value }) ?? 0;
-        var tiedBefore = await c.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM statistics WHERE name = @name AND rank_value = @rank AND (reached_at, player_id) < (@reached, @player)",
-            new { name, rank = own.RankValue, reached = own.ReachedAt, player = own.PlayerId });
-        return (int)(higher + tiedBefore);
     }
 
     private async Task<List<PlayerLeaderboardEntry>> EntriesAsync(
@@ -123,5 +120,8 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
         public string? DisplayName { get; set; }
 
         public string? AvatarUrl { get; set; }
+
+        /// <summary>Filled by the around-player query only.</summary>
+        public long Position { get; set; }
     }
 }

@@ -34,6 +34,9 @@ internal sealed class BenchServer : IAsyncDisposable
 
     public bool IsPostgres => postgresDatabase is not null;
 
+    /// <summary>The database for bulk loading: no statement time-out, since a COPY of millions of rows takes a while.</summary>
+    public string BulkConnectionString => new NpgsqlConnectionStringBuilder(postgresAdmin) { Database = postgresDatabase, CommandTimeout = 0 }.ToString();
+
     public static async Task<BenchServer> StartAsync(bool postgres)
     {
         var folder = Directory.CreateTempSubdirectory("velmora-bench-").FullName;

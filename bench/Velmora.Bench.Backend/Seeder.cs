@@ -63,7 +63,8 @@ internal static class Seeder
 
     private static async Task CopyAsync(BenchServer server, Rows rows)
     {
-        await using var c = (NpgsqlConnection)await server.Database.Dialect.OpenAsync(CancellationToken.None);
+        await using var c = new NpgsqlConnection(server.BulkConnectionString);
+        await c.OpenAsync();
         await using (var w = await c.BeginBinaryImportAsync(
             "COPY players (id, email, email_key, username, username_key, password_hash, display_name, display_name_key, avatar_url, created_at) FROM STDIN (FORMAT BINARY)"))
         {

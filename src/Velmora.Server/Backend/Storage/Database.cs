@@ -14,15 +14,8 @@ internal sealed class Database(SqlDialect dialect) : IDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns and rolled back when it throws.</summary>
-    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default)
-    {
-        await using var connection = await Dialect.OpenAsync(cancel);
-        using var turn = await Dialect.EnterWriteAsync(cancel);
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        var result = await work(connection, transaction);
-        await transaction.CommitAsync(cancel);
-        return result;
-    }
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel = default) =>
+        Dialect.WriteAsync(work, cancel);
 
     public void Dispose() => Dialect.Dispose();
 

@@ -16,8 +16,15 @@ internal abstract class SqlDialect : IDisposable
 
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
 
-    /// <summary>Runs once per write transaction on a fresh connection, before it begins.</summary>
-    public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+    /// <summary>Runs <paramref name="work"/> in a transaction, committed when it returns and undone when it throws.</summary>
+    public virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync(cancel);
+        return result;
+    }
 
     /// <summary>The name of the unique index a failed insert or update ran into, or null for other failures.</summary>
     public abstract string? UniqueViolation(Exception e);
@@ -41,12 +48,14 @@ internal sealed class SqliteDialect : SqlDialect
 {
     private readonly string connectionString;
 
-    // SQLite has one writer at a time; queueing writers here is cheaper than letting them spin on the file lock.
-    private readonly SemaphoreSlim writer = new(1, 1);
+    // SQLite has one writer at a time: queueing the writes in the process, and committing those that
+    // wait together, is far cheaper than letting connections spin on the file lock.
+    private readonly SqliteWriter writer;
 
     public SqliteDialect(string path)
     {
         connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
+        writer = new SqliteWriter(Open);
         using var c = Open();
         using var wal = c.CreateCommand();
         wal.CommandText = "PRAGMA journal_mode=WAL;";
@@ -82,11 +91,7 @@ internal sealed class SqliteDialect : SqlDialect
         return c;
     }
 
-    public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel)
-    {
-        await writer.WaitAsync(cancel);
-        return new Release(writer);
-    }
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) => writer.WriteAsync(work);
 
     public override string? UniqueViolation(Exception e) =>
         e is SqliteException { SqliteErrorCode: 19 } s && s.Message.Contains("UNIQUE", StringComparison.Ordinal)
@@ -99,11 +104,6 @@ internal sealed class SqliteDialect : SqlDialect
         using var pragma = c.CreateCommand();
         pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
         pragma.ExecuteNonQuery();
-    }
-
-    private sealed class Release(SemaphoreSlim gate) : IDisposable
-    {
-        public void Dispose() => gate.Release();
     }
 }
 

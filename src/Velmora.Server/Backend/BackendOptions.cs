@@ -1,0 +1,80 @@
+namespace Velmora.Server.Backend;
+
+/// <summary>The backend's settings, section "Backend" of appsettings.json or variables such as <c>Backend__TitleId</c>.</summary>
+public sealed class BackendOptions
+{
+    public const string Section = "Backend";
+
+    /// <summary>The one title this server serves; requests for any other are refused.</summary>
+    public string TitleId { get; set; } = "velmora";
+
+    /// <summary>Listening address: loopback unless the operator opens it (for example 0.0.0.0).</summary>
+    public string Address { get; set; } = "127.0.0.1";
+
+    /// <summary>Listening port; 0 picks a free one.</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>A PKCS#12 certificate file; when set the server speaks HTTPS only.</summary>
+    public string? CertificatePath { get; set; }
+
+    public string? CertificatePassword { get; set; }
+
+    /// <summary>Where the SQLite database and the mail outbox live; the user's data folder by default.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>The address players' browsers reach this server at, for the link in recovery mails.</summary>
+    public string? PublicUrl { get; set; }
+
+    public int SessionHours { get; set; } = 24;
+
+    /// <summary>Cars in the garage catalogue: "PlayerCar" must name one of them.</summary>
+    public int CarCount { get; set; } = 35;
+
+    /// <summary>Statistics with a leaderboard.</summary>
+    public string[] RankedStatistics { get; set; } = ["PlayerScore"];
+
+    public RateLimitOptions RateLimits { get; set; } = new();
+
+    public SmtpOptions Smtp { get; set; } = new();
+
+    public PasswordHashOptions PasswordHashing { get; set; } = new();
+
+    public string ResolveDataFolder() => DataFolder is { Length: > 0 } folder
+        ? Path.GetFullPath(folder)
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "velmora-server");
+}
+
+/// <summary>Attempts allowed per minute for login, registration and recovery, per client address and per account.</summary>
+public sealed class RateLimitOptions
+{
+    public int PerAddressPerMinute { get; set; } = 30;
+
+    public int PerAccountPerMinute { get; set; } = 10;
+}
+
+/// <summary>The mail server for recovery mails; without a host they go to the outbox folder.</summary>
+public sealed class SmtpOptions
+{
+    public string? Host { get; set; }
+
+    public int Port { get; set; } = 587;
+
+    /// <summary>"Auto" (TLS when the server offers it), "None", "StartTls" or "SslOnConnect".</summary>
+    public string Security { get; set; } = "Auto";
+
+    public string? User { get; set; }
+
+    public string? Password { get; set; }
+
+    public string From { get; set; } = "Velmora <no-reply@velmora.invalid>";
+}
+
+/// <summary>Argon2id cost; the defaults are OWASP's recommended minimum (19 MiB, 2 passes, 1 lane).</summary>
+public sealed class PasswordHashOptions
+{
+    public int MemoryKiB { get; set; } = 19456;
+
+    public int Iterations { get; set; } = 2;
+
+    public int Parallelism { get; set; } = 1;
+}

@@ -1,0 +1,116 @@
+using Dapper;
+
+namespace Velmora.Server.Backend.Storage;
+
+/// <summary>
+/// The tables, one list of versions for both databases. The server brings the database up to the
+/// last version when it starts; a version, once released, never changes: add the next one instead.
+/// </summary>
+internal static class Schema
+{
+    private static readonly string[][] Versions =
+    [
+        [
+            """
+            CREATE TABLE players (
+                id TEXT PRIMARY KEY,
+                email TEXT NOT NULL,
+                email_key TEXT NOT NULL,
+                username TEXT NOT NULL,
+                username_key TEXT NOT NULL,
+                password_hash TEXT NOT NULL,
+                display_name TEXT NULL,
+                display_name_key TEXT NULL,
+                avatar_url TEXT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            "CREATE UNIQUE INDEX players_email_key ON players (email_key)",
+            "CREATE UNIQUE INDEX players_username_key ON players (username_key)",
+            "CREATE UNIQUE INDEX players_display_name_key ON players (display_name_key)",
+            """
+            CREATE TABLE sessions (
+                ticket_hash TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players (id),
+                expires_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX sessions_player ON sessions (player_id)",
+            // rank_value is the negated value, so that "better" is one ascending order over
+            // (rank_value, reached_at, player_id): higher values first, earlier reached first.
+            """
+            CREATE TABLE statistics (
+                player_id TEXT NOT NULL REFERENCES players (id),
+                name TEXT NOT NULL,
+                value INTEGER NOT NULL,
+                rank_value BIGINT NOT NULL,
+                reached_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, name))
+            """,
+            "CREATE INDEX statistics_rank ON statistics (name, rank_value, reached_at, player_id)",
+            // Players per value of a ranked statistic: a place is the players above plus those tied earlier.
+            """
+            CREATE TABLE statistic_counts (
+                name TEXT NOT NULL,
+                value INTEGER NOT NULL,
+                players BIGINT NOT NULL,
+                PRIMARY KEY (name, value))
+            """,
+            """
+            CREATE TABLE user_data (
+                player_id TEXT NOT NULL REFERENCES players (id),
+                data_key TEXT NOT NULL,
+                value TEXT NOT NULL,
+                updated_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, data_key))
+            """,
+            """
+            CREATE TABLE recovery_tokens (
+                token_hash TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players (id),
+                expires_at BIGINT NOT NULL,
+                used_at BIGINT NULL)
+            """,
+            "CREATE INDEX recovery_tokens_player ON recovery_tokens (player_id)",
+            """
+            CREATE TABLE coupons (
+                code_hash TEXT PRIMARY KEY,
+                catalog TEXT NOT NULL,
+                item_id TEXT NOT NULL,
+                item_class TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                redeemed_by TEXT NULL REFERENCES players (id),
+                redeemed_at BIGINT NULL)
+            """,
+            """
+            CREATE TABLE inventory (
+                instance_id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL REFERENCES players (id),
+                catalog TEXT NOT NULL,
+                item_id TEXT NOT NULL,
+                item_class TEXT NOT NULL,
+                granted_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX inventory_player ON inventory (player_id)",
+        ],
+    ];
+
+    public static int Latest => Versions.Length;
+
+    /// <summary>Applies the versions the database lacks, each in its own transaction; returns the version reached.</summary>
+    public static int Migrate(Database db)
+    {
+        using var connection = db.Dialect.Open();
+        connection.Execute("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+        for (;;)
+        {
+            using var transaction = connection.BeginTransaction();
+            if (db.Dialect.MigrationLockSql is { } lockSql) connection.Execute(lockSql, transaction: transaction);
+            var current = connection.ExecuteScalar<int?>("SELECT MAX(version) FROM schema_version", transaction: transaction) ?? 0;
+            if (current > Latest)
+                throw new InvalidOperationException($"The database is at schema version {current}, newer than this server's {Latest}: run a newer server.");
+            if (current == Latest) return current;
+            foreach (var statement in Versions[current]) connection.Execute(statement, transaction: transaction);
+            connection.Execute("INSERT INTO schema_version (version) VALUES (@v)", new { v = current + 1 }, transaction);
+            transaction.Commit();
+        }
+    }
+}

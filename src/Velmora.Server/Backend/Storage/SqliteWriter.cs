@@ -1,0 +1,84 @@
+using System.Data.Common;
+using System.Threading.Channels;
+
+namespace Velmora.Server.Backend.Storage;
+
+/// <summary>
+/// SQLite's one writer: units of work queue here and run one after another on one connection. All
+/// that are waiting share one transaction, each in a savepoint of its own, so a unit that fails
+/// undoes only itself while a thousand small updates cost one commit.
+/// </summary>
+internal sealed class SqliteWriter : IDisposable
+{
+    private const int MaxBatch = 256;
+
+    private readonly Channel<Unit> queue = Channel.CreateUnbounded<Unit>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Func<DbConnection> open;
+    private readonly Task loop;
+
+    public SqliteWriter(Func<DbConnection> open)
+    {
+        this.open = open;
+        loop = Task.Run(RunAsync);
+    }
+
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        ObjectDisposedException.ThrowIf(!queue.Writer.TryWrite(new Unit(async (c, t) => await work(c, t), done)), this);
+        return (T)(await done.Task)!;
+    }
+
+    public void Dispose()
+    {
+        queue.Writer.TryComplete();
+        loop.Wait(TimeSpan.FromSeconds(10));
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<(Unit Unit, object? Result, Exception? Error)>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            try
+            {
+                await using var connection = open();
+                while (queue.Reader.TryPeek(out _))
+                {
+                    batch.Clear();
+                    await using var transaction = await connection.BeginTransactionAsync();
+                    while (batch.Count < MaxBatch && queue.Reader.TryRead(out var unit))
+                    {
+                        var savepoint = "unit" + batch.Count;
+                        await transaction.SaveAsync(savepoint);
+                        try
+                        {
+                            var result = await unit.Work(connection, transaction);
+                            await transaction.ReleaseAsync(savepoint);
+                            batch.Add((unit, result, null));
+                        }
+                        catch (Exception e)
+                        {
+                            await transaction.RollbackAsync(savepoint);
+                            batch.Add((unit, null, e));
+                        }
+                    }
+                    await transaction.CommitAsync();
+                    foreach (var (unit, result, error) in batch)
+                    {
+                        if (error is null) unit.Done.SetResult(result);
+                        else unit.Done.SetException(error);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                // The commit itself failed (disk full, say): every unit of the batch failed with it.
+                foreach (var (unit, _, _) in batch) unit.Done.TrySetException(e);
+                batch.Clear();
+            }
+        }
+    }
+
+    private sealed record Unit(Func<DbConnection, DbTransaction, Task<object?>> Work, TaskCompletionSource<object?> Done);
+}

@@ -13,5 +13,6 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.ProvingGround.ProvingGroundScene.Definition);
         host.Engine.Scenes.Add(Content.MaterialShowcase.MaterialShowcaseScene.Definition);
         host.Engine.Scenes.Add(Content.UiShowcase.UiShowcaseScene.Definition);
+        host.Engine.Scenes.Add(Content.ToolkitDemo.ToolkitDemoScene.Definition);
     }
 }

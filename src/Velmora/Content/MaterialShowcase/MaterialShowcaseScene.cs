@@ -44,7 +44,10 @@ public static class MaterialShowcaseScene
 
     private static readonly Color Night = new(0.05f, 0.06f, 0.1f);
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene) => BuildWorld();
+
+    /// <summary>The yard with its car, lights, swatches and monitor: other scenes build it under their own overlays.</summary>
+    internal static void BuildWorld()
     {
         var kit = new DemoKit();
         var studio = EnvironmentMaps.Studio(32);

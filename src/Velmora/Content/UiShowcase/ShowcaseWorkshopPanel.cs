@@ -21,7 +21,7 @@ public static class ShowcaseWorkshopPanel
 
         var picker = BuildColorPicker(panel);
         picker.OnColorChanged.AddListener(director.PaintChanged);
-        picker.Color = director.Garage!.Paint.Color;
+        picker.Color = director.Garage?.Paint.Color ?? UiSkin.Accent;
 
         ShowcaseSettingsPanel.Caption(panel, "PLAYER", 236);
         var name = UiKit.InputField(panel, "Name Field", "Your name");

@@ -30,6 +30,12 @@ public sealed class ProvingGroundDirector : Behaviour
     public Template[] wheelModels = [];
     public Material rim = null!;
 
+    /// <summary>The paint and glass, which reflect the day's sky or the night's.</summary>
+    public Material[] reflective = [];
+    public Cubemap daySurroundings = null!;
+    public Cubemap nightSurroundings = null!;
+    public List<Light> streetLamps = new();
+
     protected override void Start()
     {
         FitWheel(0);
@@ -64,7 +70,7 @@ public sealed class ProvingGroundDirector : Behaviour
         if (chase.mode == ChaseCameraMode.Garage) chase.orbitYaw += 20f * Time.DeltaTime;
         if (InputDevice.GetKeyDown(Key.R))
         {
-            car.Rigidbody.MovePose(new System.Numerics.Vector3(0, 0.2f, -20f), System.Numerics.Quaternion.Identity);
+            car.Rigidbody.MovePose(ProvingGroundScene.Start, System.Numerics.Quaternion.Identity);
             car.Rigidbody.Velocity = default;
             car.Rigidbody.AngularVelocity = default;
             chase.Snap();
@@ -88,5 +94,7 @@ public sealed class ProvingGroundDirector : Behaviour
         camera.SkyColor = on ? new Color(0.02f, 0.03f, 0.07f) : new Color(0.36f, 0.56f, 0.84f);
         camera.HorizonColor = on ? new Color(0.06f, 0.08f, 0.14f) : new Color(0.78f, 0.84f, 0.9f);
         camera.FogColor = camera.HorizonColor;
+        foreach (var material in reflective) material.SetCubemap(Material.ReflectionMap, on ? nightSurroundings : daySurroundings);
+        foreach (var lamp in streetLamps) lamp.Enabled = on;
     }
 }

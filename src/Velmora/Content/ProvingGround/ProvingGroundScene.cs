@@ -38,7 +38,7 @@ public static class ProvingGroundScene
         AddRamp(kit, new Vector3(40f, 0f, 10f));
         AddScenery(kit, props);
         var streetLamps = AddStreetLamps(kit);
-        var paint = Material.CarPaint(new Color(0.84f, 0.09f, 0.08f), MatCap.Generate(PaintFinish.Metallic), kit.Surroundings, 0.5f);
+        var paint = Material.CarPaint(new Color(0.84f, 0.09f, 0.08f), MatCap.Generate(PaintFinish.Gloss), kit.Surroundings, 0.4f);
         var car = ParametricCar.Build(kit, CarShape.Coupe, paint);
         car.Transform.Position = Start;
         car.lowBeam = false;

@@ -20,7 +20,8 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private const double FrameTime = 0.02;
+    // Two physics steps a frame: the same driving in half the frames the window has to draw.
+    private const double FrameTime = 0.04;
 
     [Fact]
     public void A_handbrake_slide_leaves_the_smoke_colour_round_the_rear_of_the_car()
@@ -37,13 +38,13 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
     [Fact]
     public void At_night_the_headlights_light_the_road_ahead_of_the_car()
     {
-        var shot = Shot.Take(display.Require(), "night", 2.0, "0.1 key down N", "0.2 key up N");
+        var shot = Shot.Take(display.Require(), "night", 1.2, "0.1 key down N", "0.2 key up N");
         // Off the centre line the car stands on, so paint does not stand in for light.
         var ahead = shot.Disc(shot.CarPoint(new Vector3(0.9f, 0.03f, 6.5f)), 0.5f);
-        var beside = shot.Disc(shot.CarPoint(new Vector3(-4.5f, 0.03f, 1f)), 0.5f);
-        var behind = shot.Disc(shot.CarPoint(new Vector3(3.2f, 0.03f, -2.6f)), 0.4f);
-        Assert.True(beside.Mean < 45 && behind.Mean < 45, $"The night road beside the car is {beside.Mean:F0} and beside its tail {behind.Mean:F0}: not dark.");
-        Assert.True(ahead.Mean > Math.Max(beside.Mean, behind.Mean) + 60, $"The road ahead is {ahead.Mean:F0}, beside {beside.Mean:F0}, beside the tail {behind.Mean:F0}.");
+        var left = shot.Disc(shot.CarPoint(new Vector3(-4.5f, 0.03f, 1f)), 0.5f);
+        var right = shot.Disc(shot.CarPoint(new Vector3(4.5f, 0.03f, 1f)), 0.5f);
+        Assert.True(left.Mean < 45 && right.Mean < 45, $"The night road left of the car is {left.Mean:F0} and right of it {right.Mean:F0}: not dark.");
+        Assert.True(ahead.Mean > Math.Max(left.Mean, right.Mean) + 60, $"The road ahead is {ahead.Mean:F0}, left of the car {left.Mean:F0}, right {right.Mean:F0}.");
         // Headlight white, not the street lamps' sodium orange.
         Assert.True(ahead.RedOverBlue < 50, $"The pool ahead leans orange (red over blue {ahead.RedOverBlue:F0}).");
     }
@@ -51,11 +52,11 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
     [Fact]
     public void The_two_wheel_models_look_different_on_the_wheels_and_nothing_else_changes()
     {
-        // The garage orbit turns the camera round to the car's right front; V fits the second model.
+        // The garage orbit starts at the car's left front; V fits the second model.
         string[] orbit = ["0.1 key down G", "0.2 key up G"];
-        var first = Shot.Take(display.Require(), "wheels-first", 4.6, orbit);
-        var second = Shot.Take(display.Require(), "wheels-second", 4.6, [.. orbit, "0.1 key down V", "0.2 key up V"]);
-        foreach (var wheel in (string[])["WheelFR", "WheelRR"])
+        var first = Shot.Take(display.Require(), "wheels-first", 1.0, orbit);
+        var second = Shot.Take(display.Require(), "wheels-second", 1.0, [.. orbit, "0.1 key down V", "0.2 key up V"]);
+        foreach (var wheel in (string[])["WheelFL", "WheelRL"])
         {
             var centre = first.WheelFace(wheel);
             var change = Difference(first.Disc(centre, 0.2f), second.Disc(centre, 0.2f));
@@ -91,7 +92,7 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
             File.WriteAllLines(input, events.OrderBy(e => double.Parse(e.Split(' ')[0], CultureInfo.InvariantCulture)));
             var png = Path.Combine(home, name + ".png");
             var time = seconds.ToString(CultureInfo.InvariantCulture);
-            string[] args = ["--scene", ProvingGroundScene.Name, "--home", home, "--seconds", time, "--dt", "0.02", "--input", input, "--screenshot", png, "--quiet", "--size", $"{Width}x{Height}"];
+            string[] args = ["--scene", ProvingGroundScene.Name, "--home", home, "--seconds", time, "--dt", FrameTime.ToString(CultureInfo.InvariantCulture), "--input", input, "--screenshot", png, "--quiet", "--size", $"{Width}x{Height}"];
             var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = displayName }, TimeSpan.FromSeconds(120));
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.DoesNotContain("error:", File.ReadAllText(Path.Combine(home, "data", "logs", "velmora.log")));

@@ -26,6 +26,8 @@ public static class ParametricCar
 
     public static readonly Color LowBeamColor = new(1f, 0.94f, 0.8f);
 
+    private static readonly Material Housing = HousingMaterial();
+
     // One picture for every pool; the projectors' colours make the beams.
     private static readonly Texture BeamPicture = ProvingGroundPictures.BeamPool();
 
@@ -62,6 +64,8 @@ public static class ParametricCar
             var x = side * (shape.Width / 2 - shape.LampWidth / 2 - 0.1f);
             var lampY = belt - shape.NoseDrop - 0.08f;
             var low = new Vector3(x, lampY, halfL - 0.03f);
+            // The lamp's housing shows when the lamps are off; the lit lens sits just in front of it.
+            kit.Part("Headlight", kit.Cube, Housing, low - new Vector3(0, 0, 0.02f), new Vector3(shape.LampWidth + 0.04f, 0.15f, 0.1f), t);
             lights.lowBeams.Add(Lamp(kit, "LowBeam", low, new Vector3(shape.LampWidth, 0.12f, 0.1f), new Color(1f, 0.97f, 0.86f), t));
             lights.lowBeamLights.Add(Beam("LowBeamLight", low + new Vector3(0, 0, 0.1f), 7f, 52f, 38f, 2.6f, LowBeamColor, t));
             lights.lowBeamPools.Add(Pool("LightPool", new Vector3(x * 0.7f, 0f, halfL + 1f), 6.5f, 0.42f, new Color(1f, 0.9f, 0.68f, 1f), t));
@@ -95,6 +99,14 @@ public static class ParametricCar
 
     private static MeshRenderer Lamp(DemoKit kit, string name, Vector3 at, Vector3 size, Color color, Transform parent) =>
         kit.Part(name, kit.Cube, new Material(color, Material.UnlitShader), at, size, parent).GetComponent<MeshRenderer>()!;
+
+    private static Material HousingMaterial()
+    {
+        var m = new Material(new Color(0.72f, 0.75f, 0.8f)) { Name = "Lamp housing" };
+        m.SetFloat("_Specular", 0.8f);
+        m.SetFloat("_Gloss", 60f);
+        return m;
+    }
 
     /// <summary>A headlight's spot light, tipped down by <paramref name="tilt"/> degrees.</summary>
     private static Light Beam(string name, Vector3 at, float tilt, float angle, float range, float intensity, Color color, Transform parent)

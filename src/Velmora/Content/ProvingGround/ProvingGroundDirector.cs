@@ -87,9 +87,9 @@ public sealed class ProvingGroundDirector : Behaviour
     {
         night = on;
         car.lowBeam = on;
-        sun.Intensity = on ? 0.12f : 1.2f;
+        sun.Intensity = on ? 0.2f : 1.2f;
         sun.Color = on ? new Color(0.55f, 0.65f, 1f) : new Color(1f, 0.95f, 0.86f);
-        sun.AmbientSky = on ? new Color(0.05f, 0.07f, 0.12f) : new Color(0.42f, 0.47f, 0.56f);
+        sun.AmbientSky = on ? new Color(0.08f, 0.1f, 0.17f) : new Color(0.42f, 0.47f, 0.56f);
         sun.AmbientGround = on ? new Color(0.03f, 0.03f, 0.04f) : new Color(0.3f, 0.27f, 0.24f);
         camera.SkyColor = on ? new Color(0.02f, 0.03f, 0.07f) : new Color(0.36f, 0.56f, 0.84f);
         camera.HorizonColor = on ? new Color(0.06f, 0.08f, 0.14f) : new Color(0.78f, 0.84f, 0.9f);

@@ -38,7 +38,10 @@ public static class ProvingGroundScene
         AddRamp(kit, new Vector3(40f, 0f, 10f));
         AddScenery(kit, props);
         var streetLamps = AddStreetLamps(kit);
-        var paint = Material.CarPaint(new Color(0.84f, 0.09f, 0.08f), MatCap.Generate(PaintFinish.Gloss), kit.Surroundings, 0.4f);
+        // The paint and glass reflect this sky over the tarmac rather than the demo's over grass.
+        var surroundings = EnvironmentMaps.Sky(32, new Color(0.3f, 0.52f, 0.86f), new Color(0.9f, 0.88f, 0.84f), new Color(0.3f, 0.31f, 0.34f), new Vector3(0.5f, 0.62f, 0.4f));
+        kit.Glass.SetCubemap(Material.ReflectionMap, surroundings);
+        var paint = Material.CarPaint(new Color(0.84f, 0.09f, 0.08f), MatCap.Generate(PaintFinish.Gloss), surroundings, 0.4f);
         var car = ParametricCar.Build(kit, CarShape.Coupe, paint);
         car.Transform.Position = Start;
         car.lowBeam = false;
@@ -58,7 +61,7 @@ public static class ProvingGroundScene
         director.wheelModels = [WheelModels.FiveSpoke(kit), WheelModels.DeepDish(kit)];
         director.rim = kit.Rim;
         director.reflective = [paint, kit.Glass];
-        director.daySurroundings = kit.Surroundings;
+        director.daySurroundings = surroundings;
         director.nightSurroundings = EnvironmentMaps.Sky(32, new Color(0.02f, 0.03f, 0.07f), new Color(0.12f, 0.12f, 0.18f), new Color(0.03f, 0.03f, 0.04f), new Vector3(0.3f, 0.5f, -0.6f));
         director.streetLamps = streetLamps;
         director.GameObject.AddComponent<DriveHud>().car = car;

@@ -76,7 +76,8 @@ public static class ParametricCar
             lights.brakeLights.Add(Lamp(kit, "BrakeLight", new Vector3(x, belt - 0.16f, -halfL - 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.06f), new Color(1f, 0.08f, 0.05f), t));
             kit.Part("Taillight", kit.Cube, kit.Taillight, new Vector3(x, belt - 0.16f, -halfL + 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.05f), t);
             var indicator = Lamp(kit, "Indicator", new Vector3(side * (shape.Width / 2 - 0.06f), belt - shape.NoseDrop - 0.08f, halfL - 0.1f), new Vector3(0.1f, 0.08f, 0.12f), new Color(1f, 0.6f, 0.05f), t);
-            (side < 0 ? lights.leftIndicators : lights.rightIndicators).Add(indicator);
+            var rearIndicator = Lamp(kit, "Indicator", new Vector3(side * (shape.Width / 2 - 0.08f), belt - 0.28f, -halfL - 0.01f), new Vector3(0.14f, 0.07f, 0.05f), new Color(1f, 0.6f, 0.05f), t);
+            (side < 0 ? lights.leftIndicators : lights.rightIndicators).AddRange([indicator, rearIndicator]);
         }
         // The car's own light pools and the road's decals leave the car alone.
         foreach (var part in visuals.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) part.GameObject.Layer = Layers.Vehicle;

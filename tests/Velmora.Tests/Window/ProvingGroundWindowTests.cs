@@ -4,6 +4,7 @@ using Velmora.Content.ProvingGround;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Text;
 using Velmora.Tests.Support;
 using Velmora.Vehicles.Driving;
 
@@ -12,7 +13,7 @@ namespace Velmora.Tests.Window;
 /// <summary>
 /// Drives the car on the proving ground in a real window with replayed keys and reads the
 /// screenshots where the same inputs, replayed headless, put the car and its camera: pink smoke
-/// round the rear in a handbrake slide, the headlights' pools brightening the road ahead at night,
+/// round the rear in a handbrake slide with the speed and gear read out, the headlights' pools brightening the road ahead at night,
 /// and the two wheel models looking different on the wheels.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -33,6 +34,13 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
         // The rest of the picture is not tinted: the sky and the road ahead stay clear of pink.
         var ahead = shot.Disc(shot.CarPoint(new Vector3(0, 0.05f, 9f)), 1.2f);
         Assert.True(ahead.Share(IsPink) < 0.02, $"{ahead.Share(IsPink):P0} of the road ahead of the car is pink.");
+
+        // The read-out: the speed in white and the gear in yellow where their labels measure.
+        var (speedText, speedBox) = shot.Labels["Speed"];
+        Assert.True(int.Parse(speedText, CultureInfo.InvariantCulture) > 15, $"The car slides at only {speedText} km/h.");
+        Assert.True(shot.Count(speedBox, c => c.R > 230 && c.G > 230 && c.B > 230) > 200, $"No white figures where the speed {speedText} should be.");
+        var (gearText, gearBox) = shot.Labels["Gear"];
+        Assert.True(shot.Count(gearBox, c => c.R > 200 && c.G > 160 && c.B < 80) > 100, $"No yellow figure where the gear {gearText} should be.");
     }
 
     [Fact]
@@ -82,6 +90,9 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
         private double focal;
         private readonly Dictionary<string, Vector3> wheelFaces = new();
 
+        /// <summary>The read-out's labels by name: their text and their box on the screen.</summary>
+        public Dictionary<string, (string Text, (int Left, int Top, int Right, int Bottom) Box)> Labels { get; } = new();
+
         public Screenshot Image { get; private set; } = null!;
 
         public static Shot Take(string displayName, string name, double seconds, params string[] events)
@@ -109,6 +120,13 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
                 shot.focal = Height / 2.0 / Math.Tan(camera.FieldOfView * Math.PI / 360);
                 var car = GameObject.Find("Car")?.GetComponent<CarController>() ?? throw new InvalidOperationException("The proving ground has no car.");
                 shot.carToWorld = car.Transform.LocalToWorld;
+                var text = host.Engine.Services.Get<ITextRenderer>();
+                foreach (var label in GameObject.FindObjectsOfType<ScreenLabel>())
+                {
+                    var topLeft = label.TopLeft(new Vector2(Width, Height), text);
+                    var size = text.Measure(label.Text, label.Style);
+                    shot.Labels[label.Name] = (label.Text, ((int)topLeft.X, (int)topLeft.Y, (int)(topLeft.X + size.X), (int)(topLeft.Y + size.Y)));
+                }
                 foreach (var wheel in car.wheels)
                 {
                     // The outer face of the wheel: its hub, pushed out along its axle.
@@ -119,6 +137,20 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
             Directory.Delete(home, true);
             if (Directory.Exists(home + "-headless")) Directory.Delete(home + "-headless", true);
             return shot;
+        }
+
+        /// <summary>How many pixels of a box match.</summary>
+        public int Count((int Left, int Top, int Right, int Bottom) box, Func<(byte R, byte G, byte B), bool> match)
+        {
+            var count = 0;
+            for (var y = Math.Max(0, box.Top); y < Math.Min(Height, box.Bottom); y++)
+            {
+                for (var x = Math.Max(0, box.Left); x < Math.Min(Width, box.Right); x++)
+                {
+                    if (match(Image[x, y])) count++;
+                }
+            }
+            return count;
         }
 
         /// <summary>A point given in the car's own axes, in the world.</summary>

@@ -39,6 +39,8 @@ public sealed class EffectsTests
         });
         Assert.True(marks.SegmentCount > straight + 10, $"{marks.SegmentCount} segments");
         Assert.True(smoked);
+        // The smoke is real particles in the car's smoke colour.
+        Assert.Contains(smoke.Plumes, p => p.AliveCount > 10 && p.StartColor with { A = 1 } == Color.Red);
         Assert.True(loudest > 0.5f);
         var changes = marks.Mesh.Version;
         Assert.True(changes > 1);
@@ -46,5 +48,6 @@ public sealed class EffectsTests
         car.ShowSmoke(false);
         track.Run(0.5f);
         Assert.False(car.smoking);
+        Assert.All(smoke.Plumes, p => Assert.Equal(0, p.AliveCount));
     }
 }

@@ -6,15 +6,21 @@ using Velmora.Vehicles.Driving;
 namespace Velmora.Vehicles.Appearance;
 
 /// <summary>
-/// The lamps of a car, drawn as glowing meshes: low and high beams in the headlight colour, brake
-/// lights, indicators blinking at 1.5 Hz. The light mode picks how the headlights flash at the flash
-/// rate: 0 steady, 1 both blink, 2 left and right alternate, 3 a double strobe.
+/// The lamps of a car: glowing lenses, and for the low and high beams the spot lights that light the
+/// way and the projected pools they throw on the road, all in the headlight colour; brake lights;
+/// indicators blinking at 1.5 Hz. The light mode picks how the headlights flash at the flash rate:
+/// 0 steady, 1 both blink, 2 left and right alternate, 3 a double strobe. A beam's lens, light and
+/// pool at the same index belong to the same side, so they flash together.
 /// </summary>
 public sealed class CarLights : Behaviour
 {
     public CarController car = null!;
     public List<MeshRenderer> lowBeams = new();
     public List<MeshRenderer> highBeams = new();
+    public List<Light> lowBeamLights = new();
+    public List<Light> highBeamLights = new();
+    public List<Projector> lowBeamPools = new();
+    public List<Projector> highBeamPools = new();
     public List<MeshRenderer> brakeLights = new();
     public List<MeshRenderer> leftIndicators = new();
     public List<MeshRenderer> rightIndicators = new();
@@ -34,14 +40,25 @@ public sealed class CarLights : Behaviour
         flashRate = timer;
         lightMode = mode;
         foreach (var lamp in lowBeams) Tint(lamp, color);
+        foreach (var light in lowBeamLights) light.Color = color;
+        foreach (var pool in lowBeamPools)
+        {
+            if (pool.Material is null) continue;
+            pool.Material = pool.Material.Copy();
+            pool.Material.Color = color with { A = pool.Material.Color.A };
+        }
     }
 
     protected override void Update()
     {
         clock += Time.DeltaTime;
         var phase = flashRate > 0f ? clock * flashRate % 1f : 0f;
-        for (var i = 0; i < lowBeams.Count; i++) lowBeams[i].Enabled = car.lowBeam && Flash(phase, i);
-        for (var i = 0; i < highBeams.Count; i++) highBeams[i].Enabled = car.highBeam && Flash(phase, i);
+        Switch(lowBeams, car.lowBeam, phase);
+        Switch(lowBeamLights, car.lowBeam, phase);
+        Switch(lowBeamPools, car.lowBeam, phase);
+        Switch(highBeams, car.highBeam, phase);
+        Switch(highBeamLights, car.highBeam, phase);
+        Switch(highBeamPools, car.highBeam, phase);
         var braking = car.brakeInput > 0.1f && car.direction > 0;
         foreach (var lamp in brakeLights) lamp.Enabled = braking;
         var blink = clock * 1.5f % 1f < 0.5f;
@@ -49,6 +66,11 @@ public sealed class CarLights : Behaviour
         var right = car.indicatorMode is IndicatorMode.Right or IndicatorMode.All;
         foreach (var lamp in leftIndicators) lamp.Enabled = left && blink;
         foreach (var lamp in rightIndicators) lamp.Enabled = right && blink;
+    }
+
+    private void Switch<T>(List<T> parts, bool on, float phase) where T : Behaviour
+    {
+        for (var i = 0; i < parts.Count; i++) parts[i].Enabled = on && Flash(phase, i);
     }
 
     private bool Flash(float phase, int index) => lightMode switch

@@ -7,19 +7,21 @@ using Velmora.Vehicles.Driving;
 namespace Velmora.Vehicles.Effects;
 
 /// <summary>
-/// Smoke from sliding wheels: puffs from a small pool rise, swell and fade. Each ground material has
-/// its own smoke colour (index 0 is tarmac); with the random flag every puff takes a fresh bright hue.
+/// Smoke from sliding wheels: one particle system per wheel, kept at the wheel's contact and emitting
+/// while the tyre slides. Each ground material has its own smoke colour (index 0 is tarmac); with the
+/// random flag the smoke drifts through bright hues. It works from each frame's wheel contacts, so it
+/// adds nothing to the physics step.
 /// </summary>
 public sealed class TyreSmoke : Behaviour
 {
-    private const int PoolSize = 64;
-    private const float Life = 1.4f;
     private const float SlipForSmoke = 0.3f;
 
+    /// <summary>How fast the random colour goes round the colour wheel, turns a second.</summary>
+    private const float HueTurnsPerSecond = 0.35f;
+
     private readonly Color[] groundColors = Enumerable.Repeat(new Color(0.92f, 0.92f, 0.92f), 4).ToArray();
-    private readonly Puff[] puffs = new Puff[PoolSize];
-    private int next;
-    private float emitClock;
+    private readonly List<ParticleSystem> plumes = new();
+    private float hue;
 
     public CarController car = null!;
 
@@ -28,10 +30,14 @@ public sealed class TyreSmoke : Behaviour
 
     public bool randomColor;
 
+    /// <summary>The particle systems, one per wheel in the car's wheel order.</summary>
+    public IReadOnlyList<ParticleSystem> Plumes => plumes;
+
     public void SetSmokeColor(int groundMaterial, Color color, bool random)
     {
         if (groundMaterial >= 0 && groundMaterial < groundColors.Length) groundColors[groundMaterial] = color;
         randomColor = random;
+        if (!random) Paint(ColorFor(0));
     }
 
     public Color ColorFor(int groundMaterial) => groundColors[Math.Clamp(groundMaterial, 0, groundColors.Length - 1)];
@@ -40,50 +46,56 @@ public sealed class TyreSmoke : Behaviour
     {
         shown = active;
         if (active) return;
-        foreach (var puff in puffs) puff?.Renderer.GameObject.SetActive(false);
+        foreach (var plume in plumes)
+        {
+            plume.Emitting = false;
+            plume.Clear();
+        }
     }
 
-    protected override void Awake()
+    // Made on first use rather than on waking, so the car may be linked after the component is added.
+    private void AddPlumes()
     {
-        var mesh = Mesh.Sphere(0.5f, 10, 6);
         var holder = new GameObject(Name + " smoke");
-        for (var i = 0; i < PoolSize; i++)
+        for (var i = plumes.Count; i < car.wheels.Count; i++)
         {
-            var go = new GameObject("Puff");
+            var go = new GameObject("Plume " + car.wheels[i].Name);
             go.Transform.SetParent(holder.Transform, false);
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
-            renderer.Material = new Material(Color.White, Material.UnlitShader) { Blend = MaterialBlend.Transparent };
-            go.SetActive(false);
-            puffs[i] = new Puff(renderer);
+            var plume = go.AddComponent<ParticleSystem>();
+            ParticlePresets.TyreSmoke(plume, ColorFor(0));
+            plume.Emitting = false;
+            plume.Seed = 11 + i;
+            plumes.Add(plume);
         }
     }
 
     protected override void Update()
     {
-        var dt = Time.DeltaTime;
         car.smoking = false;
-        if (shown && dt > 0f)
+        if (plumes.Count < car.wheels.Count) AddPlumes();
+        if (randomColor)
         {
-            emitClock += dt;
-            foreach (var wheel in car.wheels)
-            {
-                if (!wheel.collider.GetGroundHit(out var hit)) continue;
-                var slip = MathF.Max(MathF.Abs(hit.SidewaysSlip), MathF.Abs(hit.ForwardSlip));
-                if (slip < SlipForSmoke || car.speed < 8f) continue;
-                car.smoking = true;
-                if (emitClock >= 0.03f) Emit(hit.Point + Vector3.UnitY * 0.25f, slip);
-            }
-            if (emitClock >= 0.03f) emitClock = 0f;
+            hue = (hue + HueTurnsPerSecond * Time.DeltaTime) % 1f;
+            Paint(Hue(hue));
         }
-        foreach (var puff in puffs) puff.Age(dt);
+        for (var i = 0; i < plumes.Count && i < car.wheels.Count; i++)
+        {
+            var plume = plumes[i];
+            var sliding = false;
+            if (shown && car.wheels[i].collider.GetGroundHit(out var hit))
+            {
+                var slip = MathF.Max(MathF.Abs(hit.SidewaysSlip), MathF.Abs(hit.ForwardSlip));
+                sliding = slip >= SlipForSmoke && car.speed >= 8f;
+                if (sliding) plume.Transform.Position = hit.Point + Vector3.UnitY * 0.2f;
+            }
+            plume.Emitting = sliding;
+            car.smoking |= sliding;
+        }
     }
 
-    private void Emit(Vector3 at, float slip)
+    private void Paint(Color color)
     {
-        var color = randomColor ? Hue(GameRandom.Value) : ColorFor(0);
-        puffs[next].Start(at, color, 0.6f + 0.4f * MathF.Min(slip, 1f));
-        next = (next + 1) % PoolSize;
+        foreach (var plume in plumes) ParticlePresets.TyreSmoke(plume, color);
     }
 
     private static Color Hue(float h)
@@ -92,38 +104,5 @@ public sealed class TyreSmoke : Behaviour
         var g = Math.Clamp(2f - MathF.Abs(h * 6f - 2f), 0f, 1f);
         var b = Math.Clamp(2f - MathF.Abs(h * 6f - 4f), 0f, 1f);
         return new Color(r, g, b);
-    }
-
-    private sealed class Puff(MeshRenderer renderer)
-    {
-        private float age = Life;
-        private Color color;
-        private float strength;
-
-        public MeshRenderer Renderer { get; } = renderer;
-
-        public void Start(Vector3 at, Color tint, float amount)
-        {
-            age = 0f;
-            color = tint;
-            strength = amount;
-            Renderer.Transform.Position = at;
-            Renderer.GameObject.SetActive(true);
-        }
-
-        public void Age(float dt)
-        {
-            if (age >= Life) return;
-            age += dt;
-            if (age >= Life)
-            {
-                Renderer.GameObject.SetActive(false);
-                return;
-            }
-            var t = age / Life;
-            Renderer.Transform.Position += new Vector3(0, 0.9f * dt, 0);
-            Renderer.Transform.LocalScale = new Vector3(0.5f + 1.9f * t);
-            Renderer.Material!.Color = color with { A = 0.4f * strength * (1f - t) * (1f - t) };
-        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Content.Demo;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
+using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 using Velmora.Vehicles.Appearance;
 using Velmora.Vehicles.Audio;
@@ -23,7 +24,12 @@ public static class ParametricCar
     public const string HoodPoint = "HoodPoint";
     public const string ExhaustHolder = "engineSound";
 
-    private static readonly Mesh Pool = PoolMesh();
+    public static readonly Color LowBeamColor = new(1f, 0.94f, 0.8f);
+
+    private static readonly Material Housing = HousingMaterial();
+
+    // One picture for every pool; the projectors' colours make the beams.
+    private static readonly Texture BeamPicture = ProvingGroundPictures.BeamPool();
 
     public static CarController Build(DemoKit kit, CarShape shape, Material paint, string name = "Car")
     {
@@ -57,15 +63,24 @@ public static class ParametricCar
         {
             var x = side * (shape.Width / 2 - shape.LampWidth / 2 - 0.1f);
             var lampY = belt - shape.NoseDrop - 0.08f;
-            lights.lowBeams.Add(Lamp(kit, "LowBeam", new Vector3(x, lampY, halfL - 0.03f), new Vector3(shape.LampWidth, 0.12f, 0.1f), new Color(1f, 0.97f, 0.86f), t));
-            lights.lowBeams.Add(Lamp(kit, "LightPool", new Vector3(x * 0.6f, 0.19f, halfL + 6.5f), new Vector3(3.2f, 1f, 11f), new Color(1f, 0.93f, 0.7f, 0.32f), t, Pool));
-            lights.highBeams.Add(Lamp(kit, "HighBeam", new Vector3(x * 0.75f, lampY + 0.02f, halfL - 0.02f), new Vector3(0.14f, 0.1f, 0.1f), new Color(0.92f, 0.96f, 1f), t));
-            lights.highBeams.Add(Lamp(kit, "HighPool", new Vector3(x * 0.4f, 0.18f, halfL + 16f), new Vector3(4.5f, 1f, 24f), new Color(0.9f, 0.95f, 1f, 0.22f), t, Pool));
+            var low = new Vector3(x, lampY, halfL - 0.03f);
+            // The lamp's housing shows when the lamps are off; the lit lens sits just in front of it.
+            kit.Part("Headlight", kit.Cube, Housing, low - new Vector3(0, 0, 0.02f), new Vector3(shape.LampWidth + 0.04f, 0.15f, 0.1f), t);
+            lights.lowBeams.Add(Lamp(kit, "LowBeam", low, new Vector3(shape.LampWidth, 0.12f, 0.1f), new Color(1f, 0.97f, 0.86f), t));
+            lights.lowBeamLights.Add(Beam("LowBeamLight", low + new Vector3(0, 0, 0.1f), 7f, 52f, 38f, 2.6f, LowBeamColor, t));
+            lights.lowBeamPools.Add(Pool("LightPool", new Vector3(x * 0.7f, 0f, halfL + 1f), 6.5f, 0.42f, new Color(1f, 0.9f, 0.68f, 1f), t));
+            var high = new Vector3(x * 0.75f, lampY + 0.02f, halfL - 0.02f);
+            lights.highBeams.Add(Lamp(kit, "HighBeam", high, new Vector3(0.14f, 0.1f, 0.1f), new Color(0.92f, 0.96f, 1f), t));
+            lights.highBeamLights.Add(Beam("HighBeamLight", high + new Vector3(0, 0, 0.1f), 2.5f, 30f, 80f, 2.4f, new Color(0.9f, 0.95f, 1f), t));
+            lights.highBeamPools.Add(Pool("HighPool", new Vector3(x * 0.4f, 0f, halfL + 8f), 14f, 0.3f, new Color(0.75f, 0.82f, 0.95f, 1f), t));
             lights.brakeLights.Add(Lamp(kit, "BrakeLight", new Vector3(x, belt - 0.16f, -halfL - 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.06f), new Color(1f, 0.08f, 0.05f), t));
             kit.Part("Taillight", kit.Cube, kit.Taillight, new Vector3(x, belt - 0.16f, -halfL + 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.05f), t);
             var indicator = Lamp(kit, "Indicator", new Vector3(side * (shape.Width / 2 - 0.06f), belt - shape.NoseDrop - 0.08f, halfL - 0.1f), new Vector3(0.1f, 0.08f, 0.12f), new Color(1f, 0.6f, 0.05f), t);
-            (side < 0 ? lights.leftIndicators : lights.rightIndicators).Add(indicator);
+            var rearIndicator = Lamp(kit, "Indicator", new Vector3(side * (shape.Width / 2 - 0.08f), belt - 0.28f, -halfL - 0.01f), new Vector3(0.14f, 0.07f, 0.05f), new Color(1f, 0.6f, 0.05f), t);
+            (side < 0 ? lights.leftIndicators : lights.rightIndicators).AddRange([indicator, rearIndicator]);
         }
+        // The car's own light pools and the road's decals leave the car alone.
+        foreach (var part in visuals.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) part.GameObject.Layer = Layers.Vehicle;
 
         var smoke = car.GameObject.AddComponent<TyreSmoke>();
         smoke.car = car;
@@ -83,27 +98,48 @@ public static class ParametricCar
         point.Transform.LocalPosition = at;
     }
 
-    private static MeshRenderer Lamp(DemoKit kit, string name, Vector3 at, Vector3 size, Color color, Transform parent, Mesh? mesh = null)
+    private static MeshRenderer Lamp(DemoKit kit, string name, Vector3 at, Vector3 size, Color color, Transform parent) =>
+        kit.Part(name, kit.Cube, new Material(color, Material.UnlitShader), at, size, parent).GetComponent<MeshRenderer>()!;
+
+    private static Material HousingMaterial()
     {
-        var material = new Material(color, Material.UnlitShader);
-        if (color.A < 1f) material.Blend = MaterialBlend.Transparent;
-        return kit.Part(name, mesh ?? kit.Cube, material, at, size, parent).GetComponent<MeshRenderer>()!;
+        var m = new Material(new Color(0.72f, 0.75f, 0.8f)) { Name = "Lamp housing" };
+        m.SetFloat("_Specular", 0.8f);
+        m.SetFloat("_Gloss", 60f);
+        return m;
     }
 
-    /// <summary>A soft-edged oval on the road, unit wide and long, for a headlight's pool of light.</summary>
-    private static Mesh PoolMesh()
+    /// <summary>A headlight's spot light, tipped down by <paramref name="tilt"/> degrees.</summary>
+    private static Light Beam(string name, Vector3 at, float tilt, float angle, float range, float intensity, Color color, Transform parent)
     {
-        var b = new MeshBuilder();
-        const int segments = 24;
-        var centre = b.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero);
-        b.VertexColor = new Color(1f, 1f, 1f, 0f);
-        var rim = new int[segments];
-        for (var i = 0; i < segments; i++)
-        {
-            var a = 2f * MathF.PI * i / segments;
-            rim[i] = b.AddVertex(new Vector3(MathF.Sin(a) * 0.5f, 0, MathF.Cos(a) * 0.5f), Vector3.UnitY, Vector2.Zero);
-        }
-        for (var i = 0; i < segments; i++) b.AddTriangle(centre, rim[i], rim[(i + 1) % segments]);
-        return b.ToMesh("Light pool");
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * MathHelper.Deg2Rad);
+        var light = go.AddComponent<Light>();
+        (light.Type, light.Color, light.Intensity, light.Range, light.SpotAngle) = (LightType.Spot, color, intensity, range, angle);
+        return light;
+    }
+
+    /// <summary>
+    /// A headlight's pool on the road: a projector looking straight down whose picture starts at
+    /// <paramref name="near"/> (the road just ahead of the lamp) and runs <paramref name="length"/>
+    /// metres on, added to the light of what it falls on except the car itself.
+    /// </summary>
+    private static Projector Pool(string name, Vector3 near, float length, float aspect, Color color, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = near + new Vector3(0, 2.5f, length / 2);
+        // The picture's top edge points away from the car.
+        go.Transform.LocalRotation = MathHelper.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var projector = go.AddComponent<Projector>();
+        projector.OrthographicSize = length / 2;
+        projector.AspectRatio = aspect;
+        projector.NearClip = 0.5f;
+        projector.FarClip = 4.5f;
+        projector.IgnoreLayers = 1 << Layers.Vehicle;
+        projector.Material = Material.Projected(BeamPicture, color, MaterialBlend.Additive);
+        return projector;
     }
 }

@@ -30,6 +30,12 @@ public sealed class ProvingGroundDirector : Behaviour
     public Template[] wheelModels = [];
     public Material rim = null!;
 
+    /// <summary>The paint and glass, which reflect the day's sky or the night's.</summary>
+    public Material[] reflective = [];
+    public Cubemap daySurroundings = null!;
+    public Cubemap nightSurroundings = null!;
+    public List<Light> streetLamps = new();
+
     protected override void Start()
     {
         FitWheel(0);
@@ -64,7 +70,7 @@ public sealed class ProvingGroundDirector : Behaviour
         if (chase.mode == ChaseCameraMode.Garage) chase.orbitYaw += 20f * Time.DeltaTime;
         if (InputDevice.GetKeyDown(Key.R))
         {
-            car.Rigidbody.MovePose(new System.Numerics.Vector3(0, 0.2f, -20f), System.Numerics.Quaternion.Identity);
+            car.Rigidbody.MovePose(ProvingGroundScene.Start, System.Numerics.Quaternion.Identity);
             car.Rigidbody.Velocity = default;
             car.Rigidbody.AngularVelocity = default;
             chase.Snap();
@@ -81,12 +87,14 @@ public sealed class ProvingGroundDirector : Behaviour
     {
         night = on;
         car.lowBeam = on;
-        sun.Intensity = on ? 0.12f : 1.2f;
+        sun.Intensity = on ? 0.2f : 1.2f;
         sun.Color = on ? new Color(0.55f, 0.65f, 1f) : new Color(1f, 0.95f, 0.86f);
-        sun.AmbientSky = on ? new Color(0.05f, 0.07f, 0.12f) : new Color(0.42f, 0.47f, 0.56f);
+        sun.AmbientSky = on ? new Color(0.08f, 0.1f, 0.17f) : new Color(0.42f, 0.47f, 0.56f);
         sun.AmbientGround = on ? new Color(0.03f, 0.03f, 0.04f) : new Color(0.3f, 0.27f, 0.24f);
         camera.SkyColor = on ? new Color(0.02f, 0.03f, 0.07f) : new Color(0.36f, 0.56f, 0.84f);
         camera.HorizonColor = on ? new Color(0.06f, 0.08f, 0.14f) : new Color(0.78f, 0.84f, 0.9f);
         camera.FogColor = camera.HorizonColor;
+        foreach (var material in reflective) material.SetCubemap(Material.ReflectionMap, on ? nightSurroundings : daySurroundings);
+        foreach (var lamp in streetLamps) lamp.Enabled = on;
     }
 }

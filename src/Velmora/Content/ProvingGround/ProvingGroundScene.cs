@@ -22,16 +22,28 @@ public static class ProvingGroundScene
 
     public static readonly SceneDefinition Definition = new(Name, Build);
 
+    /// <summary>Where the car starts, facing north across the open tarmac.</summary>
+    public static readonly Vector3 Start = new(0, 0.2f, -20f);
+
+    private const float Tile = 10f;
+
     private static void Build(Scene scene)
     {
         var kit = new DemoKit();
+        var props = new DemoProps(kit);
         var sun = AddSun();
         var camera = AddCamera();
         AddGround(kit);
-        AddRoad(kit);
+        AddRoad(kit, props);
         AddRamp(kit, new Vector3(40f, 0f, 10f));
-        var car = ParametricCar.Build(kit, CarShape.Coupe, Paint(new Color(0.86f, 0.12f, 0.1f)));
-        car.Transform.Position = new Vector3(0, 0.2f, -20f);
+        AddScenery(kit, props);
+        var streetLamps = AddStreetLamps(kit);
+        // The paint and glass reflect this sky over the tarmac rather than the demo's over grass.
+        var surroundings = EnvironmentMaps.Sky(32, new Color(0.3f, 0.52f, 0.86f), new Color(0.9f, 0.88f, 0.84f), new Color(0.3f, 0.31f, 0.34f), new Vector3(0.5f, 0.62f, 0.4f));
+        kit.Glass.SetCubemap(Material.ReflectionMap, surroundings);
+        var paint = Material.CarPaint(new Color(0.84f, 0.09f, 0.08f), MatCap.Generate(PaintFinish.Gloss), surroundings, 0.4f);
+        var car = ParametricCar.Build(kit, CarShape.Coupe, paint);
+        car.Transform.Position = Start;
         car.lowBeam = false;
         // Heard through the three-layer model, from sounds made for its revolution bands.
         car.engineAudio.mode = EngineAudioMode.ThreeLayer;
@@ -48,15 +60,11 @@ public static class ProvingGroundScene
         director.camera = camera;
         director.wheelModels = [WheelModels.FiveSpoke(kit), WheelModels.DeepDish(kit)];
         director.rim = kit.Rim;
-    }
-
-    private static Material Paint(Color color)
-    {
-        var paint = new Material(color);
-        paint.SetFloat("_Specular", 0.6f);
-        paint.SetFloat("_Gloss", 48f);
-        paint.SetFloat("_Rim", 0.35f);
-        return paint;
+        director.reflective = [paint, kit.Glass];
+        director.daySurroundings = surroundings;
+        director.nightSurroundings = EnvironmentMaps.Sky(32, new Color(0.02f, 0.03f, 0.07f), new Color(0.12f, 0.12f, 0.18f), new Color(0.03f, 0.03f, 0.04f), new Vector3(0.3f, 0.5f, -0.6f));
+        director.streetLamps = streetLamps;
+        director.GameObject.AddComponent<DriveHud>().car = car;
     }
 
     private static Light AddSun()
@@ -76,8 +84,8 @@ public static class ProvingGroundScene
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClip = 900f;
-        camera.FogStart = 150f;
-        camera.FogEnd = 800f;
+        camera.FogStart = 90f;
+        camera.FogEnd = 520f;
         return camera;
     }
 
@@ -89,7 +97,12 @@ public static class ProvingGroundScene
         collider.Vertices = [new(-800, 0, -800), new(800, 0, -800), new(800, 0, 800), new(-800, 0, 800)];
         collider.Triangles = [0, 2, 1, 0, 3, 2];
         // The open tarmac pad, and painted boxes to slide round.
-        kit.Part("Tarmac", Mesh.Plane(170f, 130f), kit.Asphalt, new Vector3(20f, 0f, 0f), Vector3.One);
+        // In tiles, so each piece takes the headlights and street lamps nearest to it.
+        var tile = Mesh.Plane(Tile, Tile, 2);
+        for (var x = -65f; x < 105f; x += Tile)
+        {
+            for (var z = -65f; z < 65f; z += Tile) kit.Part("Tarmac", tile, kit.Asphalt, new Vector3(x + Tile / 2, 0f, z + Tile / 2), Vector3.One);
+        }
         for (var i = 0; i < 5; i++)
         {
             kit.Part("Line", Mesh.Plane(0.25f, 110f), kit.Paint, new Vector3(-40f + 20f * i, 0.01f, 0f), Vector3.One);
@@ -100,25 +113,128 @@ public static class ProvingGroundScene
         }
     }
 
-    private static void AddRoad(DemoKit kit)
+    private static void AddRoad(DemoKit kit, DemoProps props)
     {
         var winding = TrackLayout.Winding();
         var hairpin = TrackLayout.Hairpin();
         var back = TrackLayout.ReturnStraight();
         foreach (var (name, points) in new[] { ("Winding road", winding), ("Banked hairpin", hairpin), ("Back straight", back) })
         {
-            var (mesh, vertices, triangles) = TrackLayout.Ribbon(points, TrackLayout.RoadWidth, 0.03f);
-            var road = kit.Part(name, mesh, kit.Asphalt, Vector3.Zero, Vector3.One);
-            road.Layer = Layers.Road;
+            var (_, vertices, triangles) = TrackLayout.Ribbon(points, TrackLayout.RoadWidth, 0.03f);
+            var road = new GameObject(name) { Layer = Layers.Road };
             var collider = road.AddComponent<MeshCollider>();
             collider.Vertices = vertices;
             collider.Triangles = triangles;
+            // Drawn in stretches of about 30 m, so lamps light the stretch they stand by.
+            for (var i = 0; i < points.Count - 1; i += 8)
+            {
+                var stretch = points.GetRange(i, Math.Min(9, points.Count - i));
+                kit.Part(name + " stretch", TrackLayout.Ribbon(stretch, TrackLayout.RoadWidth, 0.03f).Mesh, kit.Asphalt, Vector3.Zero, Vector3.One, road.Transform);
+            }
             var (lines, _, _) = TrackLayout.Ribbon(points, 0.2f, 0.05f);
             kit.Part(name + " centre line", lines, kit.Paint, Vector3.Zero, Vector3.One);
         }
         Barriers(kit, winding, both: true);
         Barriers(kit, hairpin, both: false);
         Barriers(kit, back, both: false);
+        Kerbs(kit, hairpin, inner: true);
+        Kerbs(kit, winding, inner: true);
+        Kerbs(kit, winding, inner: false);
+        ChevronBoards(props, hairpin);
+    }
+
+    /// <summary>Red and white kerb blocks along one edge of a road (the right, inner edge of the hairpin) where it bends.</summary>
+    private static void Kerbs(DemoKit kit, List<TrackLayout.RoadPoint> points, bool inner)
+    {
+        for (var i = 1; i < points.Count - 1; i++)
+        {
+            var bend = Vector3.Cross(points[i - 1].Right, points[i + 1].Right).Y;
+            // Only on the inside of a bend: the right edge when it turns right.
+            if (MathF.Abs(bend) < 0.02f || (bend > 0) != inner) continue;
+            var (l0, r0) = TrackLayout.Edges(points[i - 1], TrackLayout.RoadWidth - 0.6f, 0.05f);
+            var (l1, r1) = TrackLayout.Edges(points[i], TrackLayout.RoadWidth - 0.6f, 0.05f);
+            var (a, b) = inner ? (r0, r1) : (l0, l1);
+            var along = b - a;
+            var length = along.Length();
+            if (length < 0.5f) continue;
+            for (var k = 0; k < 4; k++)
+            {
+                var block = kit.Part("Kerb", kit.Cube, k % 2 == 0 ? kit.KerbRed : kit.Paint, a + along * ((k + 0.5f) / 4f), new Vector3(0.9f, 0.08f, length / 4f * 0.98f));
+                block.Transform.Rotation = MathHelper.LookRotation(along / length, Vector3.UnitY);
+            }
+        }
+    }
+
+    /// <summary>Chevron boards on the hairpin's outer edge, facing the road and pointing the way round.</summary>
+    private static void ChevronBoards(DemoProps props, List<TrackLayout.RoadPoint> hairpin)
+    {
+        for (var i = 3; i < hairpin.Count - 2; i += 4)
+        {
+            var p = hairpin[i];
+            var (left, _) = TrackLayout.Edges(p, TrackLayout.RoadWidth + 3.4f, 0f);
+            var facing = MathF.Atan2(-p.Right.X, -p.Right.Z) * MathHelper.Rad2Deg;
+            props.ChevronBoard(left, facing);
+        }
+    }
+
+    /// <summary>Woods and single trees on the grass, a pit house and a start gantry by the tarmac, tyre stacks round the pad, and hills in the fog.</summary>
+    private static void AddScenery(DemoKit kit, DemoProps props)
+    {
+        var random = new RandomSource(23);
+        var placed = 0;
+        while (placed < 170)
+        {
+            var at = new Vector3(random.Range(-220f, 320f), 0f, random.Range(-160f, 420f));
+            if (!OnGrass(at)) continue;
+            var height = random.Range(5f, 11f);
+            if (random.Value < 0.6f) props.Pine(at, height, random.Range(0f, 360f));
+            else props.Broadleaf(at, height * 0.8f, random.Range(0f, 360f));
+            placed++;
+        }
+        props.PitHouse(new Vector3(-30f, 0f, -78f), 180f, new Vector3(26f, 5f, 8f));
+        props.StartGantry(new Vector3(0f, 0f, 55f), 0f, 12f, TrackLayout.RoadWidth);
+        foreach (var at in (ReadOnlySpan<Vector3>)[new(-68, 0, 40), new(-68, 0, 0), new(-68, 0, -40), new(108, 0, 40), new(108, 0, -40)])
+            props.TyreStack(at, 4);
+        var hill = new Material(new Color(0.33f, 0.45f, 0.32f));
+        for (var i = 0; i < 14; i++)
+        {
+            var angle = i / 14f * 2f * MathF.PI;
+            var at = new Vector3(40f + MathF.Cos(angle) * 520f, -8f, 150f + MathF.Sin(angle) * 520f);
+            var size = random.Range(90f, 170f);
+            kit.Part("Hill", kit.Crown, hill, at, new Vector3(size * 1.8f, size * random.Range(0.35f, 0.6f), size * 1.5f));
+        }
+    }
+
+    /// <summary>True away from the tarmac, the roads and their barriers.</summary>
+    private static bool OnGrass(Vector3 at)
+    {
+        if (at.X is > -80f and < 120f && at.Z is > -90f and < 80f) return false;
+        if (at.Z is > 40f and < 360f && at.X is > -50f and < 105f) return false;
+        return true;
+    }
+
+    /// <summary>Sodium lamps on posts round the tarmac, lit at night.</summary>
+    private static List<Light> AddStreetLamps(DemoKit kit)
+    {
+        var bulb = new Material(new Color(1f, 0.78f, 0.42f), Material.UnlitShader);
+        var lamps = new List<Light>();
+        foreach (var at in (ReadOnlySpan<Vector3>)[new(-64, 0, 50), new(-64, 0, -10), new(-64, 0, -60), new(103, 0, 50), new(103, 0, -10), new(103, 0, -60), new(-30, 0, -66), new(30, 0, -66)])
+        {
+            var inward = Vector3.Normalize(new Vector3(20f - at.X, 0, -at.Z * 0.3f));
+            kit.Part("Lamp post", kit.Wheel, kit.Trim, at + new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f));
+            var head = at + inward * 1.2f + new Vector3(0, 6.9f, 0);
+            var arm = kit.Part("Lamp arm", kit.Cube, kit.Trim, at + inward * 0.6f + new Vector3(0, 7f, 0), new Vector3(0.12f, 0.12f, 1.4f));
+            arm.Transform.Rotation = MathHelper.LookRotation(inward, Vector3.UnitY);
+            kit.Part("Lamp", kit.Cube, bulb, head, new Vector3(0.45f, 0.1f, 0.55f));
+            var go = new GameObject("Street lamp");
+            go.Transform.Position = head - new Vector3(0, 0.1f, 0);
+            go.Transform.Forward = Vector3.Normalize(-Vector3.UnitY + inward * 0.25f);
+            var light = go.AddComponent<Light>();
+            (light.Type, light.Color, light.Intensity, light.Range, light.SpotAngle) = (LightType.Spot, new Color(1f, 0.68f, 0.34f), 2.6f, 18f, 110f);
+            light.Enabled = false;
+            lamps.Add(light);
+        }
+        return lamps;
     }
 
     /// <summary>Concrete blocks along the road's edges (the left, outer edge only where asked), red and white in turn.</summary>

@@ -63,4 +63,19 @@ public sealed class PlayerInputTests : IDisposable
         Assert.True(released.Steer is < 1f and > 0f, "eases back, not snaps");
         Assert.Equal((1f, 1.5f), (released.Throttle, released.Boost));
     }
+
+    [Fact]
+    public void Rebound_actions_drive_the_car_and_the_old_keys_no_longer_do()
+    {
+        var input = new PlayerCarInput();
+        input.Bindings.Bind(DrivingBindings.Throttle, InputBinding.Of(Key.T)).Bind(DrivingBindings.Handbrake, InputBinding.Of(Key.H));
+        state.SetKey(Key.W, true);
+        state.SetKey(Key.Space, true);
+        Assert.Equal((0f, 0f), (input.Read(settings, 0.02f).Throttle, input.Read(settings, 0.02f).Handbrake));
+
+        state.SetKey(Key.T, true);
+        state.SetKey(Key.H, true);
+        var inputs = input.Read(settings, 0.02f);
+        Assert.Equal((1f, 1f), (inputs.Throttle, inputs.Handbrake));
+    }
 }

@@ -30,6 +30,9 @@ public static class Input
 
     public static bool GamepadConnected => State.GamepadConnected;
 
+    /// <summary>Shakes the gamepad where the backend can; does nothing where there is none.</summary>
+    public static void Rumble(float strength, float seconds) => State.Rumble(strength, seconds);
+
     public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
 
     public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);

@@ -98,6 +98,24 @@ public sealed class InputState
 
     public void Scroll(float amount) => ScrollDelta += amount;
 
+    /// <summary>A gamepad rumble asked for this frame (strength 0 to 1, seconds); the backend plays it if it can.</summary>
+    public (float Strength, float Seconds)? PendingRumble { get; private set; }
+
+    public void Rumble(float strength, float seconds)
+    {
+        strength = Math.Clamp(strength, 0f, 1f);
+        if (PendingRumble is { } current && current.Strength >= strength) return;
+        PendingRumble = (strength, MathF.Max(0f, seconds));
+    }
+
+    /// <summary>Hands the pending rumble to the backend and forgets it.</summary>
+    public (float Strength, float Seconds)? TakeRumble()
+    {
+        var rumble = PendingRumble;
+        PendingRumble = null;
+        return rumble;
+    }
+
     public void Type(string text) => typed.Append(text);
 
     /// <summary>Lets go of everything, as when the window loses focus.</summary>

@@ -8,6 +8,8 @@ using Velmora.Vehicles.Audio;
 using Velmora.Vehicles.Effects;
 using Velmora.Vehicles.Input;
 
+using Velmora.Engine.Input;
+
 namespace Velmora.Vehicles.Driving;
 
 /// <summary>
@@ -172,7 +174,10 @@ public sealed class CarController : Behaviour
         if (!localPlayer || collision.RelativeSpeed < 4f) return;
         var request = new VibrationRequest(this, collision.RelativeSpeed);
         VibrationRequested?.Invoke(request);
-        if (!request.Vetoed) vibrations++;
+        if (request.Vetoed) return;
+        vibrations++;
+        // Harder hits shake harder; a desktop without a gamepad simply feels nothing.
+        EngineContext.Current.Services.TryGet<InputState>()?.Rumble(Math.Clamp(collision.RelativeSpeed / 20f, 0.2f, 1f), 0.25f);
     }
 
     protected override void Awake()

@@ -45,7 +45,9 @@ internal sealed class RaylibInput
     private static void PollGamepad(InputState state)
     {
         state.GamepadConnected = RL.IsGamepadAvailable(0);
+        var rumble = state.TakeRumble();
         if (!state.GamepadConnected) return;
+        if (rumble is { } r) RL.SetGamepadVibration(0, r.Strength, r.Strength, r.Seconds);
         for (var i = 0; i < GamepadButtons.Length; i++) state.SetGamepadButton((GamepadButton)i, RL.IsGamepadButtonDown(0, (Raylib_cs.GamepadButton)GamepadButtons[i]));
         for (var axis = GamepadAxis.LeftX; axis <= GamepadAxis.RightY; axis++) state.SetGamepadAxis(axis, RL.GetGamepadAxisMovement(0, (Raylib_cs.GamepadAxis)(int)axis));
         // Raylib reports triggers from -1 (released) to 1.

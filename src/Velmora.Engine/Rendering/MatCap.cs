@@ -45,29 +45,29 @@ public static class MatCap
         var key = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.66f));
         var diffuse = Math.Max(Vector3.Dot(n, key), 0);
         var halfway = Vector3.Normalize(key + Vector3.UnitZ);
-        var spec = Math.Max(Vector3.Dot(n, halfway), 0);
+        var highlight = Math.Max(Vector3.Dot(n, halfway), 0);
         var edge = 1 - n.Z;
         switch (finish)
         {
             case PaintFinish.Gloss:
             {
-                var s = 0.3f + 0.32f * diffuse + 0.9f * MathF.Pow(spec, 90);
+                var s = 0.3f + 0.32f * diffuse + 0.9f * MathF.Pow(highlight, 90);
                 return Grey(s - 0.08f * edge);
             }
             case PaintFinish.Metallic:
             {
                 var band = MathF.Exp(-MathF.Pow((n.Y - 0.15f) * 7f, 2));
-                var s = 0.18f + 0.45f * MathF.Pow(diffuse, 2) + 0.35f * band + 0.9f * MathF.Pow(spec, 40);
+                var s = 0.18f + 0.45f * MathF.Pow(diffuse, 2) + 0.35f * band + 0.9f * MathF.Pow(highlight, 40);
                 return Grey(s);
             }
             case PaintFinish.Pearl:
             {
-                var s = 0.32f + 0.26f * diffuse + 0.6f * MathF.Pow(spec, 30);
+                var s = 0.32f + 0.26f * diffuse + 0.6f * MathF.Pow(highlight, 30);
                 var shift = edge * 0.22f;
                 return new Color(s + shift * 0.5f, s + shift * 0.1f, s + shift * 0.9f);
             }
             default:
-                return Grey(0.3f + 0.26f * diffuse + 0.04f * MathF.Pow(spec, 6));
+                return Grey(0.3f + 0.26f * diffuse + 0.04f * MathF.Pow(highlight, 6));
         }
     }
 

@@ -18,8 +18,9 @@ public readonly record struct RegionStatistics(
 
 /// <summary>
 /// The server of one region: a UDP endpoint with its own lobby and rooms. One thread runs everything:
-/// it takes the socket's events, answers operations, relays car states and pushes lobby updates, so
-/// rooms need no locks.
+/// it reads the socket, answers operations, relays car states, pushes lobby updates and sends, so
+/// rooms need no locks. The transport runs in its manual mode, without threads of its own: a datagram
+/// is read, relayed and sent in one pass, with no hand-over between threads to wait for.
 /// </summary>
 internal sealed class RegionServer : INetEventListener
 {
@@ -36,7 +37,6 @@ internal sealed class RegionServer : INetEventListener
     private volatile bool running;
     private double lastLobbyFlush;
     private double lastIdleSweep;
-    private bool anySent;
     private long messagesReceived;
     private long dropped;
     private long messagesSentCount;
@@ -58,6 +58,8 @@ internal sealed class RegionServer : INetEventListener
             ChannelsCount = 1,
             IPv6Enabled = false,
             EnableStatistics = true,
+            // A flood on one pass must not hold back what the pass has to send.
+            MaxPacketPerManualReceive = 4096,
         };
         RequestedPort = port;
         lobby = new Lobby(rooms);
@@ -80,7 +82,7 @@ internal sealed class RegionServer : INetEventListener
 
     public void Start(IPAddress address)
     {
-        if (!manager.Start(address, IPAddress.IPv6Any, RequestedPort))
+        if (!manager.StartInManualMode(address, IPAddress.IPv6Any, RequestedPort))
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         running = true;
         thread = new Thread(Loop) { IsBackground = true, Name = $"rooms {Name}" };
@@ -97,23 +99,21 @@ internal sealed class RegionServer : INetEventListener
 
     private void Loop()
     {
+        var lastUpdate = clock.Seconds;
         while (running)
         {
             try
             {
                 manager.PollEvents();
-                anySent |= relay.Flush();
+                relay.Flush();
                 var now = clock.Seconds;
                 if ((now - lastLobbyFlush) * 1000 >= options.LobbyUpdateIntervalMs) FlushLobby(now);
                 if (now - lastIdleSweep >= 1) SweepIdle(now);
+                // Sends what this pass queued, resends what is due and times out silent peers.
+                manager.ManualUpdate((float)((now - lastUpdate) * 1000));
+                lastUpdate = now;
                 lock (published) published.Value = new(connections.Count, rooms.Count, messagesReceived, messagesSentCount + relay.DatagramsSent, relay.StatesRelayed, relay.StatesSuperseded, dropped,
                     manager.Statistics.PacketsReceived, manager.Statistics.PacketsSent);
-                if (anySent)
-                {
-                    // The library sends what was queued on its next update; do not make it wait for its timer.
-                    anySent = false;
-                    manager.TriggerUpdate();
-                }
             }
             catch (Exception e)
             {
@@ -139,6 +139,8 @@ internal sealed class RegionServer : INetEventListener
         var connection = new Connection(peer, connect!, options, clock.Seconds);
         peer.Tag = connection;
         connections.Add(connection);
+        // In manual mode the library reports the connection from inside Accept, before the tag is set: welcome here.
+        Send(connection, new Welcome(Name, connection.Id));
     }
 
     private Goodbye? Admit(NetDataReader data, out ConnectRequest? connect)
@@ -155,7 +157,6 @@ internal sealed class RegionServer : INetEventListener
 
     public void OnPeerConnected(NetPeer peer)
     {
-        if (peer.Tag is Connection connection) Send(connection, new Welcome(Name, connection.Id));
     }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
@@ -477,7 +478,6 @@ internal sealed class RegionServer : INetEventListener
             update.Write(writer);
             foreach (var c in lobby.Members) c.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
             messagesSentCount += lobby.Members.Count;
-            anySent = true;
         }
     }
 
@@ -500,7 +500,6 @@ internal sealed class RegionServer : INetEventListener
         message.Write(writer);
         foreach (var p in room.Players) p.Connection.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
         messagesSentCount += room.Players.Count;
-        anySent = true;
     }
 
     private void Send(Connection c, ServerMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
@@ -509,6 +508,5 @@ internal sealed class RegionServer : INetEventListener
         message.Write(writer);
         c.Peer.Send(writer, method);
         messagesSentCount++;
-        anySent = true;
     }
 }

@@ -117,14 +117,25 @@ internal sealed class RegionServer : INetEventListener
             }
             catch (Exception e)
             {
-                // One bad event must not stop a region: log it and go on serving.
-                logger.LogError(e, "Room server {Region}: an event failed", Name);
+                LogFailure(e);
             }
             Thread.Sleep(1);
         }
     }
 
     public void OnConnectionRequest(ConnectionRequest request)
+    {
+        try
+        {
+            Answer(request);
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+        }
+    }
+
+    private void Answer(ConnectionRequest request)
     {
         var refusal = Admit(request.Data, out var connect);
         if (refusal is not null)
@@ -168,6 +179,9 @@ internal sealed class RegionServer : INetEventListener
         connections.Remove(connection);
     }
 
+    // One bad event must not stop a region: log it and go on serving.
+    private void LogFailure(Exception e) => logger.LogError(e, "Room server {Region}: an event failed", Name);
+
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         logger.LogWarning("Room server {Region}: socket error {Error}", Name, socketError);
 
@@ -190,7 +204,15 @@ internal sealed class RegionServer : INetEventListener
             return;
         }
         if (!message.IsUnreliable) connection.LastOperation = now;
-        Handle(connection, message, now);
+        try
+        {
+            Handle(connection, message, now);
+        }
+        catch (Exception e)
+        {
+            // The library reads the socket inside our pass and would swallow this unseen: log it here.
+            LogFailure(e);
+        }
     }
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)

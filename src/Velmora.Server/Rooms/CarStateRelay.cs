@@ -42,17 +42,15 @@ internal sealed class CarStateRelay
         if (pending.Remove(connection, out var list)) Recycle(list);
     }
 
-    /// <summary>Sends what was staged; true when anything went out.</summary>
-    public bool Flush()
+    /// <summary>Queues what was staged with the transport, which sends it on its next update.</summary>
+    public void Flush()
     {
-        var any = pending.Count > 0;
         foreach (var (connection, states) in pending)
         {
             Send(connection.Peer, states);
             Recycle(states);
         }
         pending.Clear();
-        return any;
     }
 
     private void Send(NetPeer peer, List<RelayedCarState> states)

@@ -18,8 +18,9 @@ public readonly record struct RegionStatistics(
 
 /// <summary>
 /// The server of one region: a UDP endpoint with its own lobby and rooms. One thread runs everything:
-/// it takes the socket's events, answers operations, relays car states and pushes lobby updates, so
-/// rooms need no locks.
+/// it reads the socket, answers operations, relays car states, pushes lobby updates and sends, so
+/// rooms need no locks. The transport runs in its manual mode, without threads of its own: a datagram
+/// is read, relayed and sent in one pass, with no hand-over between threads to wait for.
 /// </summary>
 internal sealed class RegionServer : INetEventListener
 {
@@ -36,7 +37,6 @@ internal sealed class RegionServer : INetEventListener
     private volatile bool running;
     private double lastLobbyFlush;
     private double lastIdleSweep;
-    private bool anySent;
     private long messagesReceived;
     private long dropped;
     private long messagesSentCount;
@@ -58,6 +58,8 @@ internal sealed class RegionServer : INetEventListener
             ChannelsCount = 1,
             IPv6Enabled = false,
             EnableStatistics = true,
+            // A flood on one pass must not hold back what the pass has to send.
+            MaxPacketPerManualReceive = 4096,
         };
         RequestedPort = port;
         lobby = new Lobby(rooms);
@@ -80,7 +82,7 @@ internal sealed class RegionServer : INetEventListener
 
     public void Start(IPAddress address)
     {
-        if (!manager.Start(address, IPAddress.IPv6Any, RequestedPort))
+        if (!manager.StartInManualMode(address, IPAddress.IPv6Any, RequestedPort))
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         running = true;
         thread = new Thread(Loop) { IsBackground = true, Name = $"rooms {Name}" };
@@ -97,34 +99,43 @@ internal sealed class RegionServer : INetEventListener
 
     private void Loop()
     {
+        var lastUpdate = clock.Seconds;
         while (running)
         {
             try
             {
                 manager.PollEvents();
-                anySent |= relay.Flush();
+                relay.Flush();
                 var now = clock.Seconds;
                 if ((now - lastLobbyFlush) * 1000 >= options.LobbyUpdateIntervalMs) FlushLobby(now);
                 if (now - lastIdleSweep >= 1) SweepIdle(now);
+                // Sends what this pass queued, resends what is due and times out silent peers.
+                manager.ManualUpdate((float)((now - lastUpdate) * 1000));
+                lastUpdate = now;
                 lock (published) published.Value = new(connections.Count, rooms.Count, messagesReceived, messagesSentCount + relay.DatagramsSent, relay.StatesRelayed, relay.StatesSuperseded, dropped,
                     manager.Statistics.PacketsReceived, manager.Statistics.PacketsSent);
-                if (anySent)
-                {
-                    // The library sends what was queued on its next update; do not make it wait for its timer.
-                    anySent = false;
-                    manager.TriggerUpdate();
-                }
             }
             catch (Exception e)
             {
-                // One bad event must not stop a region: log it and go on serving.
-                logger.LogError(e, "Room server {Region}: an event failed", Name);
+                LogFailure(e);
             }
             Thread.Sleep(1);
         }
     }
 
     public void OnConnectionRequest(ConnectionRequest request)
+    {
+        try
+        {
+            Answer(request);
+        }
+        catch (Exception e)
+        {
+            LogFailure(e);
+        }
+    }
+
+    private void Answer(ConnectionRequest request)
     {
         var refusal = Admit(request.Data, out var connect);
         if (refusal is not null)
@@ -139,6 +150,8 @@ internal sealed class RegionServer : INetEventListener
         var connection = new Connection(peer, connect!, options, clock.Seconds);
         peer.Tag = connection;
         connections.Add(connection);
+        // In manual mode the library reports the connection from inside Accept, before the tag is set: welcome here.
+        Send(connection, new Welcome(Name, connection.Id));
     }
 
     private Goodbye? Admit(NetDataReader data, out ConnectRequest? connect)
@@ -155,7 +168,6 @@ internal sealed class RegionServer : INetEventListener
 
     public void OnPeerConnected(NetPeer peer)
     {
-        if (peer.Tag is Connection connection) Send(connection, new Welcome(Name, connection.Id));
     }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
@@ -166,6 +178,9 @@ internal sealed class RegionServer : INetEventListener
         lobby.Leave(connection);
         connections.Remove(connection);
     }
+
+    // One bad event must not stop a region: log it and go on serving.
+    private void LogFailure(Exception e) => logger.LogError(e, "Room server {Region}: an event failed", Name);
 
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         logger.LogWarning("Room server {Region}: socket error {Error}", Name, socketError);
@@ -189,7 +204,15 @@ internal sealed class RegionServer : INetEventListener
             return;
         }
         if (!message.IsUnreliable) connection.LastOperation = now;
-        Handle(connection, message, now);
+        try
+        {
+            Handle(connection, message, now);
+        }
+        catch (Exception e)
+        {
+            // The library reads the socket inside our pass and would swallow this unseen: log it here.
+            LogFailure(e);
+        }
     }
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
@@ -477,7 +500,6 @@ internal sealed class RegionServer : INetEventListener
             update.Write(writer);
             foreach (var c in lobby.Members) c.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
             messagesSentCount += lobby.Members.Count;
-            anySent = true;
         }
     }
 
@@ -500,7 +522,6 @@ internal sealed class RegionServer : INetEventListener
         message.Write(writer);
         foreach (var p in room.Players) p.Connection.Peer.Send(writer, DeliveryMethod.ReliableOrdered);
         messagesSentCount += room.Players.Count;
-        anySent = true;
     }
 
     private void Send(Connection c, ServerMessage message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
@@ -509,6 +530,5 @@ internal sealed class RegionServer : INetEventListener
         message.Write(writer);
         c.Peer.Send(writer, method);
         messagesSentCount++;
-        anySent = true;
     }
 }

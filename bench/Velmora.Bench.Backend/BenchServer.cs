@@ -60,7 +60,9 @@ internal sealed class BenchServer : IAsyncDisposable
             }
             settings["ConnectionStrings:Postgres"] = new NpgsqlConnectionStringBuilder(admin) { Database = database, MaxPoolSize = 100 }.ToString();
         }
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = folder });
+        // The content root the server itself has: the host watches that folder, and a watch on the
+        // data folder would add a change notice to every write of the database.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(settings);
         builder.Logging.ClearProviders();

@@ -25,31 +25,47 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
                     $"SELECT name AS Name, value AS Value FROM statistics WHERE player_id = @player AND {db.Dialect.InList("name", "names")} ORDER BY name{db.Dialect.ForUpdate}",
                     new { player, names = updates.Select(u => u.Name).ToArray() }, t))
                 .ToDictionary(r => r.Name, r => (int?)r.Value, StringComparer.Ordinal);
-            var counts = new List<(string Name, int Value, int Delta)>();
-            foreach (var update in updates.OrderBy(u => u.Name, StringComparer.Ordinal))
+            var changed = updates.Where(u => olds.GetValueOrDefault(u.Name) != u.Value).OrderBy(u => u.Name, StringComparer.Ordinal).ToList();
+            if (changed.Count == 0) return 0;
+            var values = new DynamicParameters(new { player, now });
+            for (var i = 0; i < changed.Count; i++)
             {
-                var old = olds.GetValueOrDefault(update.Name);
-                if (old == update.Value) continue;
-                await c.ExecuteAsync(
-                    """
-                    INSERT INTO statistics (player_id, name, value, rank_value, reached_at) VALUES (@player, @name, @value, @rank, @now)
-                    ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, rank_value = excluded.rank_value, reached_at = excluded.reached_at
-                    """,
-                    new { player, name = update.Name, value = update.Value, rank = -(long)update.Value, now }, t);
-                if (!options.RankedStatistics.Contains(update.Name)) continue;
-                if (old is { } previous) counts.Add((update.Name, previous, -1));
+                values.Add("name" + i, changed[i].Name);
+                values.Add("value" + i, changed[i].Value);
+                values.Add("rank" + i, -(long)changed[i].Value);
+            }
+            // All the changed values in one statement: each statement costs a parse, and SQLite's writer runs them one at a time.
+            await c.ExecuteAsync(
+                $"""
+                INSERT INTO statistics (player_id, name, value, rank_value, reached_at)
+                VALUES {string.Join(", ", changed.Select((_, i) => $"(@player, @name{i}, @value{i}, @rank{i}, @now)"))}
+                ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, rank_value = excluded.rank_value, reached_at = excluded.reached_at
+                """,
+                values, t);
+            var counts = new List<(string Name, int Value, int Delta)>();
+            foreach (var update in changed.Where(u => options.RankedStatistics.Contains(u.Name)))
+            {
+                if (olds.GetValueOrDefault(update.Name) is { } previous) counts.Add((update.Name, previous, -1));
                 counts.Add((update.Name, update.Value, 1));
             }
+            if (counts.Count == 0) return 0;
             // One order for every writer, so two updates can never wait on each other's count rows.
-            foreach (var (name, value, delta) in counts.OrderBy(k => k.Name, StringComparer.Ordinal).ThenBy(k => k.Value))
+            // The rows are distinct (an old value is never its new one), as one upsert requires.
+            counts = counts.OrderBy(k => k.Name, StringComparer.Ordinal).ThenBy(k => k.Value).ToList();
+            var deltas = new DynamicParameters();
+            for (var i = 0; i < counts.Count; i++)
             {
-                await c.ExecuteAsync(
-                    """
-                    INSERT INTO statistic_counts (name, value, players) VALUES (@name, @value, @delta)
-                    ON CONFLICT (name, value) DO UPDATE SET players = statistic_counts.players + excluded.players
-                    """,
-                    new { name, value, delta }, t);
+                deltas.Add("name" + i, counts[i].Name);
+                deltas.Add("value" + i, counts[i].Value);
+                deltas.Add("delta" + i, counts[i].Delta);
             }
+            await c.ExecuteAsync(
+                $"""
+                INSERT INTO statistic_counts (name, value, players)
+                VALUES {string.Join(", ", counts.Select((_, i) => $"(@name{i}, @value{i}, @delta{i})"))}
+                ON CONFLICT (name, value) DO UPDATE SET players = statistic_counts.players + excluded.players
+                """,
+                deltas, t);
             return 0;
         });
     }

@@ -51,22 +51,30 @@ internal sealed class SqliteDialect : SqlDialect
     // SQLite has one writer at a time: queueing the writes in the process, and committing those that
     // wait together, is far cheaper than letting connections spin on the file lock.
     private readonly SqliteWriter writer;
+    private readonly SqliteCheckpointer checkpointer;
 
     public SqliteDialect(string path)
     {
         connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
-        writer = new SqliteWriter(Open);
-        using var c = Open();
-        using var wal = c.CreateCommand();
-        wal.CommandText = "PRAGMA journal_mode=WAL;";
-        wal.ExecuteNonQuery();
+        using (var c = Open())
+        using (var wal = c.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode=WAL;";
+            wal.ExecuteNonQuery();
+        }
+        checkpointer = new SqliteCheckpointer(Open);
+        writer = new SqliteWriter(OpenWriter, checkpointer.Committed);
     }
 
     public override string Name => "sqlite";
 
     public override string InList(string column, string parameter) => $"{column} IN @{parameter}";
 
-    public override void Dispose() => writer.Dispose();
+    public override void Dispose()
+    {
+        writer.Dispose();
+        checkpointer.Dispose();
+    }
 
     public override string ForUpdate => "";
 
@@ -97,6 +105,19 @@ internal sealed class SqliteDialect : SqlDialect
         e is SqliteException { SqliteErrorCode: 19 } s && s.Message.Contains("UNIQUE", StringComparison.Ordinal)
             ? s.Message[(s.Message.LastIndexOf(':') + 1)..].Trim().TrimEnd('.', '\'').Replace('.', '_')
             : null;
+
+    /// <summary>
+    /// The writer's connection: its commits leave checkpoints to the checkpointer, and it caches
+    /// the pages of the boards it keeps changing (64 MB; readers keep the default).
+    /// </summary>
+    private DbConnection OpenWriter()
+    {
+        var c = Open();
+        using var pragma = c.CreateCommand();
+        pragma.CommandText = "PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-65536;";
+        pragma.ExecuteNonQuery();
+        return c;
+    }
 
     private static void Prepare(SqliteConnection c)
     {

@@ -14,11 +14,13 @@ internal sealed class SqliteWriter : IDisposable
 
     private readonly Channel<Unit> queue = Channel.CreateUnbounded<Unit>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Func<DbConnection> open;
+    private readonly Action committed;
     private readonly Task loop;
 
-    public SqliteWriter(Func<DbConnection> open)
+    public SqliteWriter(Func<DbConnection> open, Action committed)
     {
         this.open = open;
+        this.committed = committed;
         loop = Task.Run(RunAsync);
     }
 
@@ -38,11 +40,13 @@ internal sealed class SqliteWriter : IDisposable
     private async Task RunAsync()
     {
         var batch = new List<(Unit Unit, object? Result, Exception? Error)>(MaxBatch);
+        // One connection for the writer's life keeps its page cache warm between bursts.
+        DbConnection? connection = null;
         while (await queue.Reader.WaitToReadAsync())
         {
             try
             {
-                await using var connection = open();
+                connection ??= open();
                 while (queue.Reader.TryPeek(out _))
                 {
                     batch.Clear();
@@ -64,6 +68,7 @@ internal sealed class SqliteWriter : IDisposable
                         }
                     }
                     await transaction.CommitAsync();
+                    committed();
                     foreach (var (unit, result, error) in batch)
                     {
                         if (error is null) unit.Done.SetResult(result);
@@ -76,8 +81,12 @@ internal sealed class SqliteWriter : IDisposable
                 // The commit itself failed (disk full, say): every unit of the batch failed with it.
                 foreach (var (unit, _, _) in batch) unit.Done.TrySetException(e);
                 batch.Clear();
+                // Start again on a fresh connection, whatever state the failure left this one in.
+                if (connection is not null) await connection.DisposeAsync();
+                connection = null;
             }
         }
+        if (connection is not null) await connection.DisposeAsync();
     }
 
     private sealed record Unit(Func<DbConnection, DbTransaction, Task<object?>> Work, TaskCompletionSource<object?> Done);

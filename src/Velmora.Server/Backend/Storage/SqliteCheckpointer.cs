@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Threading.Channels;
-using Microsoft.Data.Sqlite;
 
 namespace Velmora.Server.Backend.Storage;
 
@@ -28,22 +27,27 @@ internal sealed class SqliteCheckpointer : IDisposable
 
     private async Task RunAsync(Func<DbConnection> open)
     {
-        await using var connection = open();
-        await using var checkpoint = connection.CreateCommand();
-        // PASSIVE never waits for readers or the writer: pages still in use are copied next time.
-        checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        DbConnection? connection = null;
         while (await due.Reader.WaitToReadAsync())
         {
             due.Reader.TryRead(out _);
             try
             {
+                connection ??= open();
+                await using var checkpoint = connection.CreateCommand();
+                // PASSIVE never waits for readers or the writer: pages still in use are copied next time.
+                checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
                 await checkpoint.ExecuteNonQueryAsync();
             }
-            catch (SqliteException)
+            catch (Exception)
             {
-                // A checkpoint that could not run leaves the pages in the log, where readers find
-                // them; the next commit asks again.
+                // The writer leaves checkpoints to this loop, so it must never stop: a checkpoint
+                // that could not run leaves the pages in the log, where readers find them, and the
+                // next commit asks again on a fresh connection.
+                if (connection is not null) await connection.DisposeAsync();
+                connection = null;
             }
         }
+        if (connection is not null) await connection.DisposeAsync();
     }
 }

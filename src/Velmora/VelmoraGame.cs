@@ -1,18 +1,47 @@
 using Velmora.Content.Scenes;
 using Velmora.Engine.Hosting;
+using Velmora.Platform.Backend;
+using Velmora.Platform.Expansion;
 
 namespace Velmora;
 
-/// <summary>The game: its build list of scenes.</summary>
+/// <summary>The game: its services and its build list of scenes (0 the start-up scene, 1 the main menu, then the tracks).</summary>
 public sealed class VelmoraGame : IGame
 {
     public void Configure(GameHost host)
     {
+        var services = host.Engine.Services;
+        if (services.TryGet<BackendService>() is null) services.Add(BackendService.Create(host.Settings, host.Engine));
+        if (services.TryGet<ExpansionFiles>() is null)
+        {
+            var files = new ExpansionFiles(host.Paths.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"));
+            services.Add(files);
+            if (host.FirstRun) InstallContentPack(host, files);
+        }
+
+        host.Engine.Scenes.Add(Startup.StartupScene.Definition);
+        host.Engine.Scenes.Add(Menu.MenuScene.Definition);
+        host.Engine.Scenes.Add(Startup.InstallerScene.Definition);
         host.Engine.Scenes.Add(DemoScene.Definition);
         host.Engine.Scenes.Add(Content.TextSample.TextSampleScene.Definition);
         host.Engine.Scenes.Add(Content.ProvingGround.ProvingGroundScene.Definition);
         host.Engine.Scenes.Add(Content.MaterialShowcase.MaterialShowcaseScene.Definition);
         host.Engine.Scenes.Add(Content.UiShowcase.UiShowcaseScene.Definition);
         host.Engine.Scenes.Add(Content.ToolkitDemo.ToolkitDemoScene.Definition);
+    }
+
+    /// <summary>A fresh installation brings its content pack, as a store installs an expansion file with the game.</summary>
+    private static void InstallContentPack(GameHost host, ExpansionFiles files)
+    {
+        try
+        {
+            var manifest = ContentPack.Build(files.MediaFolder, files.MainFileTarget);
+            host.Log.Info($"Installed the content pack ({manifest.Files.Count} files) in {files.MainFileTarget}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // The title screen then offers the installer, which says what went wrong.
+            host.Log.Warning("Could not install the content pack: " + e.Message);
+        }
     }
 }

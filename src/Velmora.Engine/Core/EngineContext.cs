@@ -58,6 +58,9 @@ public sealed class EngineContext : IDisposable
 
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>Frame rate, vertical sync and sleep requests for the host.</summary>
+    public ApplicationSettings Application { get; } = new();
+
     /// <summary>Results from I/O threads, run on the main thread at the start of each frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 

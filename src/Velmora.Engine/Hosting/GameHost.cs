@@ -21,6 +21,7 @@ public abstract class GameHost : IDisposable
     {
         Options = options;
         Paths = GamePaths.Resolve(options.Home);
+        FirstRun = !Directory.Exists(Paths.DataDir);
         Paths.EnsureCreated();
         Log = new EngineLog(Path.Combine(Paths.LogDir, "velmora.log"), options.EchoLog);
         Engine = new EngineContext(Log, options.Seed);
@@ -44,6 +45,9 @@ public abstract class GameHost : IDisposable
     public HostOptions Options { get; }
 
     public GamePaths Paths { get; }
+
+    /// <summary>True when the game's data folder did not exist before this run: a fresh installation.</summary>
+    public bool FirstRun { get; }
 
     public EngineLog Log { get; }
 

@@ -21,6 +21,8 @@ public sealed class WindowHost : GameHost
     private readonly RaylibTextRenderer text;
     private readonly RaylibUiRenderer ui;
     private bool windowOpen;
+    private int appliedFrameRate;
+    private int? appliedVSync;
 
     public WindowHost(HostOptions options) : base(options with { Headless = false })
     {
@@ -46,6 +48,7 @@ public sealed class WindowHost : GameHost
         windowOpen = true;
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         RL.SetTargetFPS(options.TargetFps);
+        appliedFrameRate = options.TargetFps;
         if (options.Fullscreen ?? Settings.GetInt(FullscreenSetting) == 1) ToggleFullscreen();
         renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log);
         Audio.UseDevice(AudioStreamDevice.OpenOrNull(Log));
@@ -70,6 +73,7 @@ public sealed class WindowHost : GameHost
         if ((RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ||
             (RL.IsKeyPressed(Raylib_cs.KeyboardKey.Enter) && (RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt))))
             ToggleFullscreen();
+        ApplyRequests(Engine.Application);
         var frameTime = Options.FrameTime ?? RL.GetFrameTime();
         Step(frameTime);
         var last = ShouldStop();
@@ -81,6 +85,23 @@ public sealed class WindowHost : GameHost
         if (last && Options.ScreenshotFile is { } file) SaveScreenshot(file);
         RL.EndDrawing();
         return !last;
+    }
+
+    /// <summary>Takes up the game's frame rate and vertical sync requests (a desktop window keeps running unfocused anyway).</summary>
+    private void ApplyRequests(Core.ApplicationSettings requests)
+    {
+        var rate = requests.TargetFrameRate > 0 ? requests.TargetFrameRate : Options.TargetFps;
+        if (rate != appliedFrameRate)
+        {
+            RL.SetTargetFPS(rate);
+            appliedFrameRate = rate;
+        }
+        if (requests.VSyncCount is { } vsync && vsync != appliedVSync)
+        {
+            if (vsync > 0) RL.SetWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
+            appliedVSync = vsync;
+        }
     }
 
     /// <summary>Writes a PNG of the frame being drawn.</summary>

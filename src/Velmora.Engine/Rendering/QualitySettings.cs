@@ -62,6 +62,13 @@ public static class QualitySettings
     /// <summary>Sets the level, clamped to 0..3, and applies it at once.</summary>
     public static void SetLevel(int level) => Current.SetLevel(level);
 
+    /// <summary>Display refreshes to wait per frame, 0 for none; the window host applies it.</summary>
+    public static int VSyncCount
+    {
+        get => EngineContext.Current.Application.VSyncCount ?? 1;
+        set => EngineContext.Current.Application.VSyncCount = Math.Max(0, value);
+    }
+
     /// <summary>One engine's quality level and who wants to hear when it changes.</summary>
     internal sealed class State
     {

@@ -22,7 +22,6 @@ public sealed class BackendService : IDisposable
     {
         this.settings = settings;
         this.mainThread = mainThread;
-        TitleId = settings.TitleId;
         // The time-out is ours, per request, so that it can be told apart from a refused connection.
         http = new HttpClient(new SocketsHttpHandler { ConnectTimeout = settings.Timeout }) { Timeout = Timeout.InfiniteTimeSpan };
     }
@@ -32,7 +31,10 @@ public sealed class BackendService : IDisposable
 
     public Uri Server => settings.Server;
 
-    /// <summary>The title every request is for.</summary>
+    /// <summary>The server, title and time-out the game is configured with.</summary>
+    public BackendSettings Settings => settings;
+
+    /// <summary>The title every request is for; until the game gives one, the configured title.</summary>
     public string? TitleId { get; set; }
 
     /// <summary>The ticket of the last successful login or registration; null before.</summary>

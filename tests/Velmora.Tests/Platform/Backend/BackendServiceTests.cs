@@ -56,7 +56,7 @@ public sealed class BackendServiceTests : IDisposable
         var used = await Fail<RedeemCouponResult>((ok, fail) => backend.RedeemCoupon(new RedeemCouponRequest("Coin", code), ok, fail));
         Assert.Equal((BackendErrors.CouponAlreadyRedeemed, "This coupon code has already been used."), (used.Error, used.ErrorMessage));
 
-        await Call<EmptyResult>((ok, fail) => backend.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest(email, backend.TitleId), ok, fail));
+        await Call<EmptyResult>((ok, fail) => backend.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest(email, backend.Settings.TitleId), ok, fail));
     }
 
     [Fact]

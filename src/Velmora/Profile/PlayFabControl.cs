@@ -102,6 +102,8 @@ public sealed class PlayFabControl : Behaviour
 
     protected override void Start()
     {
+        // A copy that gave way to the live profile waits for its destruction without acting.
+        if (PFC != this) return;
         PlayRandomClip();
         if (Backend is { } backend && string.IsNullOrEmpty(backend.TitleId)) backend.TitleId = backend.Settings.TitleId;
         if (Prefs.HasKey(GlobalKeys.Email)) AutomaticLogin();
@@ -112,6 +114,7 @@ public sealed class PlayFabControl : Behaviour
 
     protected override void Update()
     {
+        if (PFC != this) return;
         var inMenu = SceneManager.GetActiveScene().BuildIndex == MenuSceneIndex;
         if (inMenu) MainMenuLoaded = 1;
         if (Time.TimeScale == 1 && menuMusic is { IsPlaying: false }) PlayRandomClip();

@@ -14,7 +14,7 @@ public sealed class DemoSceneTests
     [Fact]
     public void The_demo_is_scene_zero_with_a_main_camera_a_sun_and_only_drawable_parts()
     {
-        using var game = new HeadlessGame(FrameTime);
+        using var game = new HeadlessGame(FrameTime, "demo");
         game.Host.Step(FrameTime);
 
         Assert.Equal((0, DemoScene.Name), (SceneManager.GetActiveScene().BuildIndex, SceneManager.GetActiveScene().Name));
@@ -33,7 +33,7 @@ public sealed class DemoSceneTests
     [Fact]
     public void The_car_laps_its_circle_at_its_speed_nose_first_with_its_wheels_rolling_forward()
     {
-        using var game = new HeadlessGame(FrameTime);
+        using var game = new HeadlessGame(FrameTime, "demo");
         var car = GameObject.Find("Car") ?? throw new InvalidOperationException("The demo has no car.");
         var driver = car.GetComponent<CircleDriver>() ?? throw new InvalidOperationException("The car has no driver.");
         var wheel = car.Transform.Find("Wheel") ?? throw new InvalidOperationException("The car has no wheels.");

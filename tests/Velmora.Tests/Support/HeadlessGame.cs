@@ -2,22 +2,38 @@ using Velmora.Engine.Hosting;
 
 namespace Velmora.Tests.Support;
 
-/// <summary>The game in a headless host with a fixed frame time and a throwaway home folder, stepped by the test.</summary>
+/// <summary>
+/// The game in a headless host with a fixed frame time and a throwaway home folder, stepped by the
+/// test. <paramref name="prepare"/> runs on the host before the first scene loads (stored keys, services).
+/// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    private readonly string home = Path.Combine(Path.GetTempPath(), "velmora-headless-" + Guid.NewGuid().ToString("N"));
-
-    public HeadlessGame(double frameTime)
+    public HeadlessGame(double frameTime, string? scene = null, Action<HeadlessHost>? prepare = null, string? home = null)
     {
-        Host = new HeadlessHost(new HostOptions { Home = home, FrameTime = frameTime, EchoLog = false });
+        Home = home ?? Path.Combine(Path.GetTempPath(), "velmora-headless-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(new HostOptions { Home = Home, FrameTime = frameTime, EchoLog = false, SceneName = scene });
+        prepare?.Invoke(Host);
         Host.Start(new VelmoraGame());
     }
 
+    public string Home { get; }
+
     public HeadlessHost Host { get; }
+
+    /// <summary>Steps frames of the host's frame time until <paramref name="done"/> holds; false if <paramref name="seconds"/> pass first.</summary>
+    public bool RunUntil(Func<bool> done, double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += Host.FrameTime)
+        {
+            if (done()) return true;
+            Host.Step(Host.FrameTime);
+        }
+        return done();
+    }
 
     public void Dispose()
     {
         Host.Dispose();
-        if (Directory.Exists(home)) Directory.Delete(home, true);
+        if (Directory.Exists(Home)) Directory.Delete(Home, true);
     }
 }

@@ -30,7 +30,7 @@ public sealed class DemoSceneWindowTests(XvfbDisplay display) : IDisposable
     public void The_demo_shows_sky_above_grass_below_and_the_car_where_its_camera_sees_it(int width, int height)
     {
         var shot = Path.Combine(home, "demo.png");
-        string[] args = ["--home", home, "--seconds", "1", "--dt", "0.02", "--screenshot", shot, "--quiet", "--size", $"{width}x{height}"];
+        string[] args = ["--home", home, "--scene", "demo", "--seconds", "1", "--dt", "0.02", "--screenshot", shot, "--quiet", "--size", $"{width}x{height}"];
         var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = display.Require() }, TimeSpan.FromSeconds(120));
         Assert.True(run.ExitCode == 0, run.Output);
         var log = File.ReadAllText(Path.Combine(home, "data", "logs", "velmora.log"));
@@ -55,7 +55,7 @@ public sealed class DemoSceneWindowTests(XvfbDisplay display) : IDisposable
     /// <summary>A pinhole projection of the car's body centre through the main camera, after the same frames headless.</summary>
     private static (double X, double Y) WhereTheCameraSeesTheCar(int width, int height)
     {
-        using var game = new HeadlessGame(FrameTime);
+        using var game = new HeadlessGame(FrameTime, "demo");
         game.Host.RunFor(Seconds);
         var camera = Camera.Main ?? throw new InvalidOperationException("The demo has no main camera.");
         var car = GameObject.Find("Car") ?? throw new InvalidOperationException("The demo has no car.");

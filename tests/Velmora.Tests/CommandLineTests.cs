@@ -22,6 +22,30 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Twenty_headless_seconds_with_play_pressed_on_an_empty_home_write_the_first_start_keys()
+    {
+        Directory.CreateDirectory(home);
+        var input = Path.Combine(home, "press-play.txt");
+        var dump = Path.Combine(home, "prefs.json");
+        // The play button sits at the bottom centre of the 1280x720 screen; the intro has ended by 6 s.
+        File.WriteAllLines(input, ["6.0 pointer move 640 564", "6.1 pointer down left", "6.2 pointer up left"]);
+        var result = GameProcess.Run(["--headless", "--seconds", "20", "--input", input, "--dump-prefs", dump],
+            new Dictionary<string, string> { ["VELMORA_HOME"] = Path.Combine(home, "player") });
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.Contains("Loaded scene 'menu' (1)", result.Output);
+
+        using var keys = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var root = keys.RootElement;
+        foreach (var (key, level) in new[] { ("VLM_AudioValue", 0f), ("VLM_EngineValue", -7f), ("VLM_MusicValue", -5f) })
+        {
+            Assert.Equal("float", root.GetProperty(key).GetProperty("type").GetString());
+            Assert.Equal(level, root.GetProperty(key).GetProperty("value").GetSingle());
+        }
+        Assert.Matches("^Guest_[0-9]+$", root.GetProperty("PlayerName_").GetProperty("value").GetString());
+        Assert.False(root.TryGetProperty("VLM_QualitySettings", out _));
+    }
+
+    [Fact]
     public void The_home_folder_can_come_from_the_environment()
     {
         var result = GameProcess.Run(["--headless", "--seconds", "0.1", "--quiet"], new Dictionary<string, string> { ["VELMORA_HOME"] = home });

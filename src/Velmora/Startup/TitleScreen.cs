@@ -110,17 +110,21 @@ public sealed class TitleScreen
     /// <summary>A dark gradient over the top or bottom of the picture, so the texts read on any background.</summary>
     private static void Shade(RectTransform parent, string name, bool top)
     {
-        var gradient = UiTexture.Generate(1, 64, (_, y) =>
+        // Both end rows are clear: the picture is sampled with wrap-around, and the dark end lies past the screen's edge.
+        const int rows = 66;
+        var gradient = UiTexture.Generate(1, rows, (_, y) =>
         {
-            var t = y / 63f;
-            var from = top ? 1 - t : t;
-            return new Color(0.01f, 0.012f, 0.02f, 0.85f * from * from);
+            if (y is 0 or rows - 1) return Color.Clear;
+            var t = (y - 1) / (rows - 3f);
+            var dark = top ? 1 - t : t;
+            return new Color(0.01f, 0.012f, 0.02f, 0.85f * dark * dark);
         });
         var image = UiKit.Image(parent, name, null, Color.White);
         image.Texture = gradient;
         image.RaycastTarget = false;
         image.RectTransform.AnchorMin = new Vector2(0, top ? 0.55f : 0);
         image.RectTransform.AnchorMax = new Vector2(1, top ? 1 : 0.5f);
-        image.RectTransform.SizeDelta = Vector2.Zero;
+        image.RectTransform.Pivot = new Vector2(0.5f, top ? 0 : 1);
+        image.RectTransform.SizeDelta = new Vector2(0, 24);
     }
 }

@@ -12,12 +12,12 @@ public sealed class DemoSceneTests
     private const double FrameTime = 0.02;
 
     [Fact]
-    public void The_demo_is_scene_zero_with_a_main_camera_a_sun_and_only_drawable_parts()
+    public void The_demo_has_a_main_camera_a_sun_and_only_drawable_parts()
     {
         using var game = new HeadlessGame(FrameTime, "demo");
         game.Host.Step(FrameTime);
 
-        Assert.Equal((0, DemoScene.Name), (SceneManager.GetActiveScene().BuildIndex, SceneManager.GetActiveScene().Name));
+        Assert.Equal(DemoScene.Name, SceneManager.GetActiveScene().Name);
         Assert.True(Camera.Main?.CompareTag(Camera.MainCameraTag), "The demo's camera should be the tagged main camera.");
         Assert.NotNull(Light.Sun);
         var renderers = GameObject.FindObjectsOfType<MeshRenderer>();

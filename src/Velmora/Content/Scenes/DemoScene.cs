@@ -7,8 +7,7 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Content.Scenes;
 
 /// <summary>
-/// A small circuit in the late afternoon, to show the engine running until the start-up scene takes
-/// scene 0: a ring of tarmac with kerbs, a yellow coupé lapping it, trackside props, a road behind
+/// A small circuit in the late afternoon that shows the engine at work: a ring of tarmac with kerbs, a yellow coupé lapping it, trackside props, a road behind
 /// and wooded hills fading into the haze.
 /// </summary>
 public static class DemoScene

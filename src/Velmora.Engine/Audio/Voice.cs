@@ -2,7 +2,8 @@ namespace Velmora.Engine.Audio;
 
 /// <summary>
 /// One playing sound of a source: a clip read at a position that moves by pitch × clip rate /
-/// output rate per output frame (linear interpolation between samples), or a generator. It adds
+/// output rate per output frame (linear interpolation between samples), made just ahead of the
+/// reading when the clip is made on demand; or a generator. It adds
 /// itself into a stereo buffer, ramping from the last gain to the new one over the buffer so level
 /// changes never click.
 /// </summary>
@@ -55,11 +56,12 @@ internal sealed class Voice
     private bool MixClip(Span<float> output, int frames, int outputRate, float pitch, float from, float to, bool loop)
     {
         var clip = Clip!;
-        var data = clip.Samples;
         var length = clip.Frames;
         var stereo = clip.Channels == 2;
         var step = pitch * (double)clip.SampleRate / outputRate;
         var position = Position;
+        // An on-demand clip makes just the stretch this buffer reads (and the sample after it, for interpolation).
+        var data = clip.Prepare((int)Math.Min(length, position + step * frames + 2));
         for (var i = 0; i < frames; i++)
         {
             if (position >= length)

@@ -16,8 +16,8 @@ internal static class HarbourGroove
     {
         var kick = new Part("kick", new KickSound { Pitch = 52, Sweep = 180, Decay = 0.2f, Click = 0.3f, Drive = 1.6f }) { Level = -6, Key = true };
         var clap = new Part("clap", new ClapSound { Tone = 1250, Decay = 0.15f }) { Level = -8, Reverb = 0.3f };
-        var hats = new Part("hats", new HatSound { Tone = 7800, ClosedDecay = 0.028f, OpenDecay = 0.16f }) { Level = -14, Pan = 0.2f, Reverb = 0.08f };
-        var shaker = new Part("shaker", new HatSound { Tone = 10000, ClosedDecay = 0.02f, OpenDecay = 0.05f }) { Level = -22, Pan = -0.4f };
+        var hats = new Part("hats", new HatSound { Tone = 7800, ClosedDecay = 0.028f, OpenDecay = 0.16f }) { Level = -11, Pan = 0.2f, Reverb = 0.08f };
+        var shaker = new Part("shaker", new HatSound { Tone = 10000, ClosedDecay = 0.02f, OpenDecay = 0.05f }) { Level = -18, Pan = -0.4f };
         var crash = new Part("crash", new HatSound { Tone = 5000, ClosedDecay = 1.4f, OpenDecay = 1.4f }) { Level = -18, Pan = 0.3f, Reverb = 0.3f };
         var bass = new Part("bass", new SynthSound
         {

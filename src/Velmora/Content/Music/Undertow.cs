@@ -17,7 +17,7 @@ internal static class Undertow
     {
         var kick = new Part("kick", new KickSound { Pitch = 44, Sweep = 140, Decay = 0.22f, Click = 0.3f, Drive = 2.4f }) { Level = -6, Key = true };
         var snare = new Part("snare", new SnareSound { Tone = 200, BodyDecay = 0.06f, WireDecay = 0.13f, WireTone = 5200, Wires = 0.9f }) { Level = -6, Reverb = 0.3f };
-        var hats = new Part("hats", new HatSound { Tone = 9000, ClosedDecay = 0.025f, OpenDecay = 0.18f }) { Level = -11, Pan = -0.25f, Reverb = 0.1f };
+        var hats = new Part("hats", new HatSound { Tone = 9000, ClosedDecay = 0.025f, OpenDecay = 0.18f }) { Level = -9, Pan = -0.25f, Reverb = 0.1f };
         var crash = new Part("crash", new HatSound { Tone = 4200, ClosedDecay = 1.8f, OpenDecay = 1.8f }) { Level = -18, Pan = 0.3f, Reverb = 0.35f };
         var bass = new Part("bass", new SynthSound
         {

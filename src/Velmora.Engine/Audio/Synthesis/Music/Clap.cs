@@ -42,9 +42,9 @@ internal sealed class Clap : Instrument
 
     public override void Render(Span<float> left, Span<float> right)
     {
-        if (!level.Sounding && sinceStrike > Bursts * spacing) return;
         for (var i = 0; i < left.Length; i++)
         {
+            if (!level.Sounding && sinceStrike > Bursts * spacing) return;
             if (sinceStrike <= Bursts * spacing && sinceStrike % spacing == 0)
             {
                 // The last burst rings on as the room's tail; the first ones are quick slaps.

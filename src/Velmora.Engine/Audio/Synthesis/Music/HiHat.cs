@@ -40,9 +40,9 @@ internal sealed class HiHat : Instrument
 
     public override void Render(Span<float> left, Span<float> right)
     {
-        if (!level.Sounding) return;
         for (var i = 0; i < left.Length; i++)
         {
+            if (!level.Sounding) return;
             var hiss = noise.Next() * level.Next();
             var x = high.HighPass(hiss) * 0.6f + sizzle.BandPass(hiss) * 0.5f;
             left[i] += x;

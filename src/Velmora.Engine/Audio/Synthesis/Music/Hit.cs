@@ -6,7 +6,7 @@ namespace Velmora.Engine.Audio.Synthesis.Music;
 /// </summary>
 internal struct Hit
 {
-    /// <summary>Below this (-90 dB) a drum has died away and skips its work until struck again.</summary>
+    /// <summary>Below this (-90 dB) a drum has died away: it stops its work on that sample until struck again.</summary>
     public const float Silent = 3e-5f;
 
     private float target;

@@ -37,9 +37,9 @@ internal sealed class KickDrum(KickSound sound, float sampleRate, uint seed) : I
 
     public override void Render(Span<float> left, Span<float> right)
     {
-        if (!level.Sounding && !click.Sounding) return;
         for (var i = 0; i < left.Length; i++)
         {
+            if (!level.Sounding && !click.Sounding) return;
             var frequency = sound.Pitch + (sound.Sweep - sound.Pitch) * sweep.Next();
             var x = body.Next(Waveform.Sine, frequency / sampleRate, ref noise) * level.Next();
             x += clickTone.BandPass(noise.Next() * click.Next());

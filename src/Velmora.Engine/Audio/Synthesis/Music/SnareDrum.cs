@@ -46,9 +46,9 @@ internal sealed class SnareDrum : Instrument
 
     public override void Render(Span<float> left, Span<float> right)
     {
-        if (!body.Sounding && !wires.Sounding) return;
         for (var i = 0; i < left.Length; i++)
         {
+            if (!body.Sounding && !wires.Sounding) return;
             var f = sound.Tone * (1f + 0.3f * drop.Next());
             var level = body.Next();
             var tone = (low.Next(Waveform.Sine, f / sampleRate, ref noise) + 0.6f * high.Next(Waveform.Sine, f * 1.62f / sampleRate, ref noise)) * level;

@@ -73,6 +73,8 @@ internal sealed class SynthVoice
         var wave = sound.Wave;
         for (var i = 0; i < left.Length; i++)
         {
+            // A voice that has died away stops on that very sample, so its state never depends on where a block ends.
+            if (Idle) return;
             if (held > 0 && --held == 0)
             {
                 amplitude.Release();

@@ -1,19 +1,19 @@
 namespace Velmora.Engine.Audio;
 
 /// <summary>
-/// A sound held in memory as float PCM from -1 to 1: mono, or stereo with the channels interleaved
-/// (left, right). Made in code (<see cref="Synthesis.SoundEffects"/>), from a WAV file
-/// (<see cref="WavFile"/>) or from a video's sound track; or made on demand by an
-/// <see cref="AudioClipRenderer"/> in blocks as playback reaches them (music), keeping what it made.
+/// A sound as float PCM from -1 to 1: mono, or stereo with the channels interleaved (left, right).
+/// Held in memory when made in code (<see cref="Synthesis.SoundEffects"/>), read from a WAV file
+/// (<see cref="WavFile"/>) or from a video's sound track; or made on demand (music): every voice
+/// that plays it opens its own <see cref="AudioClipRenderer"/> and keeps only the stretch it is
+/// reading, rendered a block at a time just before it is heard.
 /// </summary>
 public sealed class AudioClip
 {
     /// <summary>How far an on-demand clip renders at a time: about 21 ms at 48 kHz.</summary>
     public const int RenderBlockFrames = 1024;
 
-    private readonly AudioClipRenderer? renderer;
+    private readonly Func<AudioClipRenderer>? open;
     private float[]? samples;
-    private int readyFrames;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
     {
@@ -23,18 +23,17 @@ public sealed class AudioClip
         this.samples = samples;
         SampleRate = sampleRate;
         Frames = samples.Length / channels;
-        readyFrames = Frames;
     }
 
-    /// <summary>A clip whose samples <paramref name="renderer"/> makes as they are first needed.</summary>
-    public AudioClip(string name, AudioClipRenderer renderer)
+    /// <summary>A clip made on demand: <paramref name="open"/> gives a renderer at the clip's start, once for every voice that plays it.</summary>
+    public AudioClip(string name, int channels, int sampleRate, int frames, Func<AudioClipRenderer> open)
     {
-        if (renderer.Frames < 0) throw new ArgumentOutOfRangeException(nameof(renderer), "A clip cannot be shorter than nothing.");
+        Channels = Checked(channels, sampleRate);
+        if (frames < 0) throw new ArgumentOutOfRangeException(nameof(frames), "A clip cannot be shorter than nothing.");
         Name = name;
-        this.renderer = renderer;
-        Channels = Checked(renderer.Channels, renderer.SampleRate);
-        SampleRate = renderer.SampleRate;
-        Frames = renderer.Frames;
+        SampleRate = sampleRate;
+        Frames = frames;
+        this.open = open;
     }
 
     public string Name { get; }
@@ -49,28 +48,23 @@ public sealed class AudioClip
     /// <summary>The clip's length in seconds at its own rate.</summary>
     public float Length => (float)Frames / SampleRate;
 
-    /// <summary>Frames made so far: all of them, except for an on-demand clip not yet played to its end.</summary>
-    public int ReadyFrames => readyFrames;
+    /// <summary>True when voices render the clip as they play it.</summary>
+    public bool OnDemand => open is not null;
 
-    /// <summary>Every sample; an on-demand clip makes whatever it has not made yet first.</summary>
-    public ReadOnlySpan<float> Samples => Prepare(Frames);
+    /// <summary>Every sample. An on-demand clip renders all of them the first time it is asked and keeps them (offline use).</summary>
+    public ReadOnlySpan<float> Samples => samples ??= RenderAll();
 
-    /// <summary>The samples with at least the first <paramref name="frames"/> made, rendering whole blocks in order up to there.</summary>
-    internal ReadOnlySpan<float> Prepare(int frames)
-    {
-        frames = Math.Min(frames, Frames);
-        if (frames > readyFrames && renderer is not null)
-        {
-            // Uninitialised: a long track's tens of megabytes would otherwise be zeroed in one frame.
-            samples ??= GC.AllocateUninitializedArray<float>(Frames * Channels);
-            var end = Math.Min(Frames, (frames + RenderBlockFrames - 1) / RenderBlockFrames * RenderBlockFrames);
-            renderer.Render(samples.AsSpan(readyFrames * Channels, (end - readyFrames) * Channels));
-            readyFrames = end;
-        }
-        return samples.AsSpan(0, readyFrames * Channels);
-    }
+    /// <summary>A renderer at the clip's start, for a voice about to play it.</summary>
+    internal AudioClipRenderer Open() => open!();
 
     public override string ToString() => $"{Name} ({Channels} ch, {SampleRate} Hz, {Length:F2} s)";
+
+    private float[] RenderAll()
+    {
+        var all = new float[Frames * Channels];
+        Open().Render(all);
+        return all;
+    }
 
     private static int Checked(int channels, int sampleRate)
     {

@@ -1,21 +1,13 @@
 namespace Velmora.Engine.Audio;
 
 /// <summary>
-/// Makes a long clip's samples in order, a block at a time, so a clip built from it costs nothing
-/// up front: playback asks for each stretch just before it is heard (see <see cref="AudioClip"/>).
-/// The same renderer is asked once for every sample, from the first to the last, whatever the sizes
-/// of the blocks.
+/// Makes a long clip's samples in order, a block at a time, so a clip built on it costs nothing up
+/// front and holds little: each voice playing the clip opens a renderer and asks it for each
+/// stretch just before it is heard (see <see cref="AudioClip"/>). A renderer is asked for every
+/// sample once, from the first on, and must give the same samples whatever the sizes of the blocks.
 /// </summary>
 public abstract class AudioClipRenderer
 {
-    /// <summary>1 for mono, 2 for stereo (interleaved left, right).</summary>
-    public abstract int Channels { get; }
-
-    public abstract int SampleRate { get; }
-
-    /// <summary>The clip's whole length in samples per channel, known before anything is made.</summary>
-    public abstract int Frames { get; }
-
-    /// <summary>Writes the next <c>samples.Length / Channels</c> frames, following on from the last call.</summary>
+    /// <summary>Writes the next <c>samples.Length / channels</c> frames of the clip, following on from the last call.</summary>
     public abstract void Render(Span<float> samples);
 }

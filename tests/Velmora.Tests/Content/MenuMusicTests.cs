@@ -21,7 +21,7 @@ public sealed class MenuMusicTests(MenuMusicTests.Rendered tracks) : IClassFixtu
         Assert.Equal(3, clips.Select(c => c.Name).Distinct().Count());
         Assert.All(clips, c =>
         {
-            Assert.Equal((2, Rate, 0), (c.Channels, c.SampleRate, c.ReadyFrames));
+            Assert.Equal((2, Rate, true), (c.Channels, c.SampleRate, c.OnDemand));
             Assert.InRange(c.Length, 60f, 120f);
         });
     }

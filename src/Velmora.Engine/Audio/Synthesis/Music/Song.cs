@@ -52,5 +52,6 @@ public sealed class Song(string name, float tempo)
     }
 
     /// <summary>A clip of the whole track at <paramref name="sampleRate"/>; nothing is rendered until it plays.</summary>
-    public AudioClip ToClip(int sampleRate = AudioSystem.SampleRate) => new(Name, new SongRenderer(this, sampleRate));
+    public AudioClip ToClip(int sampleRate = AudioSystem.SampleRate) =>
+        new(Name, 2, sampleRate, (int)Math.Round(Seconds * sampleRate), () => new SongRenderer(this, sampleRate));
 }

@@ -43,7 +43,6 @@ internal sealed class SongRenderer : AudioClipRenderer
     {
         this.song = song;
         this.sampleRate = sampleRate;
-        Frames = (int)Math.Round(song.Seconds * sampleRate);
         parts = song.Sections.SelectMany(s => s.Patterns.Select(p => p.Part).Concat(s.Sweeps.Select(w => w.Part))).Distinct().ToArray();
         instruments = parts.Select((p, i) => p.Sound.Create(sampleRate, (uint)(i + 1) * 2654435761u)).ToArray();
         choruses = parts.Select(p => p.Chorus > 0 ? new Chorus(p.Chorus, sampleRate) : null).ToArray();
@@ -60,12 +59,6 @@ internal sealed class SongRenderer : AudioClipRenderer
         gain = Decibels.ToGain(song.Gain);
         dcCoefficient = 1f - 2f * MathF.PI * 10f / sampleRate;
     }
-
-    public override int Channels => 2;
-
-    public override int SampleRate => sampleRate;
-
-    public override int Frames { get; }
 
     public override void Render(Span<float> samples)
     {

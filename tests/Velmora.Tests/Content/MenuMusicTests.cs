@@ -54,7 +54,7 @@ public sealed class MenuMusicTests(MenuMusicTests.Rendered tracks) : IClassFixtu
     }
 
     [Fact]
-    public void The_spectrum_is_neither_all_bass_nor_harsh()
+    public void The_mix_is_neither_all_bass_nor_harsh_and_wide_but_centred()
     {
         foreach (var samples in tracks.Samples)
         {
@@ -62,10 +62,14 @@ public sealed class MenuMusicTests(MenuMusicTests.Rendered tracks) : IClassFixtu
             var low = 1f - MathF.Exp(-2f * MathF.PI * 150f / Rate);
             var high = 1f - MathF.Exp(-2f * MathF.PI * 4000f / Rate);
             float lows = 0, highs = 0;
-            double total = 0, bass = 0, treble = 0;
+            double total = 0, bass = 0, treble = 0, side = 0, left = 0, right = 0;
             for (var i = 0; i < samples.Length; i += 2)
             {
                 var mono = (samples[i] + samples[i + 1]) * 0.5f;
+                var difference = (samples[i] - samples[i + 1]) * 0.5f;
+                side += difference * difference;
+                left += samples[i] * samples[i];
+                right += samples[i + 1] * samples[i + 1];
                 lows += (mono - lows) * low;
                 highs += (mono - highs) * high;
                 total += mono * mono;
@@ -75,6 +79,9 @@ public sealed class MenuMusicTests(MenuMusicTests.Rendered tracks) : IClassFixtu
             // The tracks measure 60 to 68% below and 1.2 to 1.5% above: a kick-led mix with air on top.
             Assert.InRange(bass / total, 0.35, 0.8);
             Assert.InRange(treble / total, 0.01, 0.1);
+            // The sides sit 9 to 11 dB under the middle: pads and echoes spread, kick and bass centred.
+            Assert.InRange(10 * Math.Log10(side / total), -16, -6);
+            Assert.InRange(10 * Math.Log10(left / right), -1.5, 1.5);
         }
     }
 

@@ -2,10 +2,9 @@ namespace Velmora.Engine.Audio;
 
 /// <summary>
 /// One playing sound of a source: a clip read at a position that moves by pitch × clip rate /
-/// output rate per output frame (linear interpolation between samples), rendered just ahead of the
-/// reading when the clip is made on demand; or a generator. It adds
-/// itself into a stereo buffer, ramping from the last gain to the new one over the buffer so level
-/// changes never click.
+/// output rate per output frame (linear interpolation between samples; an on-demand clip rendered
+/// just ahead of the reading), or a generator. It adds itself into a stereo buffer, ramping from
+/// the last gain to the new one over the buffer so level changes never click.
 /// </summary>
 internal sealed class Voice
 {

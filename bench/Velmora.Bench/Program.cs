@@ -2,7 +2,7 @@ using Velmora.Bench;
 
 // Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... | all
 // To add a benchmark, give it a Benchmark and list it here.
-Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, RenderBenchmarks.Render];
+Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, RenderBenchmarks.Render, MusicBenchmarks.Music];
 
 if (args.Length == 0)
 {

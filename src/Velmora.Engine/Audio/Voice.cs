@@ -2,13 +2,14 @@ namespace Velmora.Engine.Audio;
 
 /// <summary>
 /// One playing sound of a source: a clip read at a position that moves by pitch × clip rate /
-/// output rate per output frame (linear interpolation between samples), or a generator. It adds
-/// itself into a stereo buffer, ramping from the last gain to the new one over the buffer so level
-/// changes never click.
+/// output rate per output frame (linear interpolation between samples; an on-demand clip rendered
+/// just ahead of the reading), or a generator. It adds itself into a stereo buffer, ramping from
+/// the last gain to the new one over the buffer so level changes never click.
 /// </summary>
 internal sealed class Voice
 {
     private float lastGain = -1f;
+    private ClipStream? stream;
 
     public Voice(AudioClip clip, float volumeScale = 1f)
     {
@@ -55,11 +56,11 @@ internal sealed class Voice
     private bool MixClip(Span<float> output, int frames, int outputRate, float pitch, float from, float to, bool loop)
     {
         var clip = Clip!;
-        var data = clip.Samples;
         var length = clip.Frames;
         var stereo = clip.Channels == 2;
         var step = pitch * (double)clip.SampleRate / outputRate;
         var position = Position;
+        var data = Window(clip, position, step * frames, out var first);
         for (var i = 0; i < frames; i++)
         {
             if (position >= length)
@@ -70,11 +71,15 @@ internal sealed class Voice
                     break;
                 }
                 position %= length;
+                if (stream is not null) data = Window(clip, position, step * (frames - i), out first);
             }
             var index = (int)position;
             var frac = (float)(position - index);
-            var next = index + 1 < length ? index + 1 : loop ? 0 : index;
+            // An on-demand clip's window does not reach back to its start, so its last frame is not blended into its first.
+            var next = index + 1 < length ? index + 1 : loop && stream is null ? 0 : index;
             var g = (from + (to - from) * i / frames) * VolumeScale;
+            index -= first;
+            next -= first;
             if (stereo)
             {
                 output[2 * i] += Lerp(data[2 * index], data[2 * next], frac) * g;
@@ -91,6 +96,16 @@ internal sealed class Voice
         Position = position;
         if (!loop && position >= length) Ended = true;
         return !Ended;
+    }
+
+    // The samples this buffer reads from the position on (and the one after, for interpolation): all
+    // of a clip in memory, or the stretch an on-demand clip renders just ahead of the reading.
+    private ReadOnlySpan<float> Window(AudioClip clip, double position, double span, out int first)
+    {
+        first = 0;
+        if (!clip.OnDemand) return clip.Samples;
+        stream ??= new ClipStream(clip);
+        return stream.Read((int)position, (int)Math.Min(clip.Frames, position + span + 2), out first);
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

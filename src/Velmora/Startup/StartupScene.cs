@@ -57,7 +57,7 @@ public static class StartupScene
         BuildVideo(video, mixer);
         title.Root.SetActive(false);
 
-        ProfileObject.Create([]);
+        ProfileObject.Create(Content.Music.MenuMusic.Clips());
     }
 
     private static Animator BuildFade(Canvas canvas)

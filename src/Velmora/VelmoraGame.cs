@@ -14,5 +14,8 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.MaterialShowcase.MaterialShowcaseScene.Definition);
         host.Engine.Scenes.Add(Content.UiShowcase.UiShowcaseScene.Definition);
         host.Engine.Scenes.Add(Content.ToolkitDemo.ToolkitDemoScene.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.GoldenHourBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.NightCityBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.MountainSnowBackdrop.Definition);
     }
 }

@@ -27,12 +27,12 @@ public static class BackdropPictures
     /// wet ground below, and <paramref name="lamps"/> bright lamps just above the horizon for paint to
     /// catch (none for flat ground, where they would show as blots).
     /// </summary>
-    public static Cubemap CityNight(int size, Color zenith, Color glow, Color ground, int lamps) =>
+    public static Cubemap CityNight(int size, Color zenith, Color glow, Color ground, int lamps, float glowHeight = 0.35f) =>
         Cubemap.Generate(size, d =>
         {
             var up = d.Y;
             var c = up >= 0
-                ? Color.Lerp(glow, zenith, MathF.Pow(Math.Clamp(up / 0.35f, 0, 1), 0.5f))
+                ? Color.Lerp(glow, zenith, MathF.Pow(Math.Clamp(up / glowHeight, 0, 1), 0.5f))
                 : Color.Lerp(glow, ground, Math.Clamp(-up / 0.12f, 0, 1));
             var shine = 0f;
             for (var i = 0; i < lamps; i++)

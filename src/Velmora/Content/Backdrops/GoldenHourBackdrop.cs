@@ -30,7 +30,7 @@ public static class GoldenHourBackdrop
         var props = new DemoProps(kit);
         var horizon = new Color(1f, 0.7f, 0.46f);
         BackdropStage.Camera(new Vector3(2.3f, 0.55f, -6.6f), new Vector3(0f, 1.0f, 0.8f), 44f, new Color(0.3f, 0.42f, 0.72f), horizon, 40f, 420f);
-        BackdropStage.Sun(TowardsSun, new Color(1f, 0.74f, 0.46f), 1.6f, new Color(0.52f, 0.5f, 0.62f), new Color(0.36f, 0.27f, 0.2f));
+        BackdropStage.Sun(TowardsSun, new Color(1f, 0.74f, 0.46f), 1.35f, new Color(0.56f, 0.52f, 0.64f), new Color(0.36f, 0.27f, 0.2f));
         var sky = EnvironmentMaps.Sky(32, new Color(0.3f, 0.42f, 0.72f), horizon, new Color(0.3f, 0.27f, 0.24f), TowardsSun);
 
         var grass = new Material(new Color(0.5f, 0.6f, 0.28f)) { Name = "Evening grass" };
@@ -48,7 +48,7 @@ public static class GoldenHourBackdrop
         var paint = Material.CarPaint(new Color(0.05f, 0.36f, 0.95f), MatCap.Generate(PaintFinish.Gloss), sky, 0.3f);
         kit.Glass.SetCubemap(Material.ReflectionMap, sky);
         var at = new Vector3(0.8f, 0f, 0f);
-        var car = PosterCar.Place(kit, paint, at, heading: 214f, roll: -2.5f, steer: -16f);
+        var car = PosterCar.Place(kit, paint, at, heading: 218f, roll: -2.5f, steer: -18f);
         PosterCar.DaylightLamps(car);
         BackdropStage.WheelRest(at);
         var pink = new Color(1f, 0.38f, 0.68f);

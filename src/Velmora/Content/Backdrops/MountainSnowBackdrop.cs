@@ -55,12 +55,14 @@ public static class MountainSnowBackdrop
             props.ChevronBoard(at, MathF.Atan2(MathF.Cos(a), MathF.Sin(a)) * MathHelper.Rad2Deg);
         }
         Forest(kit, snow);
+        Drifts(kit, snow);
         Peaks(kit, snow);
 
         var paint = Material.CarPaint(new Color(1f, 0.42f, 0.04f), MatCap.Generate(PaintFinish.Gloss), surroundings, 0.45f);
         kit.Glass.SetCubemap(Material.ReflectionMap, surroundings);
         var at0 = new Vector3(0.4f, 0f, 2.4f);
         var car = PosterCar.Place(kit, paint, at0, heading: 104f, roll: 1.5f, steer: 10f);
+        PosterCar.SoftenPools(car, 0.45f);
         BackdropStage.WheelRest(at0);
         var spray = new Color(0.92f, 0.95f, 1f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -105,6 +107,25 @@ public static class MountainSnowBackdrop
             // Keep the view from the camera to the car and the peaks open.
             if (at.Z < 40f && MathF.Abs(at.X) < 18f) continue;
             SnowyPine(kit, needles, snow, at, random.Range(6f, 13f), random.Range(0f, 360f));
+            placed++;
+        }
+    }
+
+    /// <summary>Wind-blown drifts and dark rocks breaking through the snowfield.</summary>
+    private static void Drifts(DemoKit kit, Material snow)
+    {
+        var random = new RandomSource(21);
+        var rock = new Material(new Color(0.3f, 0.32f, 0.38f)) { Name = "Boulder" };
+        for (var placed = 0; placed < 60;)
+        {
+            var at = new Vector3(random.Range(-90f, 90f), 0f, random.Range(-30f, 140f));
+            var fromCentre = Vector3.Distance(at, Centre);
+            if (fromCentre < Radius + RoadWidth / 2 + 6f && fromCentre > Radius - RoadWidth / 2 - 4f) continue;
+            if (at.Z < 12f && at.X > -6f) continue;
+            var size = random.Range(3f, 9f);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, MathF.Tau));
+            if (placed % 4 == 0) kit.Part("Boulder", kit.Crown, rock, at, new Vector3(size * 0.4f, size * 0.3f, size * 0.35f), rotation: turn);
+            kit.Part("Drift", kit.Crown, snow, at, new Vector3(size, size * 0.16f, size * 0.6f), rotation: turn);
             placed++;
         }
     }

@@ -30,7 +30,7 @@ public static class NightCityBackdrop
         BackdropStage.Sun(new Vector3(-0.4f, 0.7f, 0.5f), new Color(0.5f, 0.6f, 0.9f), 0.18f, new Color(0.12f, 0.13f, 0.22f), new Color(0.06f, 0.05f, 0.06f));
         var zenith = new Color(0.02f, 0.03f, 0.08f);
         var night = BackdropPictures.CityNight(64, zenith, new Color(0.5f, 0.3f, 0.2f), new Color(0.05f, 0.05f, 0.07f), 9);
-        var puddles = BackdropPictures.CityNight(32, zenith, new Color(0.34f, 0.2f, 0.14f), new Color(0.03f, 0.03f, 0.04f), 0);
+        var puddles = BackdropPictures.CityNight(32, zenith, new Color(0.5f, 0.28f, 0.16f), new Color(0.03f, 0.03f, 0.04f), 0, 0.8f);
 
         var wet = Material.CarPaint(new Color(0.12f, 0.13f, 0.16f), MatCap.Generate(PaintFinish.Matte), puddles, 0.5f);
         wet.Name = "Wet asphalt";
@@ -54,7 +54,7 @@ public static class NightCityBackdrop
             {
                 var foot = new Vector3(side * (HalfRoad + 1.2f), 0.14f, -6f + i * LampSpacing + (side > 0 ? LampSpacing / 2 : 0));
                 BackdropStage.StreetLamp(kit, bulb, foot, new Vector3(-side * 2.2f, 0, 0), intensity: 3.2f, range: 22f);
-                Reflection(streak, foot + new Vector3(-side * 2.2f, 0, 0), camera.Transform.Position);
+                Reflection(streak, foot + new Vector3(-side * 2.2f, 0, 0), camera.Transform.Position, Sodium);
             }
         }
 
@@ -73,16 +73,23 @@ public static class NightCityBackdrop
         kit.Glass.SetCubemap(Material.ReflectionMap, night);
         var at = new Vector3(-0.9f, 0f, 8f);
         var car = PosterCar.Place(kit, paint, at, heading: 202f, steer: 8f);
+        PosterCar.SoftenPools(car, 0.6f);
+        // Its headlamps shine in the wet road too, in long streaks running to the viewer.
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var lamp = car.Transform.TransformPoint(new Vector3(side * 0.62f, 0f, 2.6f));
+            Reflection(streak, lamp with { Y = 0f }, camera.Transform.Position, new Color(1f, 0.93f, 0.8f), 1.1f);
+        }
         BackdropStage.WheelRest(at);
     }
 
     /// <summary>A lamp's long reflection on the wet road, running from under the lamp towards the viewer.</summary>
-    private static void Reflection(Texture streak, Vector3 underLamp, Vector3 viewer)
+    private static void Reflection(Texture streak, Vector3 underLamp, Vector3 viewer, Color color, float width = 2.2f)
     {
         var towards = viewer - underLamp;
         towards.Y = 0;
         // Lamps beside or behind the viewer have their reflections out of sight.
-        if (-towards.Z < 8f) return;
+        if (-towards.Z < 4f) return;
         var length = MathF.Min(towards.Length() * 0.75f, 18f);
         towards = Vector3.Normalize(towards);
         var go = new GameObject("Lamp reflection");
@@ -91,11 +98,11 @@ public static class NightCityBackdrop
         go.Transform.Rotation = MathHelper.LookRotation(-Vector3.UnitY, towards);
         var projector = go.AddComponent<Projector>();
         projector.OrthographicSize = length / 2;
-        projector.AspectRatio = 2.2f / length;
+        projector.AspectRatio = width / length;
         projector.NearClip = 1.5f;
         projector.FarClip = 2.2f;
         projector.IgnoreLayers = 1 << Engine.Physics.Layers.Vehicle;
-        projector.Material = Material.Projected(streak, Sodium, MaterialBlend.Additive);
+        projector.Material = Material.Projected(streak, color, MaterialBlend.Additive);
     }
 
     /// <summary>Warehouses and offices along the land side of the road.</summary>

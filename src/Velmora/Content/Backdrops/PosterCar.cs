@@ -28,6 +28,8 @@ public static class PosterCar
     /// <param name="steer">Degrees the front wheels turn to the right (negative: to the left).</param>
     public static CarController Place(DemoKit kit, Material paint, Vector3 position, float heading, float roll = 0f, float steer = 0f, CarShape? shape = null)
     {
+        // Smoked glass: the cabin has nothing inside, so the picture should not see through it.
+        kit.Glass.SetColor(Material.DiffuseColor, new Color(0.05f, 0.07f, 0.1f, 0.93f));
         var car = ParametricCar.Build(kit, shape ?? Sport, paint);
         car.remoteCar = true;
         // The controller finds its body when it wakes, after the build: reach the body directly.
@@ -43,6 +45,18 @@ public static class PosterCar
             if (wheel.axle == Axle.Front) wheel.collider.SteerAngle = steer;
         }
         return car;
+    }
+
+    /// <summary>Softens the headlights' pools on the road to <paramref name="share"/> of their strength: up close a full pool outshines the car.</summary>
+    public static void SoftenPools(CarController car, float share)
+    {
+        if (car.lights is not { } lights) return;
+        foreach (var pool in lights.lowBeamPools.Concat(lights.highBeamPools))
+        {
+            if (pool.Material is not { } own) continue;
+            pool.Material = own.Copy();
+            pool.Material.Color = own.Color with { A = own.Color.A * share };
+        }
     }
 
     /// <summary>In daylight the lamps' lenses glow but their beams would not show: the pools and spot lights are taken out.</summary>

@@ -17,5 +17,6 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.Backdrops.GoldenHourBackdrop.Definition);
         host.Engine.Scenes.Add(Content.Backdrops.NightCityBackdrop.Definition);
         host.Engine.Scenes.Add(Content.Backdrops.MountainSnowBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.CityRainBackdrop.Definition);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Demo;
+using Velmora.Content.ProvingGround;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
@@ -108,5 +109,46 @@ public static class BackdropStage
         var light = go.AddComponent<Light>();
         (light.Type, light.Color, light.Intensity, light.Range, light.SpotAngle) = (LightType.Spot, new Color(1f, 0.66f, 0.32f), intensity, range, 115f);
         return light;
+    }
+
+    /// <summary>
+    /// A light's long reflection on a wet road: the picture <paramref name="streak"/> laid on the ground from under
+    /// the light towards the viewer, added in the light's colour. Lights beside or behind the viewer show none.
+    /// </summary>
+    public static void WetStreak(Texture streak, Vector3 underLight, Transform viewer, Color color, float width = 2.2f)
+    {
+        if (Vector3.Dot(underLight - viewer.Position, viewer.Forward) < 4f) return;
+        var towards = viewer.Position - underLight;
+        towards.Y = 0;
+        var length = MathF.Min(towards.Length() * 0.75f, 18f);
+        towards = Vector3.Normalize(towards);
+        var go = new GameObject("Wet reflection");
+        go.Transform.Position = new Vector3(underLight.X, 2f, underLight.Z) + towards * (length / 2);
+        // Looking straight down, the picture's top edge towards the viewer.
+        go.Transform.Rotation = MathHelper.LookRotation(-Vector3.UnitY, towards);
+        var projector = go.AddComponent<Projector>();
+        projector.OrthographicSize = length / 2;
+        projector.AspectRatio = width / length;
+        projector.NearClip = 1.5f;
+        projector.FarClip = 2.2f;
+        projector.IgnoreLayers = 1 << Engine.Physics.Layers.Vehicle;
+        projector.Material = Material.Projected(streak, color, MaterialBlend.Additive);
+    }
+
+    /// <summary>Red and white kerb blocks along the inside (the left edge) of a road <paramref name="roadWidth"/> metres wide.</summary>
+    public static void Kerbs(DemoKit kit, List<TrackLayout.RoadPoint> points, float roadWidth)
+    {
+        for (var i = 1; i < points.Count; i++)
+        {
+            var (a, _) = TrackLayout.Edges(points[i - 1], roadWidth + 0.4f, 0.04f);
+            var (b, _) = TrackLayout.Edges(points[i], roadWidth + 0.4f, 0.04f);
+            var along = b - a;
+            var length = along.Length();
+            for (var k = 0; k < 2; k++)
+            {
+                var block = kit.Part("Kerb", kit.Cube, (i * 2 + k) % 2 == 0 ? kit.KerbRed : kit.Paint, a + along * ((k + 0.5f) / 2f), new Vector3(1.1f, 0.1f, length / 2f * 0.98f));
+                block.Transform.Rotation = MathHelper.LookRotation(along / length, Vector3.UnitY);
+            }
+        }
     }
 }

@@ -42,7 +42,7 @@ public static class GoldenHourBackdrop
         asphalt.SetFloat("_Gloss", 10f);
         kit.Part("Track", TrackLayout.Ribbon(road, RoadWidth, 0.02f).Mesh, asphalt, Vector3.Zero, Vector3.One);
         kit.Part("Edge line", TrackLayout.Ribbon(RoadArc.Offset(road, RoadWidth / 2 - 0.35f), 0.22f, 0.03f).Mesh, kit.Paint, Vector3.Zero, Vector3.One);
-        Kerbs(kit, road);
+        BackdropStage.Kerbs(kit, road, RoadWidth);
         Scenery(kit, props);
 
         var paint = Material.CarPaint(new Color(0.05f, 0.36f, 0.95f), MatCap.Generate(PaintFinish.Gloss), sky, 0.3f);
@@ -81,22 +81,6 @@ public static class GoldenHourBackdrop
         }
     }
 
-    /// <summary>Red and white kerb blocks along the inside of the corner.</summary>
-    private static void Kerbs(DemoKit kit, List<TrackLayout.RoadPoint> points)
-    {
-        for (var i = 1; i < points.Count; i++)
-        {
-            var (a, _) = TrackLayout.Edges(points[i - 1], RoadWidth + 0.4f, 0.04f);
-            var (b, _) = TrackLayout.Edges(points[i], RoadWidth + 0.4f, 0.04f);
-            var along = b - a;
-            var length = along.Length();
-            for (var k = 0; k < 2; k++)
-            {
-                var block = kit.Part("Kerb", kit.Cube, (i * 2 + k) % 2 == 0 ? kit.KerbRed : kit.Paint, a + along * ((k + 0.5f) / 2f), new Vector3(1.1f, 0.1f, length / 2f * 0.98f));
-                block.Transform.Rotation = MathHelper.LookRotation(along / length, Vector3.UnitY);
-            }
-        }
-    }
 
     /// <summary>Pines inside the corner and beyond it, a tyre wall on the outside, and hills in the haze.</summary>
     private static void Scenery(DemoKit kit, DemoProps props)

@@ -54,7 +54,7 @@ public static class NightCityBackdrop
             {
                 var foot = new Vector3(side * (HalfRoad + 1.2f), 0.14f, -6f + i * LampSpacing + (side > 0 ? LampSpacing / 2 : 0));
                 BackdropStage.StreetLamp(kit, bulb, foot, new Vector3(-side * 2.2f, 0, 0), intensity: 3.2f, range: 22f);
-                Reflection(streak, foot + new Vector3(-side * 2.2f, 0, 0), camera.Transform.Position, Sodium);
+                BackdropStage.WetStreak(streak, foot + new Vector3(-side * 2.2f, 0, 0), camera.Transform, Sodium);
             }
         }
 
@@ -78,31 +78,9 @@ public static class NightCityBackdrop
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var lamp = car.Transform.TransformPoint(new Vector3(side * 0.62f, 0f, 2.6f));
-            Reflection(streak, lamp with { Y = 0f }, camera.Transform.Position, new Color(1f, 0.93f, 0.8f), 1.1f);
+            BackdropStage.WetStreak(streak, lamp with { Y = 0f }, camera.Transform, new Color(1f, 0.93f, 0.8f), 1.1f);
         }
         BackdropStage.WheelRest(at);
-    }
-
-    /// <summary>A lamp's long reflection on the wet road, running from under the lamp towards the viewer.</summary>
-    private static void Reflection(Texture streak, Vector3 underLamp, Vector3 viewer, Color color, float width = 2.2f)
-    {
-        var towards = viewer - underLamp;
-        towards.Y = 0;
-        // Lamps beside or behind the viewer have their reflections out of sight.
-        if (-towards.Z < 4f) return;
-        var length = MathF.Min(towards.Length() * 0.75f, 18f);
-        towards = Vector3.Normalize(towards);
-        var go = new GameObject("Lamp reflection");
-        go.Transform.Position = new Vector3(underLamp.X, 2f, underLamp.Z) + towards * (length / 2);
-        // Looking straight down, the picture's top edge towards the viewer.
-        go.Transform.Rotation = MathHelper.LookRotation(-Vector3.UnitY, towards);
-        var projector = go.AddComponent<Projector>();
-        projector.OrthographicSize = length / 2;
-        projector.AspectRatio = width / length;
-        projector.NearClip = 1.5f;
-        projector.FarClip = 2.2f;
-        projector.IgnoreLayers = 1 << Engine.Physics.Layers.Vehicle;
-        projector.Material = Material.Projected(streak, color, MaterialBlend.Additive);
     }
 
     /// <summary>Warehouses and offices along the land side of the road.</summary>

@@ -11,7 +11,7 @@ public static class TitleBackgrounds
     public const int Height = 1080;
 
     /// <summary>The scenes the pictures are made from, in the pictures' order.</summary>
-    public static IReadOnlyList<string> Scenes { get; } = [GoldenHourBackdrop.Name, NightCityBackdrop.Name, MountainSnowBackdrop.Name];
+    public static IReadOnlyList<string> Scenes { get; } = [GoldenHourBackdrop.Name, NightCityBackdrop.Name, MountainSnowBackdrop.Name, CityRainBackdrop.Name];
 
     /// <summary>The full paths of the pictures next to the executable, in a fixed order.</summary>
     public static IReadOnlyList<string> Files { get; } = Scenes.Select(FileOf).ToArray();

@@ -9,8 +9,9 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Content.Backdrops;
 
 /// <summary>
-/// What every backdrop is staged with: the best quality level, a low poster camera, the sun or moon,
-/// ground the posed car's wheels rest on, ground drawn in tiles, tyre smoke and sodium street lamps.
+/// What the backdrops are staged with: the best quality level, a low poster camera, the sun or moon,
+/// ground the posed car's wheels rest on, ground drawn in tiles, kerbs, tyre smoke, sodium street
+/// lamps and lights' streaks on wet tarmac.
 /// </summary>
 public static class BackdropStage
 {

@@ -74,10 +74,10 @@ public static class CityRainBackdrop
 
         var paint = Material.CarPaint(new Color(1f, 0.8f, 0.04f), MatCap.Generate(PaintFinish.Gloss), grey, 0.22f);
         kit.Glass.SetCubemap(Material.ReflectionMap, grey);
-        var at0 = new Vector3(0.8f, 0f, 5f);
-        var car = PosterCar.Place(kit, paint, at0, heading: 6f, roll: 1f, steer: -14f);
+        var carAt = new Vector3(0.8f, 0f, 5f);
+        var car = PosterCar.Place(kit, paint, carAt, heading: 6f, roll: 1f, steer: -14f);
         PosterCar.SoftenPools(car, 0.5f);
-        BackdropStage.WheelRest(at0);
+        BackdropStage.WheelRest(carAt);
         car.brakeInput = 1f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {

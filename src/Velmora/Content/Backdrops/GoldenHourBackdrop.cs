@@ -8,9 +8,9 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Content.Backdrops;
 
 /// <summary>
-/// Golden hour on a circuit: a blue coupé mid-drift through a right-hander, pink smoke pouring off
-/// its rear tyres, red and white kerbs sweeping in from the foreground, pines throwing long shadows
-/// across the tarmac from a low sun, and hills fading into the warm haze.
+/// Golden hour on a circuit: a blue coupé mid-drift through a right-hander towards a low sun, pink
+/// smoke pouring off its rear tyres and skid marks behind, long shadows reaching across the tarmac to
+/// the viewer, red and white kerbs on the inside, a tyre wall beyond, and hills fading into the haze.
 /// </summary>
 public static class GoldenHourBackdrop
 {
@@ -80,7 +80,6 @@ public static class GoldenHourBackdrop
             kit.Part("Skid mark", TrackLayout.Ribbon(points, 0.26f, 0.035f).Mesh, rubber, Vector3.Zero, Vector3.One);
         }
     }
-
 
     /// <summary>Pines inside the corner and beyond it, a tyre wall on the outside, and hills in the haze.</summary>
     private static void Scenery(DemoKit kit, DemoProps props)

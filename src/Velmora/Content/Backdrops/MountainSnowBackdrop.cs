@@ -60,10 +60,10 @@ public static class MountainSnowBackdrop
 
         var paint = Material.CarPaint(new Color(1f, 0.42f, 0.04f), MatCap.Generate(PaintFinish.Gloss), surroundings, 0.45f);
         kit.Glass.SetCubemap(Material.ReflectionMap, surroundings);
-        var at0 = new Vector3(0.4f, 0f, 2.4f);
-        var car = PosterCar.Place(kit, paint, at0, heading: 104f, roll: 1.5f, steer: 10f);
+        var carAt = new Vector3(0.4f, 0f, 2.4f);
+        var car = PosterCar.Place(kit, paint, carAt, heading: 104f, roll: 1.5f, steer: 10f);
         PosterCar.SoftenPools(car, 0.45f);
-        BackdropStage.WheelRest(at0);
+        BackdropStage.WheelRest(carAt);
         var spray = new Color(0.92f, 0.95f, 1f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {

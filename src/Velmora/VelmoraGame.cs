@@ -28,6 +28,10 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.MaterialShowcase.MaterialShowcaseScene.Definition);
         host.Engine.Scenes.Add(Content.UiShowcase.UiShowcaseScene.Definition);
         host.Engine.Scenes.Add(Content.ToolkitDemo.ToolkitDemoScene.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.GoldenHourBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.NightCityBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.MountainSnowBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.CityRainBackdrop.Definition);
     }
 
     /// <summary>A fresh installation brings its content pack, as a store installs an expansion file with the game.</summary>

@@ -1,32 +1,77 @@
 using System.Globalization;
 using Velmora.ClipMaker;
 
-// Writes the game's own video clips. Usage: velmora-clipmaker intro [file] [--size WxH] [--fps N]
-if (args.Length == 0 || args[0] != "intro")
+// Writes the game's own media.
+//   velmora-clipmaker intro [file.avi] [--size WxH] [--fps N]
+//   velmora-clipmaker jpeg IN.png OUT.jpg [--quality N]
+const string usage = "usage: velmora-clipmaker intro [file.avi] [--size 1280x720] [--fps 24]\n       velmora-clipmaker jpeg IN.png OUT.jpg [--quality 90]";
+switch (args.FirstOrDefault())
 {
-    Console.Error.WriteLine("usage: velmora-clipmaker intro [file.avi] [--size 1280x720] [--fps 24]");
-    return 2;
+    case "intro":
+        return Intro(args);
+    case "jpeg":
+        return Jpeg(args);
+    default:
+        Console.Error.WriteLine(usage);
+        return 2;
 }
-var file = "assets/video/intro.avi";
-int width = 1280, height = 720, fps = 24;
-for (var i = 1; i < args.Length; i++)
+
+static int Intro(string[] args)
 {
-    switch (args[i])
+    var file = "assets/video/intro.avi";
+    int width = 1280, height = 720, fps = 24;
+    for (var i = 1; i < args.Length; i++)
     {
-        case "--size" when i + 1 < args.Length:
-            var parts = args[++i].Split('x');
-            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-            break;
-        case "--fps" when i + 1 < args.Length:
-            fps = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            break;
-        default:
-            file = args[i];
-            break;
+        switch (args[i])
+        {
+            case "--size" when i + 1 < args.Length:
+                var parts = args[++i].Split('x');
+                width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                break;
+            case "--fps" when i + 1 < args.Length:
+                fps = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                break;
+            default:
+                file = args[i];
+                break;
+        }
+    }
+    var clip = new IntroClip(width, height, fps);
+    clip.Write().Save(file);
+    Console.WriteLine($"{file}: {width}x{height}, {clip.FrameCount} frames at {fps} per second, {new FileInfo(file).Length / 1024} KiB");
+    return 0;
+}
+
+static int Jpeg(string[] args)
+{
+    var files = new List<string>();
+    var quality = JpegPicture.DefaultQuality;
+    for (var i = 1; i < args.Length; i++)
+    {
+        if (args[i] != "--quality")
+            files.Add(args[i]);
+        else if (i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var q) && q is >= 1 and <= 100)
+            quality = q;
+        else
+            return Fail("--quality needs a whole number from 1 to 100.");
+    }
+    if (files.Count != 2) return Fail("jpeg needs a picture to read and a file to write.");
+    try
+    {
+        JpegPicture.Convert(files[0], files[1], quality);
+    }
+    catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
+    Console.WriteLine($"{files[1]}: quality {quality}, {new FileInfo(files[1]).Length / 1024} KiB");
+    return 0;
+
+    static int Fail(string message)
+    {
+        Console.Error.WriteLine(message + "\n" + usage);
+        return 2;
     }
 }
-var clip = new IntroClip(width, height, fps);
-clip.Write().Save(file);
-Console.WriteLine($"{file}: {width}x{height}, {clip.FrameCount} frames at {fps} per second, {new FileInfo(file).Length / 1024} KiB");
-return 0;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StbImageSharp;
 using Velmora.Engine.Mathematics;
 
@@ -56,8 +57,8 @@ public sealed class Texture : TextureBase
     /// <summary>A texture of one colour.</summary>
     public static Texture Solid(Color color, string name = "Solid") => Generate(1, 1, (_, _) => color, name);
 
-    /// <summary>Decodes a PNG (or another format the decoder knows) into RGBA pixels.</summary>
-    public static Texture FromPng(byte[] file, string name = "Image")
+    /// <summary>Decodes a PNG or JPEG file's bytes into RGBA pixels (a JPEG comes out opaque).</summary>
+    public static Texture FromImage(byte[] file, string name = "Image")
     {
         ImageResult image;
         try
@@ -69,13 +70,20 @@ public sealed class Texture : TextureBase
             throw new InvalidDataException($"'{name}' is not an image that can be read: {e.Message}", e);
         }
         var texture = new Texture(image.Width, image.Height, name);
-        var data = image.Data;
-        for (var i = 0; i < texture.Pixels.Length; i++) texture.Pixels[i] = new Color32(data[i * 4], data[i * 4 + 1], data[i * 4 + 2], data[i * 4 + 3]);
+        // The decoder's RGBA bytes are the pixels' own layout: one copy, no per-pixel work.
+        MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan(0, texture.Pixels.Length * 4)).CopyTo(texture.Pixels);
         texture.MarkChanged();
         return texture;
     }
 
-    public static Texture LoadPng(string path) => FromPng(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    /// <summary>Reads a PNG or JPEG file, named after the file.</summary>
+    public static Texture Load(string path) => FromImage(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+
+    /// <summary>The same as <see cref="FromImage"/>, for callers that know they hold a PNG.</summary>
+    public static Texture FromPng(byte[] file, string name = "Image") => FromImage(file, name);
+
+    /// <summary>The same as <see cref="Load"/>, for callers that know they read a PNG.</summary>
+    public static Texture LoadPng(string path) => Load(path);
 
     /// <summary>The bilinear colour at texture coordinate (u, v), clamped to the edges.</summary>
     public Color Sample(float u, float v)

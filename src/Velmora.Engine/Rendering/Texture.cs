@@ -79,12 +79,6 @@ public sealed class Texture : TextureBase
     /// <summary>Reads a PNG or JPEG file, named after the file.</summary>
     public static Texture Load(string path) => FromImage(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
 
-    /// <summary>The same as <see cref="FromImage"/>, for callers that know they hold a PNG.</summary>
-    public static Texture FromPng(byte[] file, string name = "Image") => FromImage(file, name);
-
-    /// <summary>The same as <see cref="Load"/>, for callers that know they read a PNG.</summary>
-    public static Texture LoadPng(string path) => Load(path);
-
     /// <summary>The bilinear colour at texture coordinate (u, v), clamped to the edges.</summary>
     public Color Sample(float u, float v)
     {

@@ -117,7 +117,8 @@ public sealed class PlayFabControl : Behaviour
         if (PFC != this) return;
         var inMenu = SceneManager.GetActiveScene().BuildIndex == MenuSceneIndex;
         if (inMenu) MainMenuLoaded = 1;
-        if (Time.TimeScale == 1 && menuMusic is { IsPlaying: false }) PlayRandomClip();
+        // A disabled source cannot play: the music waits for the intro to enable it.
+        if (Time.TimeScale == 1 && menuMusic is { Enabled: true, IsPlaying: false }) PlayRandomClip();
         if (!inMenu) return;
         if (profilePanels.highScore is { } stars) stars.Value = "STAR : " + PlayerScore.ToString(CultureInfo.InvariantCulture);
         if (profilePanels.coins is { } coins) coins.Value = "SCORE : " + PlayerCoins.ToString(CultureInfo.InvariantCulture);
@@ -352,7 +353,7 @@ public sealed class PlayFabControl : Behaviour
     {
         if (menuMusic is null || musicClips.Count == 0) return;
         menuMusic.Clip = musicClips[GameRandom.Range(0, musicClips.Count)];
-        menuMusic.Play();
+        if (menuMusic.Enabled) menuMusic.Play();
     }
 
     private void SurviveReload()

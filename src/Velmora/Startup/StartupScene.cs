@@ -49,7 +49,7 @@ public static class StartupScene
 
         var backgrounds = logic.AddComponent<FadeBackgrounds>();
         backgrounds.image = title.Background;
-        backgrounds.backgrounds.AddRange(TitlePictures.Load());
+        backgrounds.backgrounds.AddRange(Content.Backdrops.TitleBackgrounds.Files);
 
         var video = logic.AddComponent<StreamVideo>();
         video.MasterMixer = mixer;

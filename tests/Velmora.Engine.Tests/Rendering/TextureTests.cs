@@ -27,11 +27,11 @@ public sealed class TextureTests
     {
         // 2x2: red, green over blue, half-clear white.
         byte[] rgba = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128];
-        var texture = Texture.FromPng(Png(2, 2, rgba), "tiny");
+        var texture = Texture.FromImage(Png(2, 2, rgba), "tiny");
         Assert.Equal((2, 2), (texture.Width, texture.Height));
         Assert.Equal(new Color32(0, 255, 0, 255), texture[1, 0]);
         Assert.Equal(new Color32(255, 255, 255, 128), texture[1, 1]);
-        Assert.Throws<InvalidDataException>(() => Texture.FromPng([1, 2, 3, 4], "broken"));
+        Assert.Throws<InvalidDataException>(() => Texture.FromImage([1, 2, 3, 4], "broken"));
     }
 
     [Fact]

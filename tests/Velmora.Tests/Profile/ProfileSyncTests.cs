@@ -47,15 +47,19 @@ public sealed class ProfileSyncTests
         Assert.Equal((Password, email), (game.Host.Credentials.TryRead(), prefs.GetString("EMAIL")));
 
         // Synchronised now: a save uploads statistics and user data.
-        int Uploads() => game.Host.Log.Entries.Count(e => e.Message is "Successfully updated user data" or "User statistics updated");
-        var before = Uploads();
         profile.PlayerCoins += 250;
         profile.allCars[34] = true;
         profile.SetPlayerData();
-        await StepUntil(game, () => Uploads() == before + 2);
+        var expected = profile.CarsDataToString();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         var (stats, data) = await Read(server, email);
-        Assert.Equal(5250, stats["PlayerCoins"]);
-        Assert.Equal(profile.CarsDataToString(), data["Cars"]);
+        while (stats["PlayerCoins"] != 5250 || data.GetValueOrDefault("Cars") != expected)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"the save did not reach the server: {stats["PlayerCoins"]} coins, cars {data.GetValueOrDefault("Cars")}");
+            for (var i = 0; i < 5; i++) game.Host.Step(Dt);
+            (stats, data) = await Read(server, email);
+        }
+        game.Host.Engine.MakeCurrent();
         Assert.EndsWith("1", data["Cars"]);
     }
 
@@ -110,7 +114,7 @@ public sealed class ProfileSyncTests
         {
             game.Host.Step(Dt);
             if (done()) break;
-            Assert.True(DateTime.UtcNow < deadline, "the profile did not get there in time");
+            Assert.True(DateTime.UtcNow < deadline, "the profile did not get there in time; its log:\n" + string.Join("\n", game.Host.Log.Entries.Select(e => e.Message)));
             await Task.Delay(5);
         }
         game.Host.Engine.MakeCurrent();

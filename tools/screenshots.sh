@@ -13,19 +13,7 @@ home=$(mktemp -d)
 out=artifacts/screenshots
 mkdir -p "$out"
 
-xvfb_pid=
-cleanup() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-  rm -rf "$home"
-}
-trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ]; then
-  for n in $(seq 90 130); do [ -e "/tmp/.X$n-lock" ] || break; done
-  Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY=":$n"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-fi
+source "$(dirname "$0")/private-display.sh" 1280x720
 
 scenes=("$@")
 if [ "${#scenes[@]}" -eq 0 ]; then mapfile -t scenes < <("${game[@]}" --list-scenes --quiet --home "$home"); fi

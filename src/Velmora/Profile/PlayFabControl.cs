@@ -171,7 +171,7 @@ public sealed class PlayFabControl : Behaviour
             _ =>
             {
                 DebugLog.Log("User statistics updated");
-                loginPanels.root?.SetActive(false);
+                loginPanels.loginPanel?.SetActive(false);
             },
             ShowError);
         RequestRank();
@@ -234,7 +234,7 @@ public sealed class PlayFabControl : Behaviour
             prefs.SetString(GlobalKeys.Levels, LevelsDataToString());
             if (result.Data?.GetValueOrDefault("Instagram")?.Value == GlobalKeys.True) prefs.SetString(GlobalKeys.Instagram, GlobalKeys.True);
             if (result.Data?.GetValueOrDefault("Youtube")?.Value == GlobalKeys.True) prefs.SetString(GlobalKeys.Youtube, GlobalKeys.True);
-            loginPanels.root?.SetActive(false);
+            loginPanels.loginPanel?.SetActive(false);
         }, ShowError);
     }
 

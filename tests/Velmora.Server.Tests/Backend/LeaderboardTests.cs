@@ -1,4 +1,6 @@
+using Dapper;
 using Velmora.Protocol.Backend;
+using Velmora.Server.Backend.Players;
 using R = Velmora.Protocol.Backend.BackendRoutes;
 
 namespace Velmora.Server.Tests.Backend;
@@ -66,5 +68,44 @@ public sealed class LeaderboardTests
             new GetLeaderboardAroundPlayerRequest("PlayerScore", null, 1), newcomer.SessionTicket)).Result!.Leaderboard);
         var refused = await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboard, new GetLeaderboardRequest("PlayerCoins", 0, 101), viewer);
         Assert.Equal(["MaxResultsCount", "StatisticName"], refused.Refusal.ErrorDetails!.Keys.Order());
+    }
+
+    /// <summary>
+    /// Updates all at once, eight for each player and its first among them, with ties and values
+    /// buckets apart: the counts at every level end as those of the values the players end with,
+    /// and so every place is right.
+    /// </summary>
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task Concurrent_updates_keep_the_counts_and_places_exact(StoreKind kind)
+    {
+        await using var server = await BackendServer.StartAsync(kind);
+        var players = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.RegisterAsync(Names.Email())));
+        int[] values = [0, 15, 16, 255, 256, 4096, 70_000, 16];
+        var random = new Random(5);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 96).Select(i => server.PostAsync<EmptyResult>(R.UpdateStatistics,
+            new UpdatePlayerStatisticsRequest([new("PlayerScore", values[random.Next(values.Length)]), new("PlayerCoins", i)]), players[i % players.Length].SessionTicket)));
+        Assert.All(answers, a => Assert.Equal(200, a.Status));
+
+        var finals = (await server.Database.ReadAsync(c => c.QueryAsync<(string Player, int Value, long Reached)>(
+            "SELECT player_id, value, reached_at FROM statistics WHERE name = 'PlayerScore'"))).ToList();
+        Assert.Equal(players.Length, finals.Count);
+        var expectedCounts = finals.SelectMany(f => ValueCounts.Moves(null, f.Value)).GroupBy(m => (m.Level, m.Bucket))
+            .Select(g => ((long)g.Key.Level, (long)g.Key.Bucket, (long)g.Count())).Order();
+        var counts = await server.Database.ReadAsync(c => c.QueryAsync<(long Level, long Bucket, long Players)>(
+            "SELECT CAST(level AS BIGINT), CAST(bucket AS BIGINT), players FROM value_counts WHERE name = 'PlayerScore' AND players <> 0"));
+        Assert.Equal(expectedCounts, counts.Order());
+
+        var expected = finals.OrderByDescending(f => f.Value).ThenBy(f => f.Reached).ThenBy(f => f.Player, StringComparer.Ordinal).Select(f => f.Player).ToList();
+        var viewer = players[0].SessionTicket;
+        var top = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboard, new GetLeaderboardRequest("PlayerScore", 0, 100), viewer)).Result!.Leaderboard;
+        Assert.Equal(expected, top.Select(e => e.PlayFabId));
+        foreach (var id in expected)
+        {
+            var own = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
+                new GetLeaderboardAroundPlayerRequest("PlayerScore", id, 1), viewer)).Result!.Leaderboard;
+            Assert.Equal((id, expected.IndexOf(id)), (Assert.Single(own).PlayFabId, own[0].Position));
+        }
     }
 }

@@ -18,6 +18,16 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
     private const string EntryColumns =
         "s.player_id AS PlayerId, s.value AS Value, s.rank_value AS RankValue, s.reached_at AS ReachedAt, p.display_name AS DisplayName, p.avatar_url AS AvatarUrl";
 
+    /// <summary>
+    /// The players above a value (those in higher buckets) plus those tied with the entry who reached
+    /// the value earlier, for the entry <c>s</c>: a place that reads no more than a few rows and the ties.
+    /// </summary>
+    private static readonly string PlaceSql = $"""
+        {ValueCounts.PlayersAboveSql("s.name", "s.value")}
+        + (SELECT COUNT(*) FROM statistics t WHERE t.name = s.name AND t.rank_value = s.rank_value
+            AND (t.reached_at, t.player_id) < (s.reached_at, s.player_id))
+        """;
+
     public Task<GetLeaderboardResult> GetAsync(GetLeaderboardRequest request)
     {
         var errors = Check(request.StatisticName, request.MaxResultsCount, request.ProfileConstraints);
@@ -28,7 +38,7 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
             var rows = await c.QueryAsync<EntryRow>(
                 $"""
                 SELECT {EntryColumns} FROM statistics s JOIN players p ON p.id = s.player_id
-                WHERE s.name = @name ORDER BY s.rank_value, s.reached_at, s.player_id LIMIT @limit OFFSET @offset
+                WHERE s.name = @name AND s.rank_value IS NOT NULL ORDER BY s.rank_value, s.reached_at, s.player_id LIMIT @limit OFFSET @offset
                 """,
                 new { name = request.StatisticName, limit = request.MaxResultsCount, offset = request.StartPosition });
             return new GetLeaderboardResult(await EntriesAsync(c, rows.ToList(), request.StartPosition, request.ProfileConstraints));
@@ -42,14 +52,11 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
         var player = string.IsNullOrEmpty(request.PlayFabId) ? caller : request.PlayFabId;
         return db.ReadAsync(async c =>
         {
-            // The entry and its place in one round trip.
+            // The entry and its place in one round trip, the entries either side of it in a second.
             var own = await c.QuerySingleOrDefaultAsync<EntryRow>(
                 $"""
-                SELECT {EntryColumns},
-                    (SELECT COALESCE(SUM(n.players), 0) FROM statistic_counts n WHERE n.name = s.name AND n.value > s.value)
-                    + (SELECT COUNT(*) FROM statistics t WHERE t.name = s.name AND t.rank_value = s.rank_value
-                        AND (t.reached_at, t.player_id) < (s.reached_at, s.player_id)) AS Position
-                FROM statistics s JOIN players p ON p.id = s.player_id WHERE s.player_id = @player AND s.name = @name
+                SELECT {EntryColumns}, {PlaceSql} AS Position
+                FROM statistics s JOIN players p ON p.id = s.player_id WHERE s.player_id = @player AND s.name = @name AND s.rank_value IS NOT NULL
                 """,
                 new { player, name = request.StatisticName });
             if (own is null)
@@ -61,21 +68,21 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
             var position = (int)own.Position;
             var before = Math.Min(position, (request.MaxResultsCount - 1) / 2);
             var after = request.MaxResultsCount - 1 - before;
-            var key = new { name = request.StatisticName, rank = own.RankValue, reached = own.ReachedAt, player = own.PlayerId };
-            IEnumerable<EntryRow> above = before == 0 ? [] : await c.QueryAsync<EntryRow>(
-                $"""
-                SELECT {EntryColumns} FROM statistics s JOIN players p ON p.id = s.player_id
-                WHERE s.name = @name AND (s.rank_value, s.reached_at, s.player_id) < (@rank, @reached, @player)
-                ORDER BY s.rank_value DESC, s.reached_at DESC, s.player_id DESC LIMIT {before}
-                """, key);
-            IEnumerable<EntryRow> below = after == 0 ? [] : await c.QueryAsync<EntryRow>(
-                $"""
-                SELECT {EntryColumns} FROM statistics s JOIN players p ON p.id = s.player_id
-                WHERE s.name = @name AND (s.rank_value, s.reached_at, s.player_id) > (@rank, @reached, @player)
-                ORDER BY s.rank_value, s.reached_at, s.player_id LIMIT {after}
-                """, key);
-            var rows = above.Reverse().Append(own).Concat(below).ToList();
-            return new GetLeaderboardResult(await EntriesAsync(c, rows, position - (rows.IndexOf(own)), request.ProfileConstraints));
+            var rows = new List<EntryRow> { own };
+            if (before + after > 0)
+            {
+                // The key as values, not a join: SQLite walks the rank index from a key it is given.
+                var sides = new[] { (Side: -1, Compare: "<", Order: "DESC", Limit: before), (Side: 1, Compare: ">", Order: "", Limit: after) };
+                var neighbours = string.Join("\nUNION ALL\n", sides.Where(n => n.Limit > 0).Select(n => $"""
+                    SELECT * FROM (SELECT {EntryColumns}, {n.Side} AS Side FROM statistics s JOIN players p ON p.id = s.player_id
+                        WHERE s.name = @name AND s.rank_value IS NOT NULL AND (s.rank_value, s.reached_at, s.player_id) {n.Compare} (@rank, @reached, @player)
+                        ORDER BY s.rank_value {n.Order}, s.reached_at {n.Order}, s.player_id {n.Order} LIMIT {n.Limit}) side{n.Side + 1}
+                    """));
+                var found = (await c.QueryAsync<EntryRow>(neighbours + "\nORDER BY Side, RankValue, ReachedAt, PlayerId",
+                    new { name = request.StatisticName, rank = own.RankValue, reached = own.ReachedAt, player = own.PlayerId })).ToList();
+                rows = [.. found.Where(r => r.Side < 0), own, .. found.Where(r => r.Side > 0)];
+            }
+            return new GetLeaderboardResult(await EntriesAsync(c, rows, position - rows.IndexOf(own), request.ProfileConstraints));
         });
     }
 
@@ -123,5 +130,8 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
 
         /// <summary>Filled by the around-player query only.</summary>
         public long Position { get; set; }
+
+        /// <summary>Filled by the neighbours query only: -1 above the entry, 1 below it.</summary>
+        public long Side { get; set; }
     }
 }

@@ -1,3 +1,4 @@
+using System.Data;
 using System.Data.Common;
 using Dapper;
 using Velmora.Protocol.Backend;
@@ -21,51 +22,48 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
         await db.WriteAsync(async (c, t) =>
         {
             if (db.Dialect.RelaxedCommitSql is { } relaxed) await c.ExecuteAsync(relaxed, transaction: t);
-            var olds = (await c.QueryAsync<StatisticRow>(
-                    $"SELECT name AS Name, value AS Value FROM statistics WHERE player_id = @player AND {db.Dialect.InList("name", "names")} ORDER BY name{db.Dialect.ForUpdate}",
-                    new { player, names = updates.Select(u => u.Name).ToArray() }, t))
-                .ToDictionary(r => r.Name, r => (int?)r.Value, StringComparer.Ordinal);
-            var changed = updates.Where(u => olds.GetValueOrDefault(u.Name) != u.Value).OrderBy(u => u.Name, StringComparer.Ordinal).ToList();
+            // The old values decide the count changes: no other update of this player may come between.
+            if (db.Dialect.PlayerLockSql is { } playerLock) await c.ExecuteAsync(playerLock, new { player }, t);
+            var olds = new Dictionary<string, int>(StringComparer.Ordinal);
+            using (var select = db.Dialect.Prepare(c, t, "SELECT name, value FROM statistics WHERE player_id = @player").With("@player", player, DbType.String))
+            await using (var rows = await select.ReadAsync())
+                while (await rows.ReadAsync()) olds[rows.GetString(0)] = rows.GetInt32(1);
+            var changed = updates.Where(u => !olds.TryGetValue(u.Name, out var old) || old != u.Value).OrderBy(u => u.Name, StringComparer.Ordinal).ToList();
             if (changed.Count == 0) return 0;
-            var values = new DynamicParameters(new { player, now });
-            for (var i = 0; i < changed.Count; i++)
-            {
-                values.Add("name" + i, changed[i].Name);
-                values.Add("value" + i, changed[i].Value);
-                values.Add("rank" + i, -(long)changed[i].Value);
-            }
-            // All the changed values in one statement: each statement costs a parse, and SQLite's writer runs them one at a time.
-            await c.ExecuteAsync(
+            // All the changed values in one statement, then all the count changes in another: SQLite's
+            // writer runs every statement one after another.
+            using (var upsert = db.Dialect.Prepare(c, t,
                 $"""
                 INSERT INTO statistics (player_id, name, value, rank_value, reached_at)
                 VALUES {string.Join(", ", changed.Select((_, i) => $"(@player, @name{i}, @value{i}, @rank{i}, @now)"))}
                 ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, rank_value = excluded.rank_value, reached_at = excluded.reached_at
-                """,
-                values, t);
-            var counts = new List<(string Name, int Value, int Delta)>();
-            foreach (var update in changed.Where(u => options.RankedStatistics.Contains(u.Name)))
+                """))
             {
-                if (olds.GetValueOrDefault(update.Name) is { } previous) counts.Add((update.Name, previous, -1));
-                counts.Add((update.Name, update.Value, 1));
+                upsert.With("@player", player, DbType.String).With("@now", now, DbType.Int64);
+                for (var i = 0; i < changed.Count; i++)
+                {
+                    var ranked = options.RankedStatistics.Contains(changed[i].Name);
+                    upsert.With("@name" + i, changed[i].Name, DbType.String).With("@value" + i, changed[i].Value, DbType.Int32)
+                        .With("@rank" + i, ranked ? -(long)changed[i].Value : null, DbType.Int64);
+                }
+                await upsert.ExecuteAsync();
             }
-            if (counts.Count == 0) return 0;
             // One order for every writer, so two updates can never wait on each other's count rows.
-            // The rows are distinct (an old value is never its new one), as one upsert requires.
-            counts = counts.OrderBy(k => k.Name, StringComparer.Ordinal).ThenBy(k => k.Value).ToList();
-            var deltas = new DynamicParameters();
-            for (var i = 0; i < counts.Count; i++)
-            {
-                deltas.Add("name" + i, counts[i].Name);
-                deltas.Add("value" + i, counts[i].Value);
-                deltas.Add("delta" + i, counts[i].Delta);
-            }
-            await c.ExecuteAsync(
+            // The rows are distinct (an old bucket is never its new one), as one upsert requires.
+            var counts = changed.Where(u => options.RankedStatistics.Contains(u.Name))
+                .SelectMany(u => ValueCounts.Moves(olds.TryGetValue(u.Name, out var old) ? old : null, u.Value).Select(m => (u.Name, m.Level, m.Bucket, m.Delta)))
+                .OrderBy(k => k.Name, StringComparer.Ordinal).ThenBy(k => k.Level).ThenBy(k => k.Bucket).ToList();
+            if (counts.Count == 0) return 0;
+            using var deltas = db.Dialect.Prepare(c, t,
                 $"""
-                INSERT INTO statistic_counts (name, value, players)
-                VALUES {string.Join(", ", counts.Select((_, i) => $"(@name{i}, @value{i}, @delta{i})"))}
-                ON CONFLICT (name, value) DO UPDATE SET players = statistic_counts.players + excluded.players
-                """,
-                deltas, t);
+                INSERT INTO value_counts (name, level, bucket, players)
+                VALUES {string.Join(", ", counts.Select((_, i) => $"(@name{i}, @level{i}, @bucket{i}, @delta{i})"))}
+                ON CONFLICT (name, level, bucket) DO UPDATE SET players = value_counts.players + excluded.players
+                """);
+            for (var i = 0; i < counts.Count; i++)
+                deltas.With("@name" + i, counts[i].Name, DbType.String).With("@level" + i, counts[i].Level, DbType.Int32)
+                    .With("@bucket" + i, counts[i].Bucket, DbType.Int32).With("@delta" + i, (long)counts[i].Delta, DbType.Int64);
+            await deltas.ExecuteAsync();
             return 0;
         });
     }

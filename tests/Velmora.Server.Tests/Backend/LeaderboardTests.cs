@@ -47,11 +47,14 @@ public sealed class LeaderboardTests
                 new GetLeaderboardAroundPlayerRequest("PlayerScore", players[i].PlayFabId, 1), players[i].SessionTicket)).Result!.Leaderboard;
             Assert.Equal((players[i].PlayFabId, expected.IndexOf(players[i].PlayFabId)), (Assert.Single(own).PlayFabId, own[0].Position));
         }
-        var middle = expected[10];
-        var window = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
-            new GetLeaderboardAroundPlayerRequest("PlayerScore", middle, 5), viewer)).Result!.Leaderboard;
-        Assert.Equal(expected.Skip(8).Take(5), window.Select(e => e.PlayFabId));
-        Assert.Equal(Enumerable.Range(8, 5), window.Select(e => e.Position));
+        // Windows in the middle, at the top (fewer above) and at the bottom (fewer below), odd and even.
+        foreach (var (place, size, first, count) in new[] { (10, 5, 8, 5), (10, 4, 9, 4), (0, 5, 0, 5), (1, 5, 0, 5), (28, 5, 26, 4), (29, 10, 25, 5), (3, 100, 0, 30) })
+        {
+            var window = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
+                new GetLeaderboardAroundPlayerRequest("PlayerScore", expected[place], size), viewer)).Result!.Leaderboard;
+            Assert.Equal(expected.Skip(first).Take(count), window.Select(e => e.PlayFabId));
+            Assert.Equal(Enumerable.Range(first, count), window.Select(e => e.Position));
+        }
 
         // The last player climbs to the top; the player who was first is now second.
         var last = players.Single(p => p.PlayFabId == expected[^1]);

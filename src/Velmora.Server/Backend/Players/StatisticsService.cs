@@ -21,49 +21,44 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
         var now = DateTimeOffset.UtcNow.UtcTicks;
         await db.WriteAsync(async (c, t) =>
         {
-            if (db.Dialect.RelaxedCommitSql is { } relaxed) await c.ExecuteAsync(relaxed, transaction: t);
-            // The old values decide the count changes: no other update of this player may come between.
-            if (db.Dialect.PlayerLockSql is { } playerLock) await c.ExecuteAsync(playerLock, new { player }, t);
+            // Two round trips, each one command: read the old values, then write the changes. The old
+            // values decide the count moves, so no other update of this player may come between.
             var olds = new Dictionary<string, int>(StringComparer.Ordinal);
-            using (var select = db.Dialect.Prepare(c, t, "SELECT name, value FROM statistics WHERE player_id = @player").With("@player", player, DbType.String))
+            var read = string.Join(";\n", new[] { db.Dialect.RelaxedCommitSql, db.Dialect.PlayerLockSql, "SELECT name, value FROM statistics WHERE player_id = @player" }.OfType<string>());
+            using (var select = db.Dialect.Prepare(c, t, read).With("@player", player, DbType.String))
             await using (var rows = await select.ReadAsync())
+            {
+                // The lock's own row comes first.
+                if (db.Dialect.PlayerLockSql is not null) await rows.NextResultAsync();
                 while (await rows.ReadAsync()) olds[rows.GetString(0)] = rows.GetInt32(1);
+            }
             var changed = updates.Where(u => !olds.TryGetValue(u.Name, out var old) || old != u.Value).OrderBy(u => u.Name, StringComparer.Ordinal).ToList();
             if (changed.Count == 0) return 0;
-            // All the changed values in one statement, then all the count changes in another: SQLite's
-            // writer runs every statement one after another.
-            using (var upsert = db.Dialect.Prepare(c, t,
-                $"""
-                INSERT INTO statistics (player_id, name, value, rank_value, reached_at)
-                VALUES {string.Join(", ", changed.Select((_, i) => $"(@player, @name{i}, @value{i}, @rank{i}, @now)"))}
-                ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, rank_value = excluded.rank_value, reached_at = excluded.reached_at
-                """))
-            {
-                upsert.With("@player", player, DbType.String).With("@now", now, DbType.Int64);
-                for (var i = 0; i < changed.Count; i++)
-                {
-                    var ranked = options.RankedStatistics.Contains(changed[i].Name);
-                    upsert.With("@name" + i, changed[i].Name, DbType.String).With("@value" + i, changed[i].Value, DbType.Int32)
-                        .With("@rank" + i, ranked ? -(long)changed[i].Value : null, DbType.Int64);
-                }
-                await upsert.ExecuteAsync();
-            }
             // One order for every writer, so two updates can never wait on each other's count rows.
             // The rows are distinct (an old bucket is never its new one), as one upsert requires.
             var counts = changed.Where(u => options.RankedStatistics.Contains(u.Name))
                 .SelectMany(u => ValueCounts.Moves(olds.TryGetValue(u.Name, out var old) ? old : null, u.Value).Select(m => (u.Name, m.Level, m.Bucket, m.Delta)))
                 .OrderBy(k => k.Name, StringComparer.Ordinal).ThenBy(k => k.Level).ThenBy(k => k.Bucket).ToList();
-            if (counts.Count == 0) return 0;
-            using var deltas = db.Dialect.Prepare(c, t,
-                $"""
-                INSERT INTO value_counts (name, level, bucket, players)
-                VALUES {string.Join(", ", counts.Select((_, i) => $"(@name{i}, @level{i}, @bucket{i}, @delta{i})"))}
-                ON CONFLICT (name, level, bucket) DO UPDATE SET players = value_counts.players + excluded.players
-                """);
+            var write = $"""
+                INSERT INTO statistics (player_id, name, value, rank_value, reached_at)
+                VALUES {string.Join(", ", changed.Select((_, i) => $"(@player, @name{i}, @value{i}, @rank{i}, @now)"))}
+                ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, rank_value = excluded.rank_value, reached_at = excluded.reached_at
+                """;
+            if (counts.Count > 0)
+                write += $"""
+                    ;
+                    INSERT INTO value_counts (name, level, bucket, players)
+                    VALUES {string.Join(", ", counts.Select((_, i) => $"(@board{i}, @level{i}, @bucket{i}, @delta{i})"))}
+                    ON CONFLICT (name, level, bucket) DO UPDATE SET players = value_counts.players + excluded.players
+                    """;
+            using var upsert = db.Dialect.Prepare(c, t, write).With("@player", player, DbType.String).With("@now", now, DbType.Int64);
+            for (var i = 0; i < changed.Count; i++)
+                upsert.With("@name" + i, changed[i].Name, DbType.String).With("@value" + i, changed[i].Value, DbType.Int32)
+                    .With("@rank" + i, options.RankedStatistics.Contains(changed[i].Name) ? -(long)changed[i].Value : null, DbType.Int64);
             for (var i = 0; i < counts.Count; i++)
-                deltas.With("@name" + i, counts[i].Name, DbType.String).With("@level" + i, counts[i].Level, DbType.Int32)
+                upsert.With("@board" + i, counts[i].Name, DbType.String).With("@level" + i, counts[i].Level, DbType.Int32)
                     .With("@bucket" + i, counts[i].Bucket, DbType.Int32).With("@delta" + i, (long)counts[i].Delta, DbType.Int64);
-            await deltas.ExecuteAsync();
+            await upsert.ExecuteAsync();
             return 0;
         });
     }

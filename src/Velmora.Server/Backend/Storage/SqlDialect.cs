@@ -42,6 +42,12 @@ internal abstract class SqlDialect : IDisposable
     /// </summary>
     public abstract string? PlayerLockSql { get; }
 
+    /// <summary>
+    /// Whether comparing an index's columns with a row subquery, <c>(a, b) &lt; (SELECT x, y ...)</c>,
+    /// seeks the index on all of them (PostgreSQL); SQLite seeks on the first column only.
+    /// </summary>
+    public abstract bool SeeksRowSubqueries { get; }
+
     /// <summary>The name of the unique index a failed insert or update ran into, or null for other failures.</summary>
     public abstract string? UniqueViolation(Exception e);
 
@@ -114,6 +120,8 @@ internal sealed class SqliteDialect : SqlDialect
     // One writer: its transactions never overlap.
     public override string? PlayerLockSql => null;
 
+    public override bool SeeksRowSubqueries => false;
+
     /// <summary>A connection for reading (every write goes through the writer), so it needs no settings of its own.</summary>
     public override DbConnection Open()
     {
@@ -183,6 +191,8 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
 
     // NO KEY: rows that refer to the player (a new session, say) need not wait for it.
     public override string? PlayerLockSql => "SELECT 1 FROM players WHERE id = @player FOR NO KEY UPDATE";
+
+    public override bool SeeksRowSubqueries => true;
 
     public override DbConnection Open() => source.OpenConnection();
 

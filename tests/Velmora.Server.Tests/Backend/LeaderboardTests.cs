@@ -111,4 +111,34 @@ public sealed class LeaderboardTests
             Assert.Equal((id, expected.IndexOf(id)), (Assert.Single(own).PlayFabId, own[0].Position));
         }
     }
+
+    /// <summary>A statistic given a board in the settings later ranks each player from their next change of it, and only then.</summary>
+    [Fact]
+    public async Task A_statistic_given_a_board_later_ranks_players_from_their_next_change()
+    {
+        var folder = Path.Combine(Directory.CreateTempSubdirectory("velmora-backend-").FullName, "boards");
+        LoginResult[] players;
+        await using (var before = await BackendServer.StartAsync(StoreKind.Sqlite, folder: folder))
+        {
+            players = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => before.RegisterAsync(Names.Email())));
+            for (var i = 0; i < players.Length; i++)
+                await before.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 100 * (i + 1))]), players[i].SessionTicket);
+        }
+        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite, s => s["Backend:RankedStatistics:1"] = "PlayerCoins", folder);
+        await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 50)]), players[0].SessionTicket);
+        await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 500)]), players[1].SessionTicket);
+        await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 50)]), players[0].SessionTicket);
+
+        var board = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboard, new GetLeaderboardRequest("PlayerCoins", 0, 10), players[2].SessionTicket)).Result!.Leaderboard;
+        Assert.Equal([(players[1].PlayFabId, 500, 0), (players[0].PlayFabId, 50, 1)], board.Select(e => (e.PlayFabId, e.StatValue, e.Position)));
+        var own = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
+            new GetLeaderboardAroundPlayerRequest("PlayerCoins", null, 1), players[0].SessionTicket)).Result!.Leaderboard;
+        Assert.Equal(1, Assert.Single(own).Position);
+        Assert.Empty((await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
+            new GetLeaderboardAroundPlayerRequest("PlayerCoins", null, 1), players[2].SessionTicket)).Result!.Leaderboard);
+        var levels = await server.Database.ReadAsync(c => c.QueryAsync<long>(
+            "SELECT SUM(players) FROM value_counts WHERE name = 'PlayerCoins' GROUP BY level ORDER BY level"));
+        Assert.Equal(Enumerable.Repeat(2L, ValueCounts.Levels), levels);
+        Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+    }
 }

@@ -23,21 +23,24 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
         {
             // Two round trips, each one command: read the old values, then write the changes. The old
             // values decide the count moves, so no other update of this player may come between.
-            var olds = new Dictionary<string, int>(StringComparer.Ordinal);
-            var read = string.Join(";\n", new[] { db.Dialect.RelaxedCommitSql, db.Dialect.PlayerLockSql, "SELECT name, value FROM statistics WHERE player_id = @player" }.OfType<string>());
+            var olds = new Dictionary<string, (int Value, bool OnBoard)>(StringComparer.Ordinal);
+            var read = string.Join(";\n", new[] { db.Dialect.RelaxedCommitSql, db.Dialect.PlayerLockSql, "SELECT name, value, rank_value FROM statistics WHERE player_id = @player" }.OfType<string>());
             using (var select = db.Dialect.Prepare(c, t, read).With("@player", player, DbType.String))
             await using (var rows = await select.ReadAsync())
             {
                 // The lock's own row comes first.
                 if (db.Dialect.PlayerLockSql is not null) await rows.NextResultAsync();
-                while (await rows.ReadAsync()) olds[rows.GetString(0)] = rows.GetInt32(1);
+                while (await rows.ReadAsync()) olds[rows.GetString(0)] = (rows.GetInt32(1), !rows.IsDBNull(2));
             }
-            var changed = updates.Where(u => !olds.TryGetValue(u.Name, out var old) || old != u.Value).OrderBy(u => u.Name, StringComparer.Ordinal).ToList();
+            var changed = updates.Where(u => !olds.TryGetValue(u.Name, out var old) || old.Value != u.Value).OrderBy(u => u.Name, StringComparer.Ordinal).ToList();
             if (changed.Count == 0) return 0;
+            // The counts follow the rows with a rank: a statistic given a board (or losing it) in the
+            // settings joins (or leaves) it at the player's next change of it.
             // One order for every writer, so two updates can never wait on each other's count rows.
             // The rows are distinct (an old bucket is never its new one), as one upsert requires.
-            var counts = changed.Where(u => options.RankedStatistics.Contains(u.Name))
-                .SelectMany(u => ValueCounts.Moves(olds.TryGetValue(u.Name, out var old) ? old : null, u.Value).Select(m => (u.Name, m.Level, m.Bucket, m.Delta)))
+            var counts = changed
+                .SelectMany(u => ValueCounts.Moves(olds.TryGetValue(u.Name, out var old) && old.OnBoard ? old.Value : (int?)null, Ranked(u.Name) ? u.Value : null)
+                    .Select(m => (u.Name, m.Level, m.Bucket, m.Delta)))
                 .OrderBy(k => k.Name, StringComparer.Ordinal).ThenBy(k => k.Level).ThenBy(k => k.Bucket).ToList();
             var write = $"""
                 INSERT INTO statistics (player_id, name, value, rank_value, reached_at)
@@ -54,7 +57,7 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
             using var upsert = db.Dialect.Prepare(c, t, write).With("@player", player, DbType.String).With("@now", now, DbType.Int64);
             for (var i = 0; i < changed.Count; i++)
                 upsert.With("@name" + i, changed[i].Name, DbType.String).With("@value" + i, changed[i].Value, DbType.Int32)
-                    .With("@rank" + i, options.RankedStatistics.Contains(changed[i].Name) ? -(long)changed[i].Value : null, DbType.Int64);
+                    .With("@rank" + i, Ranked(changed[i].Name) ? -(long)changed[i].Value : null, DbType.Int64);
             for (var i = 0; i < counts.Count; i++)
                 upsert.With("@board" + i, counts[i].Name, DbType.String).With("@level" + i, counts[i].Level, DbType.Int32)
                     .With("@bucket" + i, counts[i].Bucket, DbType.Int32).With("@delta" + i, (long)counts[i].Delta, DbType.Int64);
@@ -62,6 +65,8 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
             return 0;
         });
     }
+
+    private bool Ranked(string statistic) => options.RankedStatistics.Contains(statistic);
 
     public async Task<GetPlayerStatisticsResult> GetAsync(string player) => new(await ReadAsync(db, player));
 

@@ -21,22 +21,18 @@ internal static class ValueCounts
         $" AND n.bucket > ({value} >> {level * Bits}) AND n.bucket <= (({value} >> {level * Bits}) | {(1 << Bits) - 1}))"));
 
     /// <summary>
-    /// The count rows a player's move from <paramref name="old"/> (null: not on the board yet) to
-    /// <paramref name="value"/> changes, each with its change: at the levels where the two buckets differ.
+    /// The count rows a player's move from <paramref name="old"/> to <paramref name="value"/> changes
+    /// (null: off the board), each with its change: at the levels where the two buckets differ.
     /// </summary>
-    public static IEnumerable<(int Level, int Bucket, int Delta)> Moves(int? old, int value)
+    public static IEnumerable<(int Level, int Bucket, int Delta)> Moves(int? old, int? value)
     {
         for (var level = 0; level < Levels; level++)
         {
-            var to = value >> (level * Bits);
-            if (old is { } o)
-            {
-                var from = o >> (level * Bits);
-                // Once two values share a bucket they share every bucket above it.
-                if (from == to) yield break;
-                yield return (level, from, -1);
-            }
-            yield return (level, to, 1);
+            int? from = old >> (level * Bits), to = value >> (level * Bits);
+            // Once two values share a bucket they share every bucket above it.
+            if (from == to) yield break;
+            if (from is { } f) yield return (level, f, -1);
+            if (to is { } t) yield return (level, t, 1);
         }
     }
 }

@@ -15,8 +15,9 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
 {
     public const int MaxResults = 100;
 
+    // The value from the rank (its negation), so a walk along the rank index needs nothing else of the row.
     private const string EntryColumns =
-        "s.player_id AS PlayerId, s.value AS Value, s.rank_value AS RankValue, s.reached_at AS ReachedAt, p.display_name AS DisplayName, p.avatar_url AS AvatarUrl";
+        "s.player_id AS PlayerId, -s.rank_value AS Value, s.rank_value AS RankValue, s.reached_at AS ReachedAt, p.display_name AS DisplayName, p.avatar_url AS AvatarUrl";
 
     /// <summary>
     /// The players above a value (those in higher buckets) plus those tied with the entry who reached

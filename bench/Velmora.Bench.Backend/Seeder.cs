@@ -6,6 +6,7 @@ using Microsoft.Data.Sqlite;
 using Npgsql;
 using NpgsqlTypes;
 using Velmora.Server.Backend;
+using Velmora.Server.Backend.Players;
 using Velmora.Server.Backend.Security;
 
 namespace Velmora.Bench.Backend;
@@ -49,14 +50,17 @@ internal static class Seeder
 
     private sealed record Rows(string[] Ids, string[] Emails, int[] Scores, string Hash, long Now, long Ticks, Random Random, string[] Tickets)
     {
-        public IEnumerable<(string Name, int Value, long Reached)> StatisticsOf(int i)
+        /// <summary>A player's statistics; only the score has a board, so only it has a rank value.</summary>
+        public IEnumerable<(string Name, int Value, long? Rank, long Reached)> StatisticsOf(int i)
         {
-            yield return ("PlayerCar", i % 35, Ticks - i);
-            yield return ("PlayerCoins", Random.Next(0, 2_000_000), Ticks - i);
-            yield return ("PlayerScore", Scores[i], Ticks - i);
+            yield return ("PlayerCar", i % 35, null, Ticks - i);
+            yield return ("PlayerCoins", Random.Next(0, 2_000_000), null, Ticks - i);
+            yield return ("PlayerScore", Scores[i], -(long)Scores[i], Ticks - i);
         }
 
-        public IEnumerable<(int Value, long Players)> ScoreCounts() => Scores.GroupBy(s => s).Select(g => (g.Key, (long)g.Count()));
+        /// <summary>The score board's value counts at every level, as the server's updates keep them.</summary>
+        public IEnumerable<(int Level, int Bucket, long Players)> ScoreCounts() =>
+            Scores.SelectMany(s => ValueCounts.Moves(null, s)).GroupBy(m => (m.Level, m.Bucket)).Select(g => (g.Key.Level, g.Key.Bucket, (long)g.Count()));
 
         public static string Hex(string s) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(s)));
     }
@@ -88,24 +92,26 @@ internal static class Seeder
         await using (var w = await c.BeginBinaryImportAsync("COPY statistics (player_id, name, value, rank_value, reached_at) FROM STDIN (FORMAT BINARY)"))
         {
             for (var i = 0; i < rows.Ids.Length; i++)
-                foreach (var (name, value, reached) in rows.StatisticsOf(i))
+                foreach (var (name, value, rank, reached) in rows.StatisticsOf(i))
                 {
                     await w.StartRowAsync();
                     await w.WriteAsync(rows.Ids[i]);
                     await w.WriteAsync(name);
                     await w.WriteAsync(value, NpgsqlDbType.Integer);
-                    await w.WriteAsync(-(long)value, NpgsqlDbType.Bigint);
+                    if (rank is { } r) await w.WriteAsync(r, NpgsqlDbType.Bigint);
+                    else await w.WriteNullAsync();
                     await w.WriteAsync(reached, NpgsqlDbType.Bigint);
                 }
             await w.CompleteAsync();
         }
-        await using (var w = await c.BeginBinaryImportAsync("COPY statistic_counts (name, value, players) FROM STDIN (FORMAT BINARY)"))
+        await using (var w = await c.BeginBinaryImportAsync("COPY value_counts (name, level, bucket, players) FROM STDIN (FORMAT BINARY)"))
         {
-            foreach (var (value, players) in rows.ScoreCounts())
+            foreach (var (level, bucket, players) in rows.ScoreCounts())
             {
                 await w.StartRowAsync();
                 await w.WriteAsync("PlayerScore");
-                await w.WriteAsync(value, NpgsqlDbType.Integer);
+                await w.WriteAsync(level, NpgsqlDbType.Integer);
+                await w.WriteAsync(bucket, NpgsqlDbType.Integer);
                 await w.WriteAsync(players, NpgsqlDbType.Bigint);
             }
             await w.CompleteAsync();
@@ -147,18 +153,19 @@ internal static class Seeder
         await Batch(c, t, "INSERT INTO statistics VALUES ($id, $name, $value, $rank, $reached)", rows.Ids.Length * 3, (p, _) =>
         {
             statistics.MoveNext();
-            var (i, (name, value, reached)) = statistics.Current;
+            var (i, (name, value, rank, reached)) = statistics.Current;
             p[0].Value = rows.Ids[i];
             p[1].Value = name;
             p[2].Value = value;
-            p[3].Value = -(long)value;
+            p[3].Value = rank is { } r ? r : DBNull.Value;
             p[4].Value = reached;
         });
         var counts = rows.ScoreCounts().ToArray();
-        await Batch(c, t, "INSERT INTO statistic_counts VALUES ('PlayerScore', $value, $players)", counts.Length, (p, i) =>
+        await Batch(c, t, "INSERT INTO value_counts VALUES ('PlayerScore', $level, $bucket, $players)", counts.Length, (p, i) =>
         {
-            p[0].Value = counts[i].Value;
-            p[1].Value = counts[i].Players;
+            p[0].Value = counts[i].Level;
+            p[1].Value = counts[i].Bucket;
+            p[2].Value = counts[i].Players;
         });
         await Batch(c, t, "INSERT INTO sessions VALUES ($hash, $id, $expires)", rows.Tickets.Length, (p, i) =>
         {

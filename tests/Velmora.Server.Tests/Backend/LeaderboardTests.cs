@@ -1,4 +1,6 @@
+using Dapper;
 using Velmora.Protocol.Backend;
+using Velmora.Server.Backend.Players;
 using R = Velmora.Protocol.Backend.BackendRoutes;
 
 namespace Velmora.Server.Tests.Backend;
@@ -45,11 +47,14 @@ public sealed class LeaderboardTests
                 new GetLeaderboardAroundPlayerRequest("PlayerScore", players[i].PlayFabId, 1), players[i].SessionTicket)).Result!.Leaderboard;
             Assert.Equal((players[i].PlayFabId, expected.IndexOf(players[i].PlayFabId)), (Assert.Single(own).PlayFabId, own[0].Position));
         }
-        var middle = expected[10];
-        var window = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
-            new GetLeaderboardAroundPlayerRequest("PlayerScore", middle, 5), viewer)).Result!.Leaderboard;
-        Assert.Equal(expected.Skip(8).Take(5), window.Select(e => e.PlayFabId));
-        Assert.Equal(Enumerable.Range(8, 5), window.Select(e => e.Position));
+        // Windows in the middle, at the top (fewer above) and at the bottom (fewer below), odd and even.
+        foreach (var (place, size, first, count) in new[] { (10, 5, 8, 5), (10, 4, 9, 4), (0, 5, 0, 5), (1, 5, 0, 5), (28, 5, 26, 4), (29, 10, 25, 5), (3, 100, 0, 30) })
+        {
+            var window = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
+                new GetLeaderboardAroundPlayerRequest("PlayerScore", expected[place], size), viewer)).Result!.Leaderboard;
+            Assert.Equal(expected.Skip(first).Take(count), window.Select(e => e.PlayFabId));
+            Assert.Equal(Enumerable.Range(first, count), window.Select(e => e.Position));
+        }
 
         // The last player climbs to the top; the player who was first is now second.
         var last = players.Single(p => p.PlayFabId == expected[^1]);
@@ -66,5 +71,74 @@ public sealed class LeaderboardTests
             new GetLeaderboardAroundPlayerRequest("PlayerScore", null, 1), newcomer.SessionTicket)).Result!.Leaderboard);
         var refused = await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboard, new GetLeaderboardRequest("PlayerCoins", 0, 101), viewer);
         Assert.Equal(["MaxResultsCount", "StatisticName"], refused.Refusal.ErrorDetails!.Keys.Order());
+    }
+
+    /// <summary>
+    /// Updates all at once, eight for each player and its first among them, with ties and values
+    /// buckets apart: the counts at every level end as those of the values the players end with,
+    /// and so every place is right.
+    /// </summary>
+    [Theory]
+    [InlineData(StoreKind.Sqlite)]
+    [InlineData(StoreKind.Postgres)]
+    public async Task Concurrent_updates_keep_the_counts_and_places_exact(StoreKind kind)
+    {
+        await using var server = await BackendServer.StartAsync(kind);
+        var players = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.RegisterAsync(Names.Email())));
+        int[] values = [0, 15, 16, 255, 256, 4096, 70_000, 16];
+        var random = new Random(5);
+        var answers = await Task.WhenAll(Enumerable.Range(0, 96).Select(i => server.PostAsync<EmptyResult>(R.UpdateStatistics,
+            new UpdatePlayerStatisticsRequest([new("PlayerScore", values[random.Next(values.Length)]), new("PlayerCoins", i)]), players[i % players.Length].SessionTicket)));
+        Assert.All(answers, a => Assert.Equal(200, a.Status));
+
+        var finals = (await server.Database.ReadAsync(c => c.QueryAsync<(string Player, int Value, long Reached)>(
+            "SELECT player_id, value, reached_at FROM statistics WHERE name = 'PlayerScore'"))).ToList();
+        Assert.Equal(players.Length, finals.Count);
+        var expectedCounts = finals.SelectMany(f => ValueCounts.Moves(null, f.Value)).GroupBy(m => (m.Level, m.Bucket))
+            .Select(g => ((long)g.Key.Level, (long)g.Key.Bucket, (long)g.Count())).Order();
+        var counts = await server.Database.ReadAsync(c => c.QueryAsync<(long Level, long Bucket, long Players)>(
+            "SELECT CAST(level AS BIGINT), CAST(bucket AS BIGINT), players FROM value_counts WHERE name = 'PlayerScore' AND players <> 0"));
+        Assert.Equal(expectedCounts, counts.Order());
+
+        var expected = finals.OrderByDescending(f => f.Value).ThenBy(f => f.Reached).ThenBy(f => f.Player, StringComparer.Ordinal).Select(f => f.Player).ToList();
+        var viewer = players[0].SessionTicket;
+        var top = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboard, new GetLeaderboardRequest("PlayerScore", 0, 100), viewer)).Result!.Leaderboard;
+        Assert.Equal(expected, top.Select(e => e.PlayFabId));
+        foreach (var id in expected)
+        {
+            var own = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
+                new GetLeaderboardAroundPlayerRequest("PlayerScore", id, 1), viewer)).Result!.Leaderboard;
+            Assert.Equal((id, expected.IndexOf(id)), (Assert.Single(own).PlayFabId, own[0].Position));
+        }
+    }
+
+    /// <summary>A statistic given a board in the settings later ranks each player from their next change of it, and only then.</summary>
+    [Fact]
+    public async Task A_statistic_given_a_board_later_ranks_players_from_their_next_change()
+    {
+        var folder = Path.Combine(Directory.CreateTempSubdirectory("velmora-backend-").FullName, "boards");
+        LoginResult[] players;
+        await using (var before = await BackendServer.StartAsync(StoreKind.Sqlite, folder: folder))
+        {
+            players = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => before.RegisterAsync(Names.Email())));
+            for (var i = 0; i < players.Length; i++)
+                await before.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 100 * (i + 1))]), players[i].SessionTicket);
+        }
+        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite, s => s["Backend:RankedStatistics:1"] = "PlayerCoins", folder);
+        await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 50)]), players[0].SessionTicket);
+        await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 500)]), players[1].SessionTicket);
+        await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 50)]), players[0].SessionTicket);
+
+        var board = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboard, new GetLeaderboardRequest("PlayerCoins", 0, 10), players[2].SessionTicket)).Result!.Leaderboard;
+        Assert.Equal([(players[1].PlayFabId, 500, 0), (players[0].PlayFabId, 50, 1)], board.Select(e => (e.PlayFabId, e.StatValue, e.Position)));
+        var own = (await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
+            new GetLeaderboardAroundPlayerRequest("PlayerCoins", null, 1), players[0].SessionTicket)).Result!.Leaderboard;
+        Assert.Equal(1, Assert.Single(own).Position);
+        Assert.Empty((await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboardAroundPlayer,
+            new GetLeaderboardAroundPlayerRequest("PlayerCoins", null, 1), players[2].SessionTicket)).Result!.Leaderboard);
+        var levels = await server.Database.ReadAsync(c => c.QueryAsync<long>(
+            "SELECT SUM(players) FROM value_counts WHERE name = 'PlayerCoins' GROUP BY level ORDER BY level"));
+        Assert.Equal(Enumerable.Repeat(2L, ValueCounts.Levels), levels);
+        Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
     }
 }

@@ -1,3 +1,4 @@
+using System.Data;
 using System.Data.Common;
 using Dapper;
 using Velmora.Protocol.Backend;
@@ -20,55 +21,52 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
         var now = DateTimeOffset.UtcNow.UtcTicks;
         await db.WriteAsync(async (c, t) =>
         {
-            if (db.Dialect.RelaxedCommitSql is { } relaxed) await c.ExecuteAsync(relaxed, transaction: t);
-            var olds = (await c.QueryAsync<StatisticRow>(
-                    $"SELECT name AS Name, value AS Value FROM statistics WHERE player_id = @player AND {db.Dialect.InList("name", "names")} ORDER BY name{db.Dialect.ForUpdate}",
-                    new { player, names = updates.Select(u => u.Name).ToArray() }, t))
-                .ToDictionary(r => r.Name, r => (int?)r.Value, StringComparer.Ordinal);
-            var changed = updates.Where(u => olds.GetValueOrDefault(u.Name) != u.Value).OrderBy(u => u.Name, StringComparer.Ordinal).ToList();
-            if (changed.Count == 0) return 0;
-            var values = new DynamicParameters(new { player, now });
-            for (var i = 0; i < changed.Count; i++)
+            // Two round trips, each one command: read the old values, then write the changes. The old
+            // values decide the count moves, so no other update of this player may come between.
+            var olds = new Dictionary<string, (int Value, bool OnBoard)>(StringComparer.Ordinal);
+            var read = string.Join(";\n", new[] { db.Dialect.RelaxedCommitSql, db.Dialect.PlayerLockSql, "SELECT name, value, rank_value FROM statistics WHERE player_id = @player" }.OfType<string>());
+            using (var select = db.Dialect.Prepare(c, t, read).With("@player", player, DbType.String))
+            await using (var rows = await select.ReadAsync())
             {
-                values.Add("name" + i, changed[i].Name);
-                values.Add("value" + i, changed[i].Value);
-                values.Add("rank" + i, -(long)changed[i].Value);
+                // The lock's own row comes first.
+                if (db.Dialect.PlayerLockSql is not null) await rows.NextResultAsync();
+                while (await rows.ReadAsync()) olds[rows.GetString(0)] = (rows.GetInt32(1), !rows.IsDBNull(2));
             }
-            // All the changed values in one statement: each statement costs a parse, and SQLite's writer runs them one at a time.
-            await c.ExecuteAsync(
-                $"""
+            var changed = updates.Where(u => !olds.TryGetValue(u.Name, out var old) || old.Value != u.Value).OrderBy(u => u.Name, StringComparer.Ordinal).ToList();
+            if (changed.Count == 0) return 0;
+            // The counts follow the rows with a rank: a statistic given a board (or losing it) in the
+            // settings joins (or leaves) it at the player's next change of it.
+            // One order for every writer, so two updates can never wait on each other's count rows.
+            // The rows are distinct (an old bucket is never its new one), as one upsert requires.
+            var counts = changed
+                .SelectMany(u => ValueCounts.Moves(olds.TryGetValue(u.Name, out var old) && old.OnBoard ? old.Value : (int?)null, Ranked(u.Name) ? u.Value : null)
+                    .Select(m => (u.Name, m.Level, m.Bucket, m.Delta)))
+                .OrderBy(k => k.Name, StringComparer.Ordinal).ThenBy(k => k.Level).ThenBy(k => k.Bucket).ToList();
+            var write = $"""
                 INSERT INTO statistics (player_id, name, value, rank_value, reached_at)
                 VALUES {string.Join(", ", changed.Select((_, i) => $"(@player, @name{i}, @value{i}, @rank{i}, @now)"))}
                 ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, rank_value = excluded.rank_value, reached_at = excluded.reached_at
-                """,
-                values, t);
-            var counts = new List<(string Name, int Value, int Delta)>();
-            foreach (var update in changed.Where(u => options.RankedStatistics.Contains(u.Name)))
-            {
-                if (olds.GetValueOrDefault(update.Name) is { } previous) counts.Add((update.Name, previous, -1));
-                counts.Add((update.Name, update.Value, 1));
-            }
-            if (counts.Count == 0) return 0;
-            // One order for every writer, so two updates can never wait on each other's count rows.
-            // The rows are distinct (an old value is never its new one), as one upsert requires.
-            counts = counts.OrderBy(k => k.Name, StringComparer.Ordinal).ThenBy(k => k.Value).ToList();
-            var deltas = new DynamicParameters();
+                """;
+            if (counts.Count > 0)
+                write += $"""
+                    ;
+                    INSERT INTO value_counts (name, level, bucket, players)
+                    VALUES {string.Join(", ", counts.Select((_, i) => $"(@board{i}, @level{i}, @bucket{i}, @delta{i})"))}
+                    ON CONFLICT (name, level, bucket) DO UPDATE SET players = value_counts.players + excluded.players
+                    """;
+            using var upsert = db.Dialect.Prepare(c, t, write).With("@player", player, DbType.String).With("@now", now, DbType.Int64);
+            for (var i = 0; i < changed.Count; i++)
+                upsert.With("@name" + i, changed[i].Name, DbType.String).With("@value" + i, changed[i].Value, DbType.Int32)
+                    .With("@rank" + i, Ranked(changed[i].Name) ? -(long)changed[i].Value : null, DbType.Int64);
             for (var i = 0; i < counts.Count; i++)
-            {
-                deltas.Add("name" + i, counts[i].Name);
-                deltas.Add("value" + i, counts[i].Value);
-                deltas.Add("delta" + i, counts[i].Delta);
-            }
-            await c.ExecuteAsync(
-                $"""
-                INSERT INTO statistic_counts (name, value, players)
-                VALUES {string.Join(", ", counts.Select((_, i) => $"(@name{i}, @value{i}, @delta{i})"))}
-                ON CONFLICT (name, value) DO UPDATE SET players = statistic_counts.players + excluded.players
-                """,
-                deltas, t);
+                upsert.With("@board" + i, counts[i].Name, DbType.String).With("@level" + i, counts[i].Level, DbType.Int32)
+                    .With("@bucket" + i, counts[i].Bucket, DbType.Int32).With("@delta" + i, (long)counts[i].Delta, DbType.Int64);
+            await upsert.ExecuteAsync();
             return 0;
         });
     }
+
+    private bool Ranked(string statistic) => options.RankedStatistics.Contains(statistic);
 
     public async Task<GetPlayerStatisticsResult> GetAsync(string player) => new(await ReadAsync(db, player));
 

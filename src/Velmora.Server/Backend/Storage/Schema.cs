@@ -8,7 +8,7 @@ namespace Velmora.Server.Backend.Storage;
 /// </summary>
 internal static class Schema
 {
-    private static readonly string[][] Versions =
+    private static readonly Step[][] Versions =
     [
         [
             """
@@ -91,12 +91,57 @@ internal static class Schema
             """,
             "CREATE INDEX inventory_player ON inventory (player_id)",
         ],
+        [
+            // Only statistics with a board keep a rank_value (those with value counts), so the rank
+            // index holds board rows alone and an update of the other statistics leaves it as it is.
+            // SQLite cannot drop NOT NULL in place: its new table keeps each row in the key's own tree.
+            new Step(
+                Sqlite: """
+                    CREATE TABLE statistics_v2 (
+                        player_id TEXT NOT NULL REFERENCES players (id),
+                        name TEXT NOT NULL,
+                        value INTEGER NOT NULL,
+                        rank_value BIGINT NULL,
+                        reached_at BIGINT NOT NULL,
+                        PRIMARY KEY (player_id, name)) WITHOUT ROWID
+                    """,
+                Postgres: "ALTER TABLE statistics ALTER COLUMN rank_value DROP NOT NULL"),
+            new Step(
+                Sqlite: """
+                    INSERT INTO statistics_v2 (player_id, name, value, rank_value, reached_at)
+                    SELECT player_id, name, value, CASE WHEN name IN (SELECT name FROM statistic_counts) THEN rank_value END, reached_at
+                    FROM statistics
+                    """,
+                Postgres: "UPDATE statistics SET rank_value = NULL WHERE name NOT IN (SELECT name FROM statistic_counts)"),
+            new Step(Sqlite: "DROP TABLE statistics", Postgres: "DROP INDEX statistics_rank"),
+            new Step(Sqlite: "ALTER TABLE statistics_v2 RENAME TO statistics", Postgres: null),
+            "CREATE INDEX statistics_rank ON statistics (name, rank_value, reached_at, player_id) WHERE rank_value IS NOT NULL",
+            // Players per range of values of a ranked statistic (the levels: Players/ValueCounts), so
+            // the players above a value are a few rows at each level rather than one row per value.
+            """
+            CREATE TABLE value_counts (
+                name TEXT NOT NULL,
+                level INTEGER NOT NULL,
+                bucket INTEGER NOT NULL,
+                players BIGINT NOT NULL,
+                PRIMARY KEY (name, level, bucket))
+            """,
+            """
+            INSERT INTO value_counts (name, level, bucket, players)
+            SELECT c.name, l.level, c.value >> (4 * l.level), SUM(c.players)
+            FROM statistic_counts c CROSS JOIN (SELECT 0 AS level UNION ALL SELECT 1 UNION ALL SELECT 2 UNION ALL SELECT 3
+                UNION ALL SELECT 4 UNION ALL SELECT 5 UNION ALL SELECT 6 UNION ALL SELECT 7) l
+            WHERE c.players > 0
+            GROUP BY c.name, l.level, c.value >> (4 * l.level)
+            """,
+            "DROP TABLE statistic_counts",
+        ],
     ];
 
     public static int Latest => Versions.Length;
 
-    /// <summary>Applies the versions the database lacks, each in its own transaction; returns the version reached.</summary>
-    public static int Migrate(Database db)
+    /// <summary>Applies the versions the database lacks up to <paramref name="target"/>, each in its own transaction; returns the version reached.</summary>
+    public static int Migrate(Database db, int? target = null)
     {
         using var connection = db.Dialect.Open();
         connection.Execute("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
@@ -107,10 +152,19 @@ internal static class Schema
             var current = connection.ExecuteScalar<int?>("SELECT MAX(version) FROM schema_version", transaction: transaction) ?? 0;
             if (current > Latest)
                 throw new InvalidOperationException($"The database is at schema version {current}, newer than this server's {Latest}: run a newer server.");
-            if (current == Latest) return current;
-            foreach (var statement in Versions[current]) connection.Execute(statement, transaction: transaction);
+            if (current >= (target ?? Latest)) return current;
+            foreach (var step in Versions[current])
+                if (step.For(db.Dialect) is { } statement) connection.Execute(statement, transaction: transaction);
             connection.Execute("INSERT INTO schema_version (version) VALUES (@v)", new { v = current + 1 }, transaction);
             transaction.Commit();
         }
+    }
+
+    /// <summary>One statement of a version: the same for both databases unless spelt out for each (null: nothing to run there).</summary>
+    private sealed record Step(string? Sqlite, string? Postgres)
+    {
+        public static implicit operator Step(string both) => new(both, both);
+
+        public string? For(SqlDialect dialect) => dialect is SqliteDialect ? Sqlite : Postgres;
     }
 }

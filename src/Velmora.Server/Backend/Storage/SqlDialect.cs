@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -25,6 +26,27 @@ internal abstract class SqlDialect : IDisposable
         await transaction.CommitAsync(cancel);
         return result;
     }
+
+    /// <summary>A statement of a hot write path on <paramref name="c"/>, in <paramref name="t"/>; a fresh command unless the dialect keeps it.</summary>
+    public virtual Statement Prepare(DbConnection c, DbTransaction t, string sql)
+    {
+        var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = t;
+        return new Statement(command, owned: true);
+    }
+
+    /// <summary>
+    /// Run first in a transaction that reads a player's rows and writes them back changed: waits for
+    /// any other such transaction of the player (<c>@player</c>), or null where writes never overlap.
+    /// </summary>
+    public abstract string? PlayerLockSql { get; }
+
+    /// <summary>
+    /// Whether comparing an index's columns with a row subquery, <c>(a, b) &lt; (SELECT x, y ...)</c>,
+    /// seeks the index on all of them (PostgreSQL); SQLite seeks on the first column only.
+    /// </summary>
+    public abstract bool SeeksRowSubqueries { get; }
 
     /// <summary>The name of the unique index a failed insert or update ran into, or null for other failures.</summary>
     public abstract string? UniqueViolation(Exception e);
@@ -53,6 +75,18 @@ internal sealed class SqliteDialect : SqlDialect
     private readonly SqliteWriter writer;
     private readonly SqliteCheckpointer checkpointer;
 
+    // Microsoft.Data.Sqlite parses the text of every new command again: the writer's statements are
+    // kept prepared on its one connection instead, and go with it.
+    private readonly ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> prepared = new();
+
+    // SQLite counts every allocation under one lock for the whole process by default: with many
+    // readers at once they queue on it. Only works before the first connection; later it is a no-op.
+    static SqliteDialect()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        SQLitePCL.raw.sqlite3_config(SQLitePCL.raw.SQLITE_CONFIG_MEMSTATUS, 0);
+    }
+
     public SqliteDialect(string path)
     {
         connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
@@ -62,7 +96,7 @@ internal sealed class SqliteDialect : SqlDialect
             wal.CommandText = "PRAGMA journal_mode=WAL;";
             wal.ExecuteNonQuery();
         }
-        checkpointer = new SqliteCheckpointer(Open);
+        checkpointer = new SqliteCheckpointer(() => OpenForWrites(""));
         writer = new SqliteWriter(OpenWriter, checkpointer.Committed);
     }
 
@@ -83,11 +117,16 @@ internal sealed class SqliteDialect : SqlDialect
     // WAL with synchronous=NORMAL already commits without waiting for the disk.
     public override string? RelaxedCommitSql => null;
 
+    // One writer: its transactions never overlap.
+    public override string? PlayerLockSql => null;
+
+    public override bool SeeksRowSubqueries => false;
+
+    /// <summary>A connection for reading (every write goes through the writer), so it needs no settings of its own.</summary>
     public override DbConnection Open()
     {
         var c = new SqliteConnection(connectionString);
         c.Open();
-        Prepare(c);
         return c;
     }
 
@@ -95,8 +134,20 @@ internal sealed class SqliteDialect : SqlDialect
     {
         var c = new SqliteConnection(connectionString);
         await c.OpenAsync(cancel);
-        Prepare(c);
         return c;
+    }
+
+    public override Statement Prepare(DbConnection c, DbTransaction t, string sql)
+    {
+        var statements = prepared.GetOrCreateValue(c);
+        if (!statements.TryGetValue(sql, out var command))
+        {
+            command = c.CreateCommand();
+            command.CommandText = sql;
+            statements.Add(sql, command);
+        }
+        command.Transaction = t;
+        return new Statement(command, owned: false);
     }
 
     public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) => writer.WriteAsync(work);
@@ -107,24 +158,20 @@ internal sealed class SqliteDialect : SqlDialect
             : null;
 
     /// <summary>
-    /// The writer's connection: its commits leave checkpoints to the checkpointer, and it caches
-    /// the pages of the boards it keeps changing (64 MB; readers keep the default).
+    /// The writer's connection: it checks references, leaves checkpoints to the checkpointer, and
+    /// caches the pages of the boards it keeps changing (64 MB; readers keep the default).
     /// </summary>
-    private DbConnection OpenWriter()
+    private SqliteConnection OpenWriter() => OpenForWrites("PRAGMA foreign_keys=ON; PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-65536;");
+
+    private SqliteConnection OpenForWrites(string settings)
     {
-        var c = Open();
+        var c = new SqliteConnection(connectionString);
+        c.Open();
         using var pragma = c.CreateCommand();
-        pragma.CommandText = "PRAGMA wal_autocheckpoint=0; PRAGMA cache_size=-65536;";
+        // WAL makes NORMAL durable against crashes of the process; only a power cut may lose the last commits.
+        pragma.CommandText = "PRAGMA synchronous=NORMAL; " + settings;
         pragma.ExecuteNonQuery();
         return c;
-    }
-
-    private static void Prepare(SqliteConnection c)
-    {
-        // WAL makes NORMAL durable against crashes of the process; only a power cut may lose the last commits.
-        using var pragma = c.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON;";
-        pragma.ExecuteNonQuery();
     }
 }
 
@@ -141,6 +188,11 @@ internal sealed class PostgresDialect(string connectionString) : SqlDialect
     public override string? MigrationLockSql => "SELECT pg_advisory_xact_lock(7318201)";
 
     public override string? RelaxedCommitSql => "SET LOCAL synchronous_commit = off";
+
+    // NO KEY: rows that refer to the player (a new session, say) need not wait for it.
+    public override string? PlayerLockSql => "SELECT 1 FROM players WHERE id = @player FOR NO KEY UPDATE";
+
+    public override bool SeeksRowSubqueries => true;
 
     public override DbConnection Open() => source.OpenConnection();
 

@@ -55,6 +55,9 @@ public sealed class PlayFabControl : Behaviour
     private int playerScore;
     private int playerCar;
     private Action<Scene>? onSceneLoaded;
+    private (Text? Text, int Value) shownScore;
+    private (Text? Text, int Value) shownCoins;
+    private (Text? Text, int Value) shownRank;
 
     /// <summary>The live profile of the current engine; null before the first one is enabled.</summary>
     public static PlayFabControl? PFC
@@ -120,9 +123,9 @@ public sealed class PlayFabControl : Behaviour
         // A disabled source cannot play: the music waits for the intro to enable it.
         if (Time.TimeScale == 1 && menuMusic is { Enabled: true, IsPlaying: false }) PlayRandomClip();
         if (!inMenu) return;
-        if (profilePanels.highScore is { } stars) stars.Value = "STAR : " + PlayerScore.ToString(CultureInfo.InvariantCulture);
-        if (profilePanels.coins is { } coins) coins.Value = "SCORE : " + PlayerCoins.ToString(CultureInfo.InvariantCulture);
-        if (userDisplayRank != -1 && profilePanels.playerRank is { } rank) rank.Value = userDisplayRank.ToString(CultureInfo.InvariantCulture);
+        Show(profilePanels.highScore, "STAR : ", PlayerScore, ref shownScore);
+        Show(profilePanels.coins, "SCORE : ", PlayerCoins, ref shownCoins);
+        if (userDisplayRank != -1) Show(profilePanels.playerRank, "", userDisplayRank, ref shownRank);
     }
 
     protected override void OnDestroy()
@@ -339,6 +342,14 @@ public sealed class PlayFabControl : Behaviour
         if (logText is null) return;
         logText.Color = color;
         logText.Value = message;
+    }
+
+    /// <summary>Writes a profile text only when its number (or the text object) has changed, so the menu's frames build no strings.</summary>
+    private static void Show(Text? text, string label, int value, ref (Text? Text, int Value) shown)
+    {
+        if (text is null || (ReferenceEquals(shown.Text, text) && shown.Value == value)) return;
+        text.Value = label + value.ToString(CultureInfo.InvariantCulture);
+        shown = (text, value);
     }
 
     private void TakeDisplayName()

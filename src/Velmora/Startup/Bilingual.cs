@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 
 namespace Velmora.Startup;
@@ -7,7 +8,7 @@ public sealed class Bilingual(ChangeLanguage languages, bool persianFirst)
 {
     public Text Add(Text english, string persian)
     {
-        var twin = UiKit.Label(english.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, english.GameObject.Name + " (fa)", persian, english.FontSize, english.Alignment, english.Color, english.Bold);
+        var twin = UiKit.Label(english.Transform.Parent!, english.GameObject.Name + " (fa)", persian, english.FontSize, english.Alignment, english.Color, english.Bold);
         var from = english.RectTransform;
         var to = twin.RectTransform;
         (to.AnchorMin, to.AnchorMax, to.Pivot, to.AnchoredPosition, to.SizeDelta) = (from.AnchorMin, from.AnchorMax, from.Pivot, from.AnchoredPosition, from.SizeDelta);
@@ -19,4 +20,8 @@ public sealed class Bilingual(ChangeLanguage languages, bool persianFirst)
         twin.GameObject.SetActive(persianFirst);
         return twin;
     }
+
+    /// <summary>The same for the caption of a ready-made control (its "Label" child).</summary>
+    public Text AddCaption(Component control, string persian) =>
+        Add(control.Transform.Find("Label")!.GameObject.GetComponent<Text>()!, persian);
 }

@@ -19,7 +19,7 @@ public static class MissingDataPanel
             "بستهٔ محتوای بازی نصب نشده است. برای بازی همین حالا نصبش کنید.");
         var install = UiKit.Button(notInstalled, "Install", "INSTALL");
         install.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(110, 30), new Vector2(200, UiSkin.ControlHeight));
-        texts.Add(install.Transform.Find("Label")!.GameObject.GetComponent<Text>()!, "نصب").RaycastTarget = false;
+        texts.AddCaption(install, "نصب");
         install.OnClick.AddListener(check.DownloadData);
 
         var unavailable = Page(box, "Storage Unavailable", texts,
@@ -29,7 +29,7 @@ public static class MissingDataPanel
 
         var close = UiKit.Button(box, "Close", "CLOSE", ButtonStyle.Secondary);
         close.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-110, 30), new Vector2(200, UiSkin.ControlHeight));
-        texts.Add(close.Transform.Find("Label")!.GameObject.GetComponent<Text>()!, "بستن").RaycastTarget = false;
+        texts.AddCaption(close, "بستن");
         close.OnClick.AddListener(() =>
         {
             shade.GameObject.SetActive(false);

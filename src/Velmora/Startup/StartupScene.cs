@@ -68,9 +68,10 @@ public static class StartupScene
         group.BlocksRaycasts = false;
         var animator = fade.GameObject.AddComponent<Animator>();
         animator.AddState("Clear", 0, t => group.Alpha = 0);
+        var darken = UiAnimations.Fade(group, 0, 1);
         animator.AddState("FadeOut", 1.2f, t =>
         {
-            group.Alpha = t * t * (3 - 2 * t);
+            darken(t);
             group.BlocksRaycasts = true;
         });
         animator.AddTransition(null, "FadeOut", "FadeOut", true);

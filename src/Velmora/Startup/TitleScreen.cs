@@ -32,9 +32,9 @@ public sealed class TitleScreen
 
     public static TitleScreen Build(Canvas canvas, Starting starting, ChangeLanguage languages, Bilingual texts)
     {
-        var root = UiKit.Element(canvas, "Title").GameObject;
-        var background = UiKit.Image(root.Transform.GetComponent<RectTransform>()!, "Background", null, new Color(0.06f, 0.07f, 0.1f));
-        var rect = root.GetComponent<RectTransform>()!;
+        var rect = UiKit.Element(canvas, "Title");
+        var root = rect.GameObject;
+        var background = UiKit.Image(rect, "Background", null, new Color(0.06f, 0.07f, 0.1f));
         Shade(rect, "Top Shade", top: true);
         Shade(rect, "Bottom Shade", top: false);
 
@@ -69,9 +69,8 @@ public sealed class TitleScreen
 
     private static void Caption(Button button, float size, Bilingual texts, string persian)
     {
-        var label = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-        label.FontSize = size;
-        texts.Add(label, persian).RaycastTarget = false;
+        button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.FontSize = size;
+        texts.AddCaption(button, persian);
     }
 
     private static void BuildQuality(RectTransform parent, Starting starting, Bilingual texts)
@@ -88,8 +87,7 @@ public sealed class TitleScreen
             var quality = i + 1;
             var toggle = UiKit.Toggle(panel, QualityNames[i], QualityNames[i], group);
             toggle.RectTransform.PlaceFromTopLeft(14, 50 + 50 * i, 222, 46);
-            var label = toggle.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-            texts.Add(label, QualityNamesPersian[i]);
+            texts.AddCaption(toggle, QualityNamesPersian[i]);
             toggle.OnValueChanged.AddListener(on =>
             {
                 if (on) starting.QualitySetting(quality);

@@ -14,11 +14,11 @@ uniform vec4 _DiffuseColor;
 uniform float _ReflectionStrength;
 uniform sampler2D _DiffuseMap;
 uniform sampler2D _MatCapLookup;
-uniform samplerCube _ReflectionMap;
 
 out vec4 finalColor;
 
 #include "lighting.glsl"
+#include "reflection.glsl"
 
 void main()
 {
@@ -35,7 +35,7 @@ void main()
 
     float facing = clamp(dot(n, toEye), 0.0, 1.0);
     float fresnel = 0.06 + 0.94 * pow(1.0 - facing, 4.0);
-    vec3 surroundings = toLinear(texture(_ReflectionMap, reflect(-toEye, n)).rgb);
+    vec3 surroundings = reflectedSky(reflect(-toEye, n));
     colour += surroundings * _ReflectionStrength * mix(0.1, 1.0, fresnel);
 
     finalColor = vec4(mix(toDisplay(colour), fogColor, fogAmount(fragPosition)), 1.0);

@@ -10,11 +10,11 @@ in vec4 fragColor;
 
 uniform vec4 _DiffuseColor;
 uniform float _ReflectionStrength;
-uniform samplerCube _ReflectionMap;
 
 out vec4 finalColor;
 
 #include "lighting.glsl"
+#include "reflection.glsl"
 
 void main()
 {
@@ -24,7 +24,7 @@ void main()
     float facing = clamp(dot(n, toEye), 0.0, 1.0);
     float fresnel = 0.08 + 0.92 * pow(1.0 - facing, 4.0);
     vec3 tint = toLinear(_DiffuseColor.rgb) * (0.35 + 0.65 * surfaceLight(fragPosition, n));
-    vec3 reflection = toLinear(texture(_ReflectionMap, reflect(-toEye, n)).rgb) * _ReflectionStrength * fresnel;
+    vec3 reflection = reflectedSky(reflect(-toEye, n)) * _ReflectionStrength * fresnel;
 
     // Blended by alpha: the reflection is added on top of the tint, so it shows on clear glass too.
     float alpha = clamp(_DiffuseColor.a + dot(reflection, vec3(0.3, 0.5, 0.2)), 0.0, 1.0);

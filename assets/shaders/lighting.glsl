@@ -1,5 +1,6 @@
 // Shared by the surface shaders: the sun with its shadow map, ambient from the sky and the ground,
-// the nearest point and spot lights, and distance fog. Light is summed in linear colour.
+// the nearest point and spot lights, and distance fog. Light is summed in linear colour. With
+// LOW_QUALITY the point and spot lights come from the vertex shader, summed per vertex.
 
 uniform vec3 sunDirection;   // towards the sun
 uniform vec3 sunColor;       // linear, times its intensity
@@ -9,11 +10,11 @@ uniform vec3 cameraPosition;
 uniform vec3 fogColor;       // display colour, the same as the sky's below the horizon
 uniform vec2 fogRange;       // start and end in metres; no fog when the end is not past the start
 
-#define MAX_LIGHTS 4
-uniform int lightCount;
-uniform vec4 lightPosition[MAX_LIGHTS];  // xyz, and the range in w
-uniform vec4 lightColor[MAX_LIGHTS];     // linear, times the intensity
-uniform vec4 lightSpot[MAX_LIGHTS];      // the direction it shines, and the cosine of half its cone in w (-2 for a point light)
+#ifdef LOW_QUALITY
+in vec3 fragLocalLight;
+#else
+#include "locallights.glsl"
+#endif
 
 uniform sampler2D shadowMap;
 uniform mat4 shadowMatrix;   // world to the sun's clip space
@@ -24,6 +25,9 @@ const float Wrap = 0.3;
 
 float sunVisibility(vec3 position, vec3 n)
 {
+#ifdef LOW_QUALITY
+    return 1.0;
+#else
     if (shadowStrength <= 0.0) return 1.0;
     vec4 clip = shadowMatrix * vec4(position + n * 0.04, 1.0);
     vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
@@ -37,6 +41,7 @@ float sunVisibility(vec3 position, vec3 n)
     vec2 edge = min(p.xy, 1.0 - p.xy);
     float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
     return mix(1.0, lit / 9.0, shadowStrength * fade);
+#endif
 }
 
 // The light falling on a surface at position with normal n, ambient included.
@@ -46,17 +51,11 @@ vec3 surfaceLight(vec3 position, vec3 n)
     float diffuse = clamp((ndl + Wrap) / (1.0 + Wrap), 0.0, 1.0);
     float shade = ndl > -Wrap ? sunVisibility(position, n) : 1.0;
     vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse * shade;
-    for (int i = 0; i < MAX_LIGHTS; i++)
-    {
-        if (i >= lightCount) break;
-        vec3 toLight = lightPosition[i].xyz - position;
-        float d = length(toLight);
-        vec3 l = toLight / max(d, 1e-4);
-        float reach = clamp(1.0 - d / lightPosition[i].w, 0.0, 1.0);
-        float cone = lightSpot[i].w < -1.0 ? 1.0 : smoothstep(lightSpot[i].w, mix(lightSpot[i].w, 1.0, 0.35), dot(-l, lightSpot[i].xyz));
-        light += lightColor[i].rgb * clamp((dot(n, l) + 0.15) / 1.15, 0.0, 1.0) * reach * reach * cone;
-    }
-    return light;
+#ifdef LOW_QUALITY
+    return light + fragLocalLight;
+#else
+    return light + localLight(position, n);
+#endif
 }
 
 float sunShadowAt(vec3 position, vec3 n)

@@ -1,12 +1,28 @@
 using Velmora.Bench;
+using Velmora.Bench.Frames;
 
-// Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... | all
+// Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... [--scene SCENE]... [--pictures DIR] | all
 // To add a benchmark, give it a Benchmark and list it here.
-Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, RenderBenchmarks.Render, MusicBenchmarks.Music];
+Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music];
+
+// --scene NAME picks the frame benchmark's scenes; --pictures DIR keeps a picture of each scene at each level.
+var names = new List<string>();
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] is not ("--scene" or "--pictures")) names.Add(args[i]);
+    else if (i + 1 >= args.Length)
+    {
+        Console.Error.WriteLine($"{args[i]} needs a value");
+        return 2;
+    }
+    else if (args[i] == "--scene") FrameBenchmarks.Scenes.Add(args[++i]);
+    else FrameBenchmarks.PicturesFolder = Path.GetFullPath(args[++i]);
+}
+args = names.ToArray();
 
 if (args.Length == 0)
 {
-    Console.WriteLine("usage: Velmora.Bench NAME... | all");
+    Console.WriteLine("usage: Velmora.Bench NAME... [--scene SCENE]... [--pictures DIR] | all");
     foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-10} {b.Description}");
     return 2;
 }

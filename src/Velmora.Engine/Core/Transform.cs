@@ -19,6 +19,7 @@ public sealed class Transform : Component
     private Matrix4x4 localToWorld;
     private Matrix4x4 worldToLocal;
     private Quaternion worldRotation;
+    private int worldVersion;
 
     public Transform? Parent
     {
@@ -262,6 +263,16 @@ public sealed class Transform : Component
         return current;
     }
 
+    /// <summary>Changes whenever the world placement is worked out anew, so caches of world values know when to follow.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return worldVersion;
+        }
+    }
+
     internal void RemoveChildOnDestroy(Transform child) => children.Remove(child);
 
     private void MarkDirty()
@@ -288,6 +299,7 @@ public sealed class Transform : Component
         }
         dirty = false;
         inverseDirty = true;
+        worldVersion++;
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(

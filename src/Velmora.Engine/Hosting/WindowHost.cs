@@ -1,4 +1,5 @@
 using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Text;
 using RL = Raylib_cs.Raylib;
 
@@ -6,7 +7,7 @@ namespace Velmora.Engine.Hosting;
 
 /// <summary>
 /// Runs the game in a desktop window (raylib): 1280x720 by default, resizable, F11 or Alt+Enter for
-/// full screen, the asked-for frame rate and vertical sync. Each frame the scene renderer draws what
+/// full screen, F3 for the frame figures, the asked-for frame rate and vertical sync. Each frame the scene renderer draws what
 /// the main camera sees, then the user interface over it. The window's size and full-screen state
 /// are remembered in the engine's plain settings.
 /// </summary>
@@ -15,11 +16,13 @@ public sealed class WindowHost : GameHost
     private const string WidthSetting = "window.width";
     private const string HeightSetting = "window.height";
     private const string FullscreenSetting = "window.fullscreen";
+    private const string OverlaySetting = "window.frameFigures";
 
     private readonly RaylibInput input = new();
     private readonly RaylibSceneRenderer renderer;
     private readonly RaylibTextRenderer text;
     private readonly RaylibUiRenderer ui;
+    private readonly FrameOverlay overlay;
     private bool windowOpen;
     private int appliedFrameRate;
     private int? appliedVSync;
@@ -50,12 +53,20 @@ public sealed class WindowHost : GameHost
         RL.SetTargetFPS(options.TargetFps);
         appliedFrameRate = options.TargetFps;
         if (options.Fullscreen ?? Settings.GetInt(FullscreenSetting) == 1) ToggleFullscreen();
-        renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log);
+        Engine.Services.Add(Profile);
+        renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log, Profile);
         Audio.UseDevice(AudioStreamDevice.OpenOrNull(Log));
         text = new RaylibTextRenderer(Log);
         Engine.Services.Add<ITextRenderer>(text);
-        ui = new RaylibUiRenderer(Engine);
+        ui = new RaylibUiRenderer(Engine, Profile);
+        overlay = new FrameOverlay(Profile, text) { Visible = Settings.GetInt(OverlaySetting) == 1 };
     }
+
+    /// <summary>A PNG file the next frame is written to, for tools that look at several moments of one run.</summary>
+    internal string? PictureOfNextFrame { get; set; }
+
+    /// <summary>What the last frame cost; also in the engine's services.</summary>
+    public FrameProfile Profile { get; } = new();
 
     protected override System.Numerics.Vector2 ScreenSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
@@ -73,17 +84,37 @@ public sealed class WindowHost : GameHost
         if ((RL.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ||
             (RL.IsKeyPressed(Raylib_cs.KeyboardKey.Enter) && (RL.IsKeyDown(Raylib_cs.KeyboardKey.LeftAlt) || RL.IsKeyDown(Raylib_cs.KeyboardKey.RightAlt))))
             ToggleFullscreen();
+        if (RL.IsKeyPressed(Raylib_cs.KeyboardKey.F3))
+        {
+            overlay.Visible = !overlay.Visible;
+            Settings.SetInt(OverlaySetting, overlay.Visible ? 1 : 0);
+        }
         ApplyRequests(Engine.Application);
         var frameTime = Options.FrameTime ?? RL.GetFrameTime();
-        Step(frameTime);
+        Profile.BeginFrame();
+        using (Profile.Time(FramePhase.Update)) Step(frameTime);
         var last = ShouldStop();
         RL.BeginDrawing();
-        renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
-        text.DrawLabels(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
-        ui.Render();
+        using (Profile.Time(FramePhase.Submit)) renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        using (Profile.Time(FramePhase.Interface))
+        {
+            text.DrawLabels(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+            ui.Render();
+            overlay.Draw(RL.GetScreenHeight());
+        }
         // The picture is read before the buffers swap: after the swap its contents are undefined.
         if (last && Options.ScreenshotFile is { } file) SaveScreenshot(file);
-        RL.EndDrawing();
+        if (PictureOfNextFrame is { } picture)
+        {
+            PictureOfNextFrame = null;
+            SaveScreenshot(picture);
+        }
+        if (Profile.MeasureGpu)
+        {
+            using (Profile.Time(FramePhase.GpuWait)) GpuSync.Finish();
+        }
+        using (Profile.Time(FramePhase.Swap)) RL.EndDrawing();
+        Profile.EndFrame();
         return !last;
     }
 

@@ -43,10 +43,14 @@ public sealed class Material
     /// <summary>The picture a projector paints.</summary>
     public const string ShadowTex = "_ShadowTex";
 
+    private static int lastId;
+
     private readonly Dictionary<string, MaterialProperty> properties;
+    private Color color;
 
     public Material(Color color, string shaderName = LitShader)
     {
+        Id = Interlocked.Increment(ref lastId);
         ShaderName = shaderName;
         Color = color;
         properties = new Dictionary<string, MaterialProperty>(StringComparer.Ordinal);
@@ -54,6 +58,7 @@ public sealed class Material
 
     private Material(Material source)
     {
+        Id = Interlocked.Increment(ref lastId);
         Name = source.Name;
         ShaderName = source.ShaderName;
         Color = source.Color;
@@ -65,21 +70,47 @@ public sealed class Material
 
     public string ShaderName { get; set; }
 
-    public Color Color { get; set; }
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            Version++;
+        }
+    }
+
+    /// <summary>A number of its own, so draws can be grouped by material without hashing.</summary>
+    internal int Id { get; }
+
+    /// <summary>Counts changes of the colour and the properties, so a backend can tell values it sent already.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>The properties as their own dictionary type, whose enumerator is a struct.</summary>
+    internal Dictionary<string, MaterialProperty> PropertyMap => properties;
 
     public MaterialBlend Blend { get; set; } = MaterialBlend.Opaque;
 
     public IReadOnlyDictionary<string, MaterialProperty> Properties => properties;
 
-    public void SetFloat(string name, float value) => properties[name] = new MaterialProperty(MaterialPropertyKind.Float, new Vector4(value, 0, 0, 0));
+    public void SetFloat(string name, float value)
+    {
+        properties[name] = new MaterialProperty(MaterialPropertyKind.Float, new Vector4(value, 0, 0, 0));
+        Version++;
+    }
 
-    public void SetColor(string name, Color value) => properties[name] = new MaterialProperty(MaterialPropertyKind.Color, new Vector4(value.R, value.G, value.B, value.A));
+    public void SetColor(string name, Color value)
+    {
+        properties[name] = new MaterialProperty(MaterialPropertyKind.Color, new Vector4(value.R, value.G, value.B, value.A));
+        Version++;
+    }
 
     // Setting no picture removes the property, so the shader falls back to its neutral default.
     private void Set(string name, MaterialPropertyKind kind, object? asset)
     {
         if (asset is null) properties.Remove(name);
         else properties[name] = new MaterialProperty(kind, Vector4.Zero, asset);
+        Version++;
     }
 
     public void SetTexture(string name, TextureBase? value) => Set(name, MaterialPropertyKind.Texture, value);

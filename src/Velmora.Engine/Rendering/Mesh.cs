@@ -21,7 +21,16 @@ public sealed partial class Mesh
     private (Vector3, float) bounds;
     private int boundsVersion = -1;
 
-    public Mesh(string name = "Mesh") => Name = name;
+    private static int lastId;
+
+    public Mesh(string name = "Mesh")
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref lastId);
+    }
+
+    /// <summary>A number of its own, so draws can be grouped by mesh without hashing.</summary>
+    internal int Id { get; }
 
     public string Name { get; set; }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Rendering;
@@ -9,6 +10,9 @@ namespace Velmora.Engine.Rendering;
 public sealed class MeshRenderer : Behaviour
 {
     private Material?[] materials = [null];
+    private (int Transform, int Mesh, Mesh? Of) boundsKey = (-1, -1, null);
+    private Vector3 worldCentre;
+    private float worldRadius;
 
     public Mesh? Mesh { get; set; }
 
@@ -32,6 +36,28 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>Whether an opaque renderer darkens what is behind it from the sun (when the quality level draws shadows).</summary>
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>
+    /// The mesh's bounding sphere in the world, worked out again only when the transform or the mesh
+    /// changed; the radius grows with the placement's largest stretch, so it holds under any scale.
+    /// </summary>
+    internal (Vector3 Centre, float Radius) WorldBounds
+    {
+        get
+        {
+            if (Mesh is not { } mesh) return (Transform.Position, 0);
+            var key = (Transform.WorldVersion, mesh.Version, mesh);
+            if (key == boundsKey) return (worldCentre, worldRadius);
+            boundsKey = key;
+            var model = Transform.LocalToWorld;
+            var (centre, radius) = mesh.Bounds;
+            worldCentre = Vector3.Transform(centre, model);
+            var stretch = MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared()));
+            worldRadius = radius * MathF.Sqrt(stretch);
+            return (worldCentre, worldRadius);
+        }
+    }
 
     protected override void OnEnable() => RenderWorld.Of(GameObject.Context).Renderers.Add(this);
 

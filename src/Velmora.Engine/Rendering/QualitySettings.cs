@@ -16,8 +16,9 @@ public enum AntiAliasing
 /// <summary>
 /// What one graphics quality level draws: the 3D picture's resolution as a share of the window's,
 /// the sun's shadow map (none, or its size in texels and how far from the camera it reaches), the
-/// share of particles emitted, anti-aliasing, how far away objects are still drawn, and how many
-/// point and spot lights light each surface.
+/// share of particles emitted, anti-aliasing, how far away objects are still drawn, how many
+/// point and spot lights light each surface, and whether surfaces take the cheap shading (point and
+/// spot lights per vertex, reflections guessed from the ambient light).
 /// </summary>
 public sealed record QualityLevel(
     string Name,
@@ -27,7 +28,8 @@ public sealed record QualityLevel(
     float ParticleShare,
     AntiAliasing AntiAliasing,
     float DrawDistance,
-    int LightsPerObject)
+    int LightsPerObject,
+    bool CheapShading)
 {
     public bool Shadows => ShadowMapSize > 0;
 }
@@ -43,10 +45,10 @@ public static class QualitySettings
 
     public static IReadOnlyList<QualityLevel> Levels { get; } =
     [
-        new("Low", 0.5f, 0, 0, 0.25f, AntiAliasing.None, 150f, 2),
-        new("Medium", 0.75f, 0, 0, 0.5f, AntiAliasing.None, 250f, 4),
-        new("High", 1f, 1024, 45f, 1f, AntiAliasing.Multisample, 400f, 4),
-        new("Ultra", 1f, 2048, 70f, 1f, AntiAliasing.Supersample, 800f, 4),
+        new("Low", 0.5f, 0, 0, 0.25f, AntiAliasing.None, 150f, 2, CheapShading: true),
+        new("Medium", 0.75f, 0, 0, 0.5f, AntiAliasing.None, 250f, 4, CheapShading: false),
+        new("High", 1f, 1024, 45f, 1f, AntiAliasing.Multisample, 400f, 4, CheapShading: false),
+        new("Ultra", 1f, 2048, 70f, 1f, AntiAliasing.Supersample, 800f, 4, CheapShading: false),
     ];
 
     public static IReadOnlyList<string> Names { get; } = Levels.Select(l => l.Name).ToArray();

@@ -69,6 +69,23 @@ public sealed class Image : Graphic
     public List<UiVertex> BuildGeometry()
     {
         var triangles = new List<UiVertex>();
+        BuildGeometry(triangles);
+        return triangles;
+    }
+
+    internal override void Paint(UiPainter painter, float alpha)
+    {
+        // A clear image still catches the pointer but draws nothing.
+        if (DrawColor.A > 0)
+        {
+            painter.Scratch.Clear();
+            BuildGeometry(painter.Scratch);
+            painter.List.AddTriangles(Sprite?.Texture, painter.Scratch, alpha);
+        }
+    }
+
+    private void BuildGeometry(List<UiVertex> triangles)
+    {
         var rect = RectTransform.WorldRect;
         var color = DrawColor;
         var scale = RectTransform.LocalToCanvas().Scale;
@@ -84,12 +101,5 @@ public sealed class Image : Graphic
                 ImageGeometry.Quad(triangles, rect, new Rect(0, 0, 1, 1), color);
                 break;
         }
-        return triangles;
-    }
-
-    internal override void Paint(UiPainter painter, float alpha)
-    {
-        // A clear image still catches the pointer but draws nothing.
-        if (DrawColor.A > 0) painter.List.AddTriangles(Sprite?.Texture, BuildGeometry(), alpha);
     }
 }

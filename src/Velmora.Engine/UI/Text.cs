@@ -10,6 +10,9 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
+    private TextLayoutResult? laidOut;
+    private LayoutKey laidOutFor;
+
     public Text() => RaycastTarget = false;
 
     public string Value { get; set; } = "";
@@ -45,21 +48,31 @@ public sealed class Text : Graphic
         return runs.Select(r => r with { Style = r.Style with { Color = new Color(r.Style.Color.R * tint.R, r.Style.Color.G * tint.G, r.Style.Color.B * tint.B, r.Style.Color.A * alpha) } }).ToList();
     }
 
-    /// <summary>The text laid out in its rectangle by <paramref name="measure"/>.</summary>
+    /// <summary>The text laid out in its rectangle by <paramref name="measure"/>; the last layout is kept while nothing it depends on changes.</summary>
     public TextLayoutResult Layout(ITextRenderer measure)
     {
         var rect = RectTransform.WorldRect;
         var scale = RectTransform.LocalToCanvas().Scale.Y;
+        var key = new LayoutKey(measure, Value, FontSize, Bold, Alignment, Wrap, RichText, BestFit, MinSize, MaxSize, LineSpacing, Color, Tint, rect, scale);
+        if (laidOut is { } known && key == laidOutFor) return known;
         var runs = Runs();
         if (scale != 1) runs = runs.Select(r => r with { Style = r.Style with { Size = r.Style.Size * scale } }).ToList();
-        return BestFit
+        laidOut = BestFit
             ? TextBlockLayout.BuildBestFit(runs, rect, Alignment, Wrap, measure, MinSize * scale, MaxSize * scale, LineSpacing)
             : TextBlockLayout.Build(runs, rect, Alignment, Wrap, measure, LineSpacing);
+        laidOutFor = key;
+        return laidOut;
     }
 
     internal override void Paint(UiPainter painter, float alpha)
     {
         if (painter.Text is not { } renderer || Value.Length == 0) return;
-        foreach (var run in Layout(renderer).Runs) painter.List.AddText(run.Text, run.TopLeft, run.Style, alpha);
+        var runs = Layout(renderer).Runs;
+        for (var i = 0; i < runs.Count; i++) painter.List.AddText(runs[i].Text, runs[i].TopLeft, runs[i].Style, alpha);
     }
+
+    /// <summary>Everything a layout depends on: the settings, the colours (markup mixes them into the runs), the rectangle and the scale.</summary>
+    private readonly record struct LayoutKey(
+        ITextRenderer Measure, string Value, float FontSize, bool Bold, TextAnchor Alignment, bool Wrap, bool RichText, bool BestFit,
+        float MinSize, float MaxSize, float LineSpacing, Color Color, Color Tint, Rect Rect, float Scale);
 }

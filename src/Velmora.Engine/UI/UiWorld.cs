@@ -34,8 +34,13 @@ internal sealed class UiWorld
     /// <summary>Puts canvases whose sort order changed back in order (a stable sort keeps ties as they were).</summary>
     public void SortCanvases()
     {
-        var sorted = canvases.OrderBy(c => c.SortOrder).ToList();
-        canvases.Clear();
-        canvases.AddRange(sorted);
+        // An insertion sort in place: stable, and nothing to allocate for the few canvases there are.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && canvases[j].SortOrder > canvas.SortOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = canvas;
+        }
     }
 }

@@ -53,7 +53,8 @@ internal sealed class LocalLights
         return sum;
     }
 
-    public void Apply(ShaderProgram program, Vector3 centre, float radius, int limit)
+    /// <summary>The strongest lights that reach a sphere, up to <paramref name="limit"/>, strongest first.</summary>
+    public LightSet Select(Vector3 centre, float radius, int limit)
     {
         strongest.Clear();
         for (var i = 0; i < lights.Count; i++)
@@ -61,29 +62,36 @@ internal sealed class LocalLights
             var strength = Strength(lights[i], centre, radius);
             if (strength > 0) strongest.Add((-strength, i));
         }
+        if (strongest.Count == 0) return default;
         strongest.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         var count = Math.Min(strongest.Count, Math.Min(limit, MaxPerObject));
-        var key = new HashCode();
-        key.Add(frame);
-        for (var k = 0; k < count; k++) key.Add(strongest[k].Index);
-        var hash = key.ToHashCode();
+        int At(int k) => k < count ? strongest[k].Index : -1;
+        return new LightSet(count, At(0), At(1), At(2), At(3));
+    }
+
+    /// <summary>Hands a program its lights, unless it holds that set already this frame.</summary>
+    public void Apply(ShaderProgram program, in LightSet set)
+    {
+        var hash = HashCode.Combine(frame, set);
         if (program.LightsKey == hash && program.LightsKeySet) return;
         program.LightsKey = hash;
         program.LightsKeySet = true;
-        for (var k = 0; k < count; k++)
+        for (var k = 0; k < set.Count; k++)
         {
-            var light = lights[strongest[k].Index];
+            var light = lights[set[k]];
             var p = light.Transform.Position;
             positions[k] = new Vector4(p, light.Range);
             colours[k] = new Vector4(SceneLighting.Linear(light.Color) * light.Intensity, 1);
             var cosHalf = light.Type == LightType.Spot ? MathF.Cos(light.SpotAngle * Core.MathHelper.Deg2Rad / 2) : -2f;
             spots[k] = new Vector4(light.Transform.Forward, cosHalf);
         }
-        program.Set("lightCount", count);
-        program.Set("lightPosition", positions, count);
-        program.Set("lightColor", colours, count);
-        program.Set("lightSpot", spots, count);
+        program.Set("lightCount", set.Count);
+        program.Set("lightPosition", positions, set.Count);
+        program.Set("lightColor", colours, set.Count);
+        program.Set("lightSpot", spots, set.Count);
     }
+
+    public void Apply(ShaderProgram program, Vector3 centre, float radius, int limit) => Apply(program, Select(centre, radius, limit));
 
     /// <summary>How strongly a light reaches the strongest part of a sphere; 0 when it cannot reach it at all.</summary>
     private static float Strength(Light light, Vector3 centre, float radius)
@@ -100,4 +108,10 @@ internal sealed class LocalLights
         }
         return light.Intensity * reach * reach;
     }
+}
+
+/// <summary>Up to four of the frame's lights by their place in its list, strongest first; surfaces with equal sets can be drawn together.</summary>
+internal readonly record struct LightSet(int Count, int A, int B, int C, int D)
+{
+    public int this[int k] => k switch { 0 => A, 1 => B, 2 => C, _ => D };
 }

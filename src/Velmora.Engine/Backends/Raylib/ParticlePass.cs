@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -11,7 +12,7 @@ namespace Velmora.Engine.Backends.Raylib;
 /// first, after every surface, each lit by the sun, the ambient and the lights around it; a system that stretches with speed draws streaks along its motion
 /// (rain).
 /// </summary>
-internal sealed class ParticlePass(ShaderLibrary shaders, RaylibTextureCache textures, LocalLights lights)
+internal sealed class ParticlePass(ShaderLibrary shaders, RaylibTextureCache textures, LocalLights lights, FrameProfile profile)
 {
     private const int Quads = 0x0007;
 
@@ -80,6 +81,8 @@ internal sealed class ParticlePass(ShaderLibrary shaders, RaylibTextureCache tex
                 Rlgl.End();
             }
             Rlgl.DrawRenderBatchActive();
+            profile.CountDraw(system.AliveCount * 2L);
+            profile.CountStateChange();
             Rlgl.SetTexture(0);
             RL.EndBlendMode();
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -10,7 +11,7 @@ namespace Velmora.Engine.Backends.Raylib;
 /// to it (light pools). Any surface shader can take a decal this way, and a projector costs only
 /// the surfaces it reaches.
 /// </summary>
-internal sealed class ProjectorPass(ShaderLibrary shaders, RaylibTextureCache textures, LocalLights lights)
+internal sealed class ProjectorPass(ShaderLibrary shaders, RaylibTextureCache textures, LocalLights lights, FrameProfile profile)
 {
     public void Draw(RenderWorld world, IReadOnlyList<DrawItem> receivers, in SceneLighting lighting, ShadowPass? shadows, QualityLevel quality, long view)
     {
@@ -27,6 +28,7 @@ internal sealed class ProjectorPass(ShaderLibrary shaders, RaylibTextureCache te
             if (projector.Material is not { } material || material.GetTexture(Material.ShadowTex) is null) continue;
             var light = material.Blend == MaterialBlend.Additive;
             program.Apply(material, textures);
+            profile.CountStateChange();
             program.Set("projectorMatrix", projector.WorldToPicture());
             program.Set("projectorForward", projector.Transform.Forward);
             program.Set("projectorLight", light ? 1f : 0f);
@@ -36,6 +38,7 @@ internal sealed class ProjectorPass(ShaderLibrary shaders, RaylibTextureCache te
                 if (!projector.Reaches(item.Layer) || !projector.Overlaps(item.Centre, item.Radius)) continue;
                 if (!light) lights.Apply(program, item.Centre, item.Radius, quality.LightsPerObject);
                 RL.DrawMesh(item.Mesh, program.Material, GlCamera.ForRaylib(item.Model));
+                profile.CountDraw(item.Mesh.TriangleCount);
             }
             RL.EndBlendMode();
         }

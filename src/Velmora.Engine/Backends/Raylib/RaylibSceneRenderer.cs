@@ -9,9 +9,11 @@ namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
 /// Draws a frame with raylib at the current quality level: the sun's shadow map (from level 2), the
-/// cameras that draw into render textures (minimaps), then the main camera's view: the sky, opaque
-/// renderers grouped by shader, projectors over the surfaces they reach, transparent renderers
+/// cameras that draw into render textures (minimaps), then the main camera's view: opaque renderers
+/// in batches (copies of one mesh in one material under the same lights are one instanced draw),
+/// the sky where no surface is, projectors over the surfaces they reach, transparent renderers
 /// farthest first, additive ones, and particles; at the level's resolution, scaled to the window.
+/// Only what lies inside the camera's view and within the draw distance is drawn.
 /// </summary>
 internal sealed class RaylibSceneRenderer : ISceneRenderer
 {
@@ -29,24 +31,28 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
     private readonly ProjectorPass projectors;
     private readonly ParticlePass particles;
     private readonly SceneTarget sceneTarget = new();
-    private readonly Raylib_cs.Material depthMaterial;
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<DrawItem> additive = new();
     private readonly List<DrawItem> casters = new();
+    private Matrix4x4[] placements = new Matrix4x4[64];
     private long frame;
     private long views;
 
-    public RaylibSceneRenderer(string shaderDirectory, EngineLog log)
+    private readonly FrameProfile profile;
+    private Material? lastMaterial;
+    private ShaderProgram? lastProgram;
+
+    public RaylibSceneRenderer(string shaderDirectory, EngineLog log, FrameProfile profile)
     {
+        this.profile = profile;
         shaders = new ShaderLibrary(shaderDirectory, log);
         meshes = new RaylibMeshCache(log);
         Textures = new RaylibTextureCache();
         sky = new SkyPass(shaders);
-        shadows = new ShadowPass(log);
-        projectors = new ProjectorPass(shaders, Textures, lights);
-        particles = new ParticlePass(shaders, Textures, lights);
-        depthMaterial = RL.LoadMaterialDefault();
+        shadows = new ShadowPass(shaders, log, profile);
+        projectors = new ProjectorPass(shaders, Textures, lights, profile);
+        particles = new ParticlePass(shaders, Textures, lights, profile);
     }
 
     /// <summary>Where the game's shaders are: assets/shaders beside the executable.</summary>
@@ -66,10 +72,14 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
             RL.ClearBackground(NoCameraColor);
             return;
         }
-        lights.BeginFrame(world);
-        CollectCasters(world);
+        using (profile.Time(FramePhase.Scene, within: FramePhase.Submit))
+        {
+            lights.BeginFrame(world);
+            if (quality.Shadows) CollectCasters(world, quality);
+            else casters.Clear();
+        }
         var sunLighting = SceneLighting.From(main, world.Sun, quality.DrawDistance);
-        shadows.Render(casters, main, sunLighting.SunDirection, quality, depthMaterial);
+        shadows.Render(casters, main, sunLighting.SunDirection, quality, Placements);
 
         foreach (var camera in world.Cameras)
         {
@@ -89,7 +99,6 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
 
     public void Dispose()
     {
-        RL.UnloadMaterial(depthMaterial);
         sceneTarget.Dispose();
         shadows.Dispose();
         Textures.Dispose();
@@ -104,14 +113,13 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         var background = camera.Background == CameraBackground.Sky ? camera.HorizonColor : camera.BackgroundColor;
         var clear = background.ToColor32();
         RL.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, (byte)255));
-        if (camera.Background == CameraBackground.Sky && !camera.Orthographic) sky.Draw(camera, lighting, width, height);
 
-        Collect(world, camera, drawDistance);
         var aspect = width / (float)Math.Max(1, height);
         var view = GlCamera.View(camera.Transform);
         var projection = camera.Orthographic
             ? GlCamera.Orthographic(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.NearClip, drawDistance)
             : GlCamera.Projection(camera.FieldOfView, aspect, camera.NearClip, drawDistance);
+        using (profile.Time(FramePhase.Scene, within: FramePhase.Submit)) Collect(world, camera, new Frustum(view * projection), drawDistance, quality);
         var shadowsHere = withShadows ? shadows : null;
         // Programs hold the last view's shared values: each view sends its own.
         views++;
@@ -119,13 +127,18 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         try
         {
             Rlgl.DisableColorBlend();
-            foreach (var item in opaque) Draw(item, lighting, shadowsHere, quality);
+            DrawOpaque(lighting, shadowsHere);
             Rlgl.EnableColorBlend();
+            if (camera.Background == CameraBackground.Sky && !camera.Orthographic)
+            {
+                sky.Draw(camera, lighting, width, height);
+                profile.CountDraw(2);
+            }
             Rlgl.DisableDepthMask();
             projectors.Draw(world, opaque, lighting, shadowsHere, quality, views);
-            foreach (var item in transparent) Draw(item, lighting, shadowsHere, quality);
+            foreach (var item in transparent) Draw(item, lighting, shadowsHere);
             RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
-            foreach (var item in additive) Draw(item, lighting, shadowsHere, quality);
+            foreach (var item in additive) Draw(item, lighting, shadowsHere);
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
             if (camera.DrawParticles) particles.Draw(world, camera, lighting);
@@ -136,70 +149,118 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         }
     }
 
-    private void CollectCasters(RenderWorld world)
+    /// <summary>A buffer of at least <paramref name="count"/> placements for an instanced draw.</summary>
+    private Matrix4x4[] Placements(int count)
+    {
+        if (placements.Length < count) placements = new Matrix4x4[Math.Max(count, placements.Length * 2)];
+        return placements;
+    }
+
+    private void CollectCasters(RenderWorld world, QualityLevel quality)
     {
         casters.Clear();
         foreach (var renderer in world.Renderers)
         {
             if (!renderer.CastShadows || renderer.Mesh is not { } mesh || !meshes.TryGet(mesh, frame, out var parts)) continue;
+            var (centre, radius) = renderer.WorldBounds;
             for (var p = 0; p < parts.Length && p < renderer.Materials.Length; p++)
             {
-                if (renderer.Materials[p] is { Blend: MaterialBlend.Opaque } material) casters.Add(Item(renderer, material, mesh, parts[p], Vector3.Zero));
+                if (renderer.Materials[p] is { Blend: MaterialBlend.Opaque } material)
+                    casters.Add(Item(renderer, material, parts[p], centre, radius, Vector3.Zero, quality));
             }
         }
+        casters.Sort(static (a, b) => a.Mesh.VaoId.CompareTo(b.Mesh.VaoId));
     }
 
-    private void Collect(RenderWorld world, Camera camera, float drawDistance)
+    private void Collect(RenderWorld world, Camera camera, in Frustum frustum, float drawDistance, QualityLevel quality)
     {
         opaque.Clear();
         transparent.Clear();
         additive.Clear();
         var eye = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
         foreach (var renderer in world.Renderers)
         {
-            if (renderer.Mesh is not { } mesh || !meshes.TryGet(mesh, frame, out var parts)) continue;
+            if (renderer.Mesh is not { } mesh) continue;
+            var (centre, radius) = renderer.WorldBounds;
+            // Out of reach or outside the view: not drawn.
+            var reach = drawDistance + radius;
+            if (Vector3.DistanceSquared(centre, eye) > reach * reach || !frustum.Intersects(centre, radius)) continue;
+            if (!meshes.TryGet(mesh, frame, out var parts)) continue;
             for (var p = 0; p < parts.Length && p < renderer.Materials.Length; p++)
             {
                 if (renderer.Materials[p] is not { } material) continue;
-                var item = Item(renderer, material, mesh, parts[p], eye);
-                // Out of reach or wholly behind the camera: not drawn.
-                var distance = MathF.Sqrt(item.DistanceSquared);
-                if (distance - item.Radius > drawDistance) break;
-                if (!camera.Orthographic && Vector3.Dot(item.Centre - eye, forward) < -item.Radius) break;
-                (material.Blend switch
+                var item = Item(renderer, material, parts[p], centre, radius, eye, quality);
+                item = item with { Lights = lights.Select(item.Centre, item.Radius, quality.LightsPerObject) };
+                switch (material.Blend)
                 {
-                    MaterialBlend.Transparent => transparent,
-                    MaterialBlend.Additive => additive,
-                    _ => opaque,
-                }).Add(item);
+                    case MaterialBlend.Transparent:
+                        transparent.Add(item);
+                        break;
+                    case MaterialBlend.Additive:
+                        additive.Add(item);
+                        break;
+                    default:
+                        opaque.Add(item);
+                        break;
+                }
             }
         }
-        opaque.Sort(static (a, b) => string.CompareOrdinal(a.Program.Name, b.Program.Name));
+        opaque.Sort(DrawItem.BatchOrder);
         transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
     }
 
-    private DrawItem Item(MeshRenderer renderer, Material material, Rendering.Mesh mesh, Raylib_cs.Mesh gpu, Vector3 eye)
+    private DrawItem Item(MeshRenderer renderer, Material material, Raylib_cs.Mesh gpu, Vector3 centre, float radius, Vector3 eye, QualityLevel quality)
     {
-        var model = renderer.Transform.LocalToWorld;
-        var (centre, radius) = mesh.Bounds;
-        var worldCentre = Vector3.Transform(centre, model);
-        var scale = renderer.Transform.LossyScale;
-        var worldRadius = radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new DrawItem(material, shaders.Get(material.ShaderName), gpu, model, worldCentre, worldRadius, renderer.GameObject.Layer, Vector3.DistanceSquared(worldCentre, eye));
+        var variant = quality.CheapShading ? ShaderVariant.LowQuality : ShaderVariant.None;
+        var program = shaders.Get(material.ShaderName, variant);
+        var instanced = material.Blend == MaterialBlend.Opaque ? shaders.GetInstanced(material.ShaderName, variant) : null;
+        return new DrawItem(material, program, instanced, gpu, renderer.Transform.LocalToWorld, centre, radius, renderer.GameObject.Layer, Vector3.DistanceSquared(centre, eye));
     }
 
-    private void Draw(in DrawItem item, in SceneLighting lighting, ShadowPass? shadowPass, QualityLevel quality)
+    /// <summary>The opaque draws in batches: a run of copies is one instanced draw where the shader has the form for it.</summary>
+    private void DrawOpaque(in SceneLighting lighting, ShadowPass? shadowPass)
     {
-        var program = item.Program;
+        for (var start = 0; start < opaque.Count;)
+        {
+            var first = opaque[start];
+            var end = start + 1;
+            while (end < opaque.Count && first.SameBatch(opaque[end])) end++;
+            if (end - start > 1 && first.Instanced is { } instanced)
+            {
+                var count = end - start;
+                var buffer = Placements(count);
+                for (var k = 0; k < count; k++) buffer[k] = GlCamera.ForRaylib(opaque[start + k].Model);
+                Prepare(instanced, first, lighting, shadowPass);
+                InstancedDraw.Draw(first.Mesh, instanced.Material, buffer, count);
+                profile.CountDraw(first.Mesh.TriangleCount, count);
+            }
+            else
+            {
+                for (var k = start; k < end; k++) Draw(opaque[k], lighting, shadowPass);
+            }
+            start = end;
+        }
+    }
+
+    private void Draw(in DrawItem item, in SceneLighting lighting, ShadowPass? shadowPass)
+    {
+        Prepare(item.Program, item, lighting, shadowPass);
+        RL.DrawMesh(item.Mesh, item.Program.Material, GlCamera.ForRaylib(item.Model));
+        profile.CountDraw(item.Mesh.TriangleCount);
+    }
+
+    /// <summary>Hands a program the view's shared values (once a view), the item's material and its lights.</summary>
+    private void Prepare(ShaderProgram program, in DrawItem item, in SceneLighting lighting, ShadowPass? shadowPass)
+    {
         if (program.Frame != views)
         {
             lighting.ApplyTo(program, shadowPass);
             program.Frame = views;
         }
+        if (program != lastProgram || item.Material != lastMaterial) profile.CountStateChange();
+        (lastProgram, lastMaterial) = (program, item.Material);
         program.Apply(item.Material, Textures);
-        lights.Apply(program, item.Centre, item.Radius, quality.LightsPerObject);
-        RL.DrawMesh(item.Mesh, program.Material, GlCamera.ForRaylib(item.Model));
+        lights.Apply(program, item.Lights);
     }
 
     private static (Matrix4x4 View, Matrix4x4 Projection) Begin3D(Matrix4x4 view, Matrix4x4 projection)

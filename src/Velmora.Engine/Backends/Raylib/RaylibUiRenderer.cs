@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Text;
 using Velmora.Engine.UI;
 using RL = Raylib_cs.Raylib;
@@ -20,7 +21,13 @@ internal sealed class RaylibUiRenderer : IDisposable
     private readonly RaylibUiTextures textures = new();
     private long frame;
 
-    public RaylibUiRenderer(EngineContext engine) => painter = new UiPainter(engine);
+    private readonly FrameProfile profile;
+
+    public RaylibUiRenderer(EngineContext engine, FrameProfile profile)
+    {
+        painter = new UiPainter(engine);
+        this.profile = profile;
+    }
 
     public void Render()
     {
@@ -39,9 +46,11 @@ internal sealed class RaylibUiRenderer : IDisposable
                 {
                     case UiCommandKind.Triangles:
                         DrawTriangles(list, command);
+                        profile.CountDraw(command.Count / 3);
                         break;
                     case UiCommandKind.Text:
                         text?.Draw(command.Line!, command.Position, command.Style);
+                        profile.CountDraw(command.Line!.Length * 2);
                         break;
                     case UiCommandKind.Clip:
                         if (clipping) RL.EndScissorMode();

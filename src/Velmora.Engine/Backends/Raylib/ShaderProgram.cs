@@ -20,9 +20,13 @@ internal sealed unsafe class ShaderProgram
     private readonly Dictionary<string, MaterialPropertyKind> lastProperties = new(StringComparer.Ordinal);
     private readonly List<string> stale = new();
 
-    public ShaderProgram(string name, RlMaterial material, bool isFallback)
+    private Material? applied;
+    private int appliedVersion;
+
+    public ShaderProgram(string name, int id, RlMaterial material, bool isFallback)
     {
         Name = name;
+        Id = id;
         Material = material;
         IsFallback = isFallback;
     }
@@ -40,6 +44,9 @@ internal sealed unsafe class ShaderProgram
     public const string ShadowMapUniform = "shadowMap";
 
     public string Name { get; }
+
+    /// <summary>A number of its own, for ordering draws by program.</summary>
+    public int Id { get; }
 
     public RlMaterial Material { get; }
 
@@ -90,6 +97,10 @@ internal sealed unsafe class ShaderProgram
         Material.Maps[(int)Raylib_cs.MaterialMapIndex.Cubemap].Texture = cube is null ? textures.DarkCube : textures.Get(cube);
         var c = material.Color.ToColor32();
         Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+        // Pictures are looked up every time (that keeps them uploaded and current); uniforms keep
+        // their values, so the same material unchanged needs none of them sent again.
+        if (applied == material && appliedVersion == material.Version) return;
+        (applied, appliedVersion) = (material, material.Version);
         foreach (var name in lastProperties.Keys)
         {
             if (!material.Properties.ContainsKey(name)) stale.Add(name);
@@ -101,7 +112,7 @@ internal sealed unsafe class ShaderProgram
             lastProperties.Remove(name);
         }
         stale.Clear();
-        foreach (var (name, property) in material.Properties)
+        foreach (var (name, property) in material.PropertyMap)
         {
             if (property.Kind == MaterialPropertyKind.Float) Set(name, property.Value.X);
             else if (property.Kind == MaterialPropertyKind.Color) Set(name, property.Value);

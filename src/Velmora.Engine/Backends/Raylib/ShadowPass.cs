@@ -10,10 +10,12 @@ namespace Velmora.Engine.Backends.Raylib;
 /// The sun's shadow map, from quality level 2: the depth of every opaque surface seen from the sun,
 /// over a square reaching <see cref="QualityLevel.ShadowDistance"/> around the view ahead of the
 /// camera. The square moves in whole texels, so shadow edges hold still while the camera moves.
+/// Casters come sorted by mesh, and each run of one mesh is one instanced draw.
 /// </summary>
-internal sealed class ShadowPass(EngineLog log) : IDisposable
+internal sealed class ShadowPass(ShaderLibrary shaders, EngineLog log, FrameProfile profile) : IDisposable
 {
     private const float SunDistance = 150f;
+    private const string DepthShader = "depth";
 
     private Raylib_cs.RenderTexture2D target;
     private bool failed;
@@ -26,7 +28,7 @@ internal sealed class ShadowPass(EngineLog log) : IDisposable
     /// <summary>World to the sun's clip space (row vectors).</summary>
     public Matrix4x4 WorldToClip { get; private set; }
 
-    public void Render(IReadOnlyList<DrawItem> casters, Camera camera, Vector3 towardsSun, QualityLevel quality, Raylib_cs.Material depthMaterial)
+    public void Render(List<DrawItem> casters, Camera camera, Vector3 towardsSun, QualityLevel quality, Func<int, Matrix4x4[]> placements)
     {
         Active = false;
         if (!quality.Shadows || failed || towardsSun.LengthSquared() < 0.5f) return;
@@ -54,10 +56,28 @@ internal sealed class ShadowPass(EngineLog log) : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var reach = half * 1.5f;
-        foreach (var item in casters)
+        var single = shaders.Get(DepthShader).Material;
+        var instanced = shaders.GetInstanced(DepthShader, ShaderVariant.None)?.Material;
+        for (var start = 0; start < casters.Count;)
         {
-            if (Vector3.DistanceSquared(item.Centre, centre) > (reach + item.Radius) * (reach + item.Radius)) continue;
-            RL.DrawMesh(item.Mesh, depthMaterial, GlCamera.ForRaylib(item.Model));
+            var mesh = casters[start].Mesh;
+            var end = start;
+            var buffer = placements(casters.Count);
+            var count = 0;
+            for (; end < casters.Count && casters[end].Mesh.VaoId == mesh.VaoId; end++)
+            {
+                var item = casters[end];
+                if (Vector3.DistanceSquared(item.Centre, centre) > (reach + item.Radius) * (reach + item.Radius)) continue;
+                buffer[count++] = GlCamera.ForRaylib(item.Model);
+            }
+            start = end;
+            if (count == 0) continue;
+            if (count > 1 && instanced is { } copies) InstancedDraw.Draw(mesh, copies, buffer, count);
+            else
+            {
+                for (var k = 0; k < count; k++) RL.DrawMesh(mesh, single, buffer[k]);
+            }
+            profile.CountDraw(mesh.TriangleCount, count);
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();

@@ -1,12 +1,14 @@
 using Velmora.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
 /// Fills the picture with the sky seen through the camera: a gradient from the horizon up to the sky
 /// colour, the fog colour below the horizon and a warm glow around the sun. One screen-sized
-/// rectangle whose shader turns each pixel into a view direction.
+/// rectangle whose shader turns each pixel into a view direction, drawn after the opaque surfaces
+/// at the back of the depth range, so only the pixels no surface covers pay for it.
 /// </summary>
 internal sealed class SkyPass(ShaderLibrary shaders)
 {
@@ -30,7 +32,11 @@ internal sealed class SkyPass(ShaderLibrary shaders)
         sky.Set("sunDirection", lighting.SunDirection);
         sky.Set("sunColor", lighting.SunGlow);
         RL.BeginShaderMode(sky.Material.Shader);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         RL.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 }

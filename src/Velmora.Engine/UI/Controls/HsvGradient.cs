@@ -25,7 +25,8 @@ public sealed class HsvGradient : Graphic
     internal override void Paint(UiPainter painter, float alpha)
     {
         var rect = RectTransform.WorldRect;
-        var triangles = new List<UiVertex>();
+        var triangles = painter.Scratch;
+        triangles.Clear();
         var rows = Mode == HsvGradientMode.Hue ? 1 : Cells;
         var columns = Mode == HsvGradientMode.Hue ? 12 : Cells;
         for (var row = 0; row < rows; row++)
@@ -37,7 +38,12 @@ public sealed class HsvGradient : Graphic
                 var b = Corner(rect, u1, v0);
                 var c = Corner(rect, u1, v1);
                 var d = Corner(rect, u0, v1);
-                triangles.AddRange([a, b, c, a, c, d]);
+                triangles.Add(a);
+                triangles.Add(b);
+                triangles.Add(c);
+                triangles.Add(a);
+                triangles.Add(c);
+                triangles.Add(d);
             }
         }
         painter.List.AddTriangles(null, triangles, alpha);

@@ -14,7 +14,12 @@ internal static class ImageGeometry
         var b = Corner(new Vector2(rect.Max.X, rect.Min.Y), new Vector2(uv.Max.X, uv.Min.Y), color);
         var c = Corner(rect.Max, uv.Max, color);
         var d = Corner(new Vector2(rect.Min.X, rect.Max.Y), new Vector2(uv.Min.X, uv.Max.Y), color);
-        triangles.AddRange([a, b, c, a, c, d]);
+        triangles.Add(a);
+        triangles.Add(b);
+        triangles.Add(c);
+        triangles.Add(a);
+        triangles.Add(c);
+        triangles.Add(d);
     }
 
     /// <summary>
@@ -31,10 +36,10 @@ internal static class ImageGeometry
         var top = sprite.BorderTop * unit * scale.Y;
         var shrinkX = left + right > rect.Width && left + right > 0 ? rect.Width / (left + right) : 1;
         var shrinkY = bottom + top > rect.Height && bottom + top > 0 ? rect.Height / (bottom + top) : 1;
-        float[] xs = [rect.X, rect.X + left * shrinkX, rect.Max.X - right * shrinkX, rect.Max.X];
-        float[] ys = [rect.Y, rect.Y + bottom * shrinkY, rect.Max.Y - top * shrinkY, rect.Max.Y];
-        float[] us = [0, sprite.BorderLeft / texture.Width, 1 - sprite.BorderRight / texture.Width, 1];
-        float[] vs = [0, sprite.BorderBottom / texture.Height, 1 - sprite.BorderTop / texture.Height, 1];
+        ReadOnlySpan<float> xs = [rect.X, rect.X + left * shrinkX, rect.Max.X - right * shrinkX, rect.Max.X];
+        ReadOnlySpan<float> ys = [rect.Y, rect.Y + bottom * shrinkY, rect.Max.Y - top * shrinkY, rect.Max.Y];
+        ReadOnlySpan<float> us = [0, sprite.BorderLeft / texture.Width, 1 - sprite.BorderRight / texture.Width, 1];
+        ReadOnlySpan<float> vs = [0, sprite.BorderBottom / texture.Height, 1 - sprite.BorderTop / texture.Height, 1];
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
@@ -88,22 +93,29 @@ internal static class ImageGeometry
         };
         var sweep = 360f * amount;
         var sign = clockwise ? -1f : 1f;
-        var angles = new List<float> { 0 };
+        // The start, the corners inside the sweep and the end: at most six angles.
+        Span<float> angles = stackalloc float[6];
+        var count = 0;
+        angles[count++] = 0;
         var cornerAngle = MathF.Atan2(half.Y, half.X) * 180 / MathF.PI;
-        foreach (var corner in (float[])[cornerAngle, 180 - cornerAngle, 180 + cornerAngle, 360 - cornerAngle])
+        ReadOnlySpan<float> corners = [cornerAngle, 180 - cornerAngle, 180 + cornerAngle, 360 - cornerAngle];
+        foreach (var corner in corners)
         {
             // How far along the sweep this corner lies.
             var along = ((corner - start) * sign % 360 + 360) % 360;
-            if (along > 0 && along < sweep) angles.Add(along);
+            if (along > 0 && along < sweep) angles[count++] = along;
         }
-        angles.Add(sweep);
+        angles[count++] = sweep;
+        angles = angles[..count];
         angles.Sort();
         var middle = Corner(centre, rect.NormalizedOf(centre), color);
-        for (var i = 0; i + 1 < angles.Count; i++)
+        for (var i = 0; i + 1 < angles.Length; i++)
         {
             var p = Edge(centre, half, start + sign * angles[i]);
             var q = Edge(centre, half, start + sign * angles[i + 1]);
-            triangles.AddRange([middle, Corner(p, rect.NormalizedOf(p), color), Corner(q, rect.NormalizedOf(q), color)]);
+            triangles.Add(middle);
+            triangles.Add(Corner(p, rect.NormalizedOf(p), color));
+            triangles.Add(Corner(q, rect.NormalizedOf(q), color));
         }
     }
 

@@ -54,7 +54,7 @@ internal sealed class UiDrawList
     }
 
     /// <summary>Adds triangles (three corners each, canvas units) tinted by <paramref name="alpha"/>.</summary>
-    public void AddTriangles(UiTexture? texture, IReadOnlyList<UiVertex> triangles, float alpha)
+    public void AddTriangles(UiTexture? texture, List<UiVertex> triangles, float alpha)
     {
         if (triangles.Count == 0 || alpha <= 0) return;
         var first = vertices.Count;

@@ -15,17 +15,9 @@ internal static class UiRaycaster
         for (var c = world.Canvases.Count - 1; c >= 0; c--)
         {
             var canvas = world.Canvases[c];
-            var point = canvas.ScreenToCanvas(screen);
-            Graphic? top = null;
-            UiTree.Walk(canvas, (node, state) =>
-            {
-                if (!state.BlocksRaycasts || (state.Clip is { } clip && !clip.Contains(point))) return;
-                foreach (var component in node.Components)
-                {
-                    if (component is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic && graphic.Hits(point)) top = graphic;
-                }
-            });
-            if (top is not null) return top;
+            var hit = new TopGraphic(canvas.ScreenToCanvas(screen));
+            UiTree.Walk(canvas, ref hit);
+            if (hit.Top is { } top) return top;
         }
         return null;
     }
@@ -41,5 +33,21 @@ internal static class UiRaycaster
             }
         }
         return null;
+    }
+
+    /// <summary>Keeps the last raycast target under the point, so the topmost one is left.</summary>
+    private struct TopGraphic(Vector2 point) : IUiTreeVisitor
+    {
+        public Graphic? Top { get; private set; }
+
+        public void Visit(GameObject node, in UiNodeState state)
+        {
+            if (!state.BlocksRaycasts || (state.Clip is { } clip && !clip.Contains(point))) return;
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic { IsActiveAndEnabled: true, RaycastTarget: true } graphic && graphic.Hits(point)) Top = graphic;
+            }
+        }
     }
 }

@@ -61,9 +61,9 @@ public static class UiSkin
     public static Sprite Chevron => ChevronSprite.Value;
 
     /// <summary>Outlines the keyboard focus in the accent colour, a little outside the control.</summary>
-    internal static void PaintFocusFrame(UiDrawList list, Rect rect)
+    internal static void PaintFocusFrame(UiDrawList list, List<UiVertex> triangles, Rect rect)
     {
-        var triangles = new List<UiVertex>();
+        triangles.Clear();
         var outer = new Rect(rect.X - 5, rect.Y - 5, rect.Width + 10, rect.Height + 10);
         ImageGeometry.Sliced(triangles, outer, Frame, Vector2.One, Accent, fillCenter: false);
         list.AddTriangles(Frame.Texture, triangles, 1);

@@ -1,50 +1,23 @@
 using System.Numerics;
 using Velmora.Engine.Core;
-using Velmora.Engine.Hosting;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
-namespace Velmora.Bench;
+namespace Velmora.Bench.Frames;
 
 /// <summary>
-/// The time of a whole frame in a 1280x720 window (step, draw, swap; no vertical sync, no frame cap)
-/// of a scene with 200 meshes (lit props, painted cars with glass, a decal and a light pool, point
-/// lights and tyre smoke) under 500 user-interface controls, at quality levels 1 and 3. Needs a
-/// display: run it under Xvfb.
+/// The first synthetic scene: 200 meshes (lit props, painted cars with glass, a decal and a light
+/// pool, point lights and tyre smoke) under 500 user-interface controls.
 /// </summary>
-internal static class RenderBenchmarks
+internal static class SyntheticScene
 {
-    public static readonly Benchmark Render = new("render", "frame time of 200 meshes and 500 UI controls at 1280x720 in a window, quality 1 and 3 (needs DISPLAY)", Run);
+    public const string Name = "synthetic";
 
-    private const int Frames = 120;
-
-    private static void Run(Measurements m)
+    public static void Build()
     {
-        var home = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = new WindowHost(new HostOptions { Home = home, FrameTime = 1.0 / 60, VSync = false, TargetFps = 0, EchoLog = false });
-            host.Start(new BenchGame());
-            foreach (var level in (ReadOnlySpan<int>)[1, 3])
-            {
-                QualitySettings.SetLevel(level);
-                m.Measure($"frame, quality {level} ({QualitySettings.Names[level]})", "ms", Frames, () => Measurements.Milliseconds(() => host.RunFrame()));
-            }
-        }
-        catch (IOException e)
-        {
-            Console.WriteLine($"render   skipped: {e.Message}");
-        }
-        finally
-        {
-            if (Directory.Exists(home)) Directory.Delete(home, true);
-        }
-    }
-
-    private sealed class BenchGame : IGame
-    {
-        public void Configure(GameHost host) => host.Engine.Scenes.Add(new SceneDefinition("render-bench", _ => Populate()));
+        Populate();
+        AddControls();
     }
 
     /// <summary>A 20 by 10 grid of props and cars under an evening sun, seen from above one corner.</summary>
@@ -94,7 +67,6 @@ internal static class RenderBenchmarks
         var smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
         ParticlePresets.TyreSmoke(smoke, new Color(0.8f, 0.8f, 0.82f));
         smoke.Transform.Position = new Vector3(0, 0.3f, 4);
-        AddControls();
     }
 
     /// <summary>500 controls in a 25 by 20 grid: labels, buttons, toggles, sliders and panels, as a busy workshop screen has.</summary>

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Globalization;
+using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Bench.Frames;
+
+/// <summary>
+/// Whole frames in a 1280x720 window on a private Xvfb screen with Mesa's software renderer, vertical
+/// sync off and no frame cap, at every quality level: median and 99th-percentile milliseconds, draw
+/// calls, triangles, the time split and the managed bytes a frame allocates. The scenes are the two
+/// synthetic ones and any scene of the game's build list named with --scene; --pictures DIR keeps a picture of each.
+/// </summary>
+internal static class FrameBenchmarks
+{
+    public static readonly Benchmark Frames = new("frames", "whole frames per scene and quality level at 1280x720 under a private Xvfb with llvmpipe ([--scene NAME]...)", Run);
+
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int WarmupFrames = 60;
+    private const int MeasuredFrames = 240;
+
+    // Set in the child that runs inside the private display.
+    private const string InsideVariable = "VELMORA_FRAMES_INSIDE";
+
+    /// <summary>The scenes to measure when none is named.</summary>
+    public static readonly string[] DefaultScenes = [SyntheticScene.Name, TrackLikeScene.Name, "proving-ground", "menu"];
+
+    /// <summary>Scenes named on the command line with --scene.</summary>
+    public static List<string> Scenes { get; } = new();
+
+    /// <summary>Where a picture of each scene at each level goes (--pictures), to see what the figures cost in looks.</summary>
+    public static string? PicturesFolder { get; set; }
+
+    private static void Run(Measurements _)
+    {
+        var scenes = Scenes.Count > 0 ? Scenes.ToArray() : DefaultScenes;
+        if (Environment.GetEnvironmentVariable(InsideVariable) == "1")
+        {
+            foreach (var scene in scenes) MeasureScene(scene);
+            return;
+        }
+        RunInsidePrivateDisplay(scenes);
+    }
+
+    /// <summary>Runs this benchmark again as a child on a screen of its own, so every run draws with the same renderer at the same size.</summary>
+    private static void RunInsidePrivateDisplay(string[] scenes)
+    {
+        PrivateDisplay display;
+        try
+        {
+            display = PrivateDisplay.Start(Width, Height);
+        }
+        catch (IOException e)
+        {
+            Console.WriteLine($"frames   skipped: {e.Message}");
+            return;
+        }
+        using (display)
+        {
+            var self = Environment.ProcessPath ?? "dotnet";
+            var start = new ProcessStartInfo(self) { UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(FrameBenchmarks).Assembly.Location);
+            start.ArgumentList.Add("frames");
+            foreach (var scene in scenes)
+            {
+                start.ArgumentList.Add("--scene");
+                start.ArgumentList.Add(scene);
+            }
+            if (PicturesFolder is { } folder)
+            {
+                start.ArgumentList.Add("--pictures");
+                start.ArgumentList.Add(folder);
+            }
+            start.Environment["DISPLAY"] = display.Name;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment[InsideVariable] = "1";
+            // Mesa's software renderer, and no wait for a refresh it does not have.
+            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            start.Environment["GALLIUM_DRIVER"] = "llvmpipe";
+            start.Environment["vblank_mode"] = "0";
+            using var child = Process.Start(start) ?? throw new IOException("The frame benchmark's child did not start.");
+            if (!child.WaitForExit(TimeSpan.FromMinutes(30)))
+            {
+                child.Kill(entireProcessTree: true);
+                Console.WriteLine("frames   the child process took over 30 minutes and was stopped");
+                return;
+            }
+            if (child.ExitCode != 0) Console.WriteLine($"frames   the child process ended with code {child.ExitCode}");
+        }
+    }
+
+    private static void MeasureScene(string scene)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "velmora-frames-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var synthetic = scene is SyntheticScene.Name or TrackLikeScene.Name;
+            var options = new HostOptions
+            {
+                Home = home,
+                FrameTime = 1.0 / 60,
+                VSync = false,
+                TargetFps = 0,
+                EchoLog = false,
+                Seed = 1,
+                Width = Width,
+                Height = Height,
+                SceneName = synthetic ? null : scene,
+            };
+            using var host = new WindowHost(options);
+            IGame game = scene switch
+            {
+                SyntheticScene.Name => new SceneGame(scene, SyntheticScene.Build),
+                TrackLikeScene.Name => new SceneGame(scene, TrackLikeScene.Build),
+                _ => new VelmoraGame(),
+            };
+            host.Start(game);
+            host.Profile.MeasureGpu = true;
+            host.RunFrame();
+            // A scene that fails to build draws little, and its figures would mislead.
+            foreach (var error in host.Log.Entries.Where(e => e.Level == LogLevel.Error).Take(3)) Console.WriteLine($"frames   {scene} logged: {error.Message.Split('\n')[0]}");
+            for (var level = 0; level < QualitySettings.Levels.Count; level++)
+            {
+                QualitySettings.SetLevel(level);
+                Console.WriteLine(Measure(host, scene, level).Line);
+                if (PicturesFolder is not { } folder) continue;
+                host.PictureOfNextFrame = Path.Combine(folder, $"{scene}-{QualitySettings.Names[level].ToLowerInvariant()}.png");
+                host.RunFrame();
+            }
+        }
+        catch (Exception e) when (e is IOException or GameHost.GameStartException)
+        {
+            Console.WriteLine($"frames   {scene} skipped: {e.Message}");
+        }
+        finally
+        {
+            if (Directory.Exists(home)) Directory.Delete(home, true);
+        }
+    }
+
+    private static SceneFigures Measure(WindowHost host, string scene, int level)
+    {
+        for (var i = 0; i < WarmupFrames; i++) host.RunFrame();
+        var frames = new double[MeasuredFrames];
+        var draws = new double[MeasuredFrames];
+        var triangles = new double[MeasuredFrames];
+        var allocated = new double[MeasuredFrames];
+        var phases = Enum.GetValues<FramePhase>().Select(_ => new double[MeasuredFrames]).ToArray();
+        var profile = host.Profile;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            frames[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            draws[i] = profile.DrawCalls;
+            triangles[i] = profile.Triangles;
+            allocated[i] = profile.AllocatedBytes;
+            foreach (var phase in Enum.GetValues<FramePhase>()) phases[(int)phase][i] = profile[phase];
+        }
+        return new SceneFigures(scene, QualitySettings.Names[level], frames, draws, triangles, allocated, phases);
+    }
+
+    private sealed class SceneGame(string name, Action build) : IGame
+    {
+        public void Configure(GameHost host) => host.Engine.Scenes.Add(new SceneDefinition(name, _ => build()));
+    }
+
+    private sealed record SceneFigures(string Scene, string Level, double[] Frames, double[] Draws, double[] Triangles, double[] Allocated, double[][] Phases)
+    {
+        /// <summary>"frames SCENE LEVEL median MS p99 MS draws N", then the rest of the figures, for scripts to read.</summary>
+        public string Line
+        {
+            get
+            {
+                var split = string.Join(' ', Enum.GetValues<FramePhase>().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {Percentile(Phases[(int)p], 50):0.00}")));
+                var median = Percentile(Frames, 50);
+                return string.Create(CultureInfo.InvariantCulture,
+                    $"frames {Scene} {Level} median {median:0.00} p99 {Percentile(Frames, 99):0.00} draws {Percentile(Draws, 50):0} triangles {Percentile(Triangles, 50):0} fps {1000 / median:0.0} {split} alloc {Percentile(Allocated, 50):0}");
+            }
+        }
+
+        private static double Percentile(double[] values, double percent)
+        {
+            var sorted = values.Order().ToArray();
+            var rank = Math.Clamp((int)Math.Ceiling(percent / 100 * sorted.Length) - 1, 0, sorted.Length - 1);
+            return sorted[rank];
+        }
+    }
+}

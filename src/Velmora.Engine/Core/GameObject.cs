@@ -191,7 +191,9 @@ public sealed class GameObject
         {
             if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) found.Add(t);
         }
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(found, includeInactive);
+        // By index: the interface walks this every frame, and the list's enumerator would be boxed.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(found, includeInactive);
     }
 
     internal void OnParentChanged(Scene? oldScene)

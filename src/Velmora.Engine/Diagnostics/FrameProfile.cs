@@ -112,6 +112,8 @@ public sealed class FrameProfile
         pendingTriangles += triangles * instances;
     }
 
+    internal void CountTriangles(long triangles) => pendingTriangles += triangles;
+
     internal void CountStateChange() => pendingStateChanges++;
 
     internal readonly struct PhaseTimer(FrameProfile profile, FramePhase phase, FramePhase within, long start) : IDisposable

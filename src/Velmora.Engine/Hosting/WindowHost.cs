@@ -22,6 +22,7 @@ public sealed class WindowHost : GameHost
     private readonly RaylibSceneRenderer renderer;
     private readonly RaylibTextRenderer text;
     private readonly RaylibUiRenderer ui;
+    private readonly UiAtlas atlas = new();
     private readonly FrameOverlay overlay;
     private bool windowOpen;
     private int appliedFrameRate;
@@ -31,7 +32,7 @@ public sealed class WindowHost : GameHost
     {
         var width = Settings.HasKey(WidthSetting) && options.Width == 1280 && options.Height == 720 ? Settings.GetInt(WidthSetting) : options.Width;
         var height = Settings.HasKey(HeightSetting) && options.Width == 1280 && options.Height == 720 ? Settings.GetInt(HeightSetting) : options.Height;
-        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint;
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -56,9 +57,9 @@ public sealed class WindowHost : GameHost
         Engine.Services.Add(Profile);
         renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log, Profile);
         Audio.UseDevice(AudioStreamDevice.OpenOrNull(Log));
-        text = new RaylibTextRenderer(Log);
+        text = new RaylibTextRenderer(Log, atlas);
         Engine.Services.Add<ITextRenderer>(text);
-        ui = new RaylibUiRenderer(Engine, Profile);
+        ui = new RaylibUiRenderer(Engine, Profile, atlas);
         overlay = new FrameOverlay(Profile, text) { Visible = Settings.GetInt(OverlaySetting) == 1 };
     }
 
@@ -171,8 +172,8 @@ public sealed class WindowHost : GameHost
         if (windowOpen && disposing)
         {
             renderer.Dispose();
-            text.Dispose();
             ui.Dispose();
+            atlas.Dispose();
             if (!RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode))
             {
                 Settings.SetInt(WidthSetting, RL.GetScreenWidth());

@@ -6,7 +6,7 @@ public enum AntiAliasing
 {
     None,
 
-    /// <summary>The window's 4x multisampling: smooth edges for the price of the edges.</summary>
+    /// <summary>4x multisampling into a picture resolved onto the window: smooth edges for the price of the edges.</summary>
     Multisample,
 
     /// <summary>The scene drawn at twice the width and height and scaled down: smooth edges and shading.</summary>

@@ -29,9 +29,11 @@ public sealed class CanvasGroup : Behaviour
     {
         for (var t = gameObject.Transform; t is not null; t = t.Parent)
         {
-            foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
+            // By index over the components: every control asks this every frame.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!group.IsActiveAndEnabled) continue;
+                if (components[i] is not CanvasGroup group || group.IsDestroyed || !group.IsActiveAndEnabled) continue;
                 if (!group.Interactable) return false;
                 if (group.IgnoreParentGroups) return true;
             }

@@ -96,15 +96,23 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
 
     public virtual void OnDeselect() => HasSelection = false;
 
+    [ThreadStatic]
+    private static List<Graphic>? tintScratch;
+
     internal void RefreshTint()
     {
         var state = State;
         // A disabled control greys out whole, its label and marks too.
         var rest = state == SelectionState.Disabled ? Colors.Disabled : Color.White;
-        foreach (var graphic in GetComponentsInChildren<Graphic>())
+        // Runs for every control every frame: the graphics are gathered into one list kept per thread.
+        var graphics = tintScratch ??= new List<Graphic>();
+        graphics.Clear();
+        GameObject.CollectInChildren(graphics, includeInactive: false);
+        foreach (var graphic in graphics)
         {
             if (graphic != TargetGraphic) graphic.Tint = rest;
         }
+        graphics.Clear();
         if (TargetGraphic is { } target) target.Tint = Colors.For(state);
     }
 

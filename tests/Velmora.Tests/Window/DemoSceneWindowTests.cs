@@ -70,5 +70,6 @@ public sealed class DemoSceneWindowTests(XvfbDisplay display) : IDisposable
     private static bool IsGrass((byte R, byte G, byte B) c) => c.G > c.R && c.G > c.B;
 
     // The coupé's yellow, lit or in shade; no other object in the demo is this colour.
-    private static bool IsCarPaint((byte R, byte G, byte B) c) => c.R > 120 && c.R >= c.G && c.G > c.R * 0.6 && c.B < c.R * 0.35;
+    // Bright enough in green that the smoothed edge between a red kerb and the grass does not pass for it.
+    private static bool IsCarPaint((byte R, byte G, byte B) c) => c.R > 120 && c.R >= c.G && c.G > c.R * 0.6 && c.G > 110 && c.B < c.R * 0.35;
 }

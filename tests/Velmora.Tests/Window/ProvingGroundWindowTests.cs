@@ -58,6 +58,22 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
     }
 
     [Fact]
+    public void By_day_the_tarmac_round_the_car_is_a_neutral_grey()
+    {
+        // The pad is tiles of one mesh, drawn as copies in one call; a copy's placement must not leak
+        // into the colours or normals of what is drawn after it.
+        var shot = Shot.Take(display.Require(), "day", 1.0);
+        foreach (var at in (Vector3[])[new(-4.5f, 0.03f, 1f), new(4.5f, 0.03f, 1f), new(2.5f, 0.03f, 7f)])
+        {
+            var road = shot.Disc(shot.CarPoint(at), 0.5f);
+            var blueOverRed = road.Pixels.Average(c => c.B - (double)c.R);
+            var greenOverRed = road.Pixels.Average(c => c.G - (double)c.R);
+            Assert.True(road.Mean is > 45 and < 170, $"The tarmac at {at} is {road.Mean:F0} bright: not a daylight grey.");
+            Assert.True(Math.Abs(blueOverRed) < 20 && Math.Abs(greenOverRed) < 20, $"The tarmac at {at} is tinted: blue over red {blueOverRed:F0}, green over red {greenOverRed:F0}.");
+        }
+    }
+
+    [Fact]
     public void The_two_wheel_models_look_different_on_the_wheels_and_nothing_else_changes()
     {
         // The garage orbit starts at the car's left front; V fits the second model.

@@ -1,18 +1,19 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Diagnostics;
+using Velmora.Engine.Mathematics;
 using Velmora.Engine.Text;
 using RL = Raylib_cs.Raylib;
 
 namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws text with raylib from glyph atlases of the system fonts, one per face and pixel size, each
-/// made from the characters drawn so far and grown when new ones appear. A character no font has is
+/// Draws text with raylib from the glyphs of the system fonts, rasterised per face and pixel size for
+/// the characters drawn so far into the shared interface atlas. A character no font has is
 /// drawn as a hollow box. Lines are laid out by <see cref="TextLayout"/>, so they measure the same as
 /// headless. Drawing happens inside the frame's drawing, after the scene.
 /// </summary>
-internal sealed class RaylibTextRenderer(EngineLog log) : ITextRenderer, IDisposable
+internal sealed class RaylibTextRenderer(EngineLog log, UiAtlas atlas) : ITextRenderer
 {
     private const double UnusedSeconds = 10;
 
@@ -32,23 +33,25 @@ internal sealed class RaylibTextRenderer(EngineLog log) : ITextRenderer, IDispos
         var pixels = (int)MathF.Round(style.Size);
         if (pixels < 1 || line.Length == 0) return;
         var laid = layout.Value.Lay(line, style.Size, style.Bold);
-        var c = style.Color.ToColor32();
-        var color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+        var color = style.Color.ToColor32();
         var baseline = (int)MathF.Round(topLeft.Y + laid.Baseline);
         var now = RL.GetTime();
         Sweep(now);
         Prepare(laid, pixels);
-        foreach (var glyph in laid.Glyphs)
+        // By index: a list's enumerator through its interface would be boxed, for every line every frame.
+        var placed = laid.Glyphs;
+        for (var i = 0; i < placed.Count; i++)
         {
+            var glyph = placed[i];
             var x = (int)MathF.Round(topLeft.X + glyph.X);
             if (glyph.Face is not { } face)
             {
                 DrawBox(x, baseline, pixels, color);
                 continue;
             }
-            var atlas = atlases[(face, pixels)];
-            atlas.LastUsed = now;
-            atlas.Draw(glyph.Codepoint, x, baseline, color);
+            var glyphs = atlases[(face, pixels)];
+            glyphs.LastUsed = now;
+            glyphs.Draw(glyph.Codepoint, x, baseline, color);
         }
     }
 
@@ -61,31 +64,20 @@ internal sealed class RaylibTextRenderer(EngineLog log) : ITextRenderer, IDispos
         Raylib_cs.Rlgl.DrawRenderBatchActive();
     }
 
-    public void Dispose()
-    {
-        foreach (var atlas in atlases.Values) atlas.Dispose();
-        atlases.Clear();
-        prepared.Clear();
-    }
-
     /// <summary>
-    /// Lets go of atlases not drawn from for a while: sizes a resized window or a scaling animation
-    /// passed through would otherwise pile up in video memory.
+    /// Lets go of sizes not drawn for a while: those a resized window or a scaling animation passed
+    /// through would otherwise pile up (their room in the atlas comes back when it starts again).
     /// </summary>
     private void Sweep(double now)
     {
         if (now - lastSweep < 1) return;
         lastSweep = now;
-        foreach (var (key, atlas) in atlases)
+        foreach (var (key, glyphs) in atlases)
         {
-            if (now - atlas.LastUsed > UnusedSeconds) unused.Add(key);
+            if (now - glyphs.LastUsed > UnusedSeconds) unused.Add(key);
         }
-        foreach (var key in unused)
-        {
-            atlases[key].Dispose();
-            atlases.Remove(key);
-        }
-        // Lines prepared against a dropped atlas must make it again.
+        foreach (var key in unused) atlases.Remove(key);
+        // Lines prepared against a dropped size must make it again.
         if (unused.Count > 0) prepared.Clear();
         unused.Clear();
     }
@@ -99,20 +91,20 @@ internal sealed class RaylibTextRenderer(EngineLog log) : ITextRenderer, IDispos
         foreach (var group in laid.Glyphs.Where(g => g.Face is not null).GroupBy(g => g.Face!))
         {
             var face = group.Key;
-            if (!atlases.TryGetValue((face, pixels), out var atlas))
+            if (!atlases.TryGetValue((face, pixels), out var glyphs))
             {
                 if (!fontData.TryGetValue(face, out var data)) fontData[face] = data = face.StandaloneData();
-                atlases[(face, pixels)] = atlas = new RaylibTextAtlas(face, data, pixels);
+                atlases[(face, pixels)] = glyphs = new RaylibTextAtlas(face, data, pixels, atlas);
             }
-            atlas.Ensure(group.Select(g => g.Codepoint));
+            glyphs.Ensure(group.Select(g => g.Codepoint));
         }
     }
 
-    private static void DrawBox(int x, int baseline, int pixels, Raylib_cs.Color color)
+    private static void DrawBox(int x, int baseline, int pixels, Color32 c)
     {
         var inset = TextLayout.BoxInset * pixels;
         var height = TextLayout.BoxHeight * pixels;
         var box = new Raylib_cs.Rectangle(x + inset, baseline - height, TextLayout.BoxAdvance * pixels - 2 * inset, height);
-        RL.DrawRectangleLinesEx(box, Math.Max(1, MathF.Round(pixels / 16f)), color);
+        RL.DrawRectangleLinesEx(box, Math.Max(1, MathF.Round(pixels / 16f)), new Raylib_cs.Color(c.R, c.G, c.B, c.A));
     }
 }

@@ -5,13 +5,16 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
-/// Where the 3D picture is drawn: straight into the window at full resolution, or into a picture of
-/// the quality level's resolution (twice the size for supersampling) that is then scaled to the window.
+/// Where the 3D picture is drawn: straight into the window at full resolution, into a multisampled
+/// picture of the window's size, or into a picture of the quality level's resolution (twice the size
+/// for supersampling) that is then scaled to the window.
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
+    private readonly MultisampleTarget multisample = new();
     private Raylib_cs.RenderTexture2D target;
     private bool drawing;
+    private bool multisampling;
 
     /// <summary>Starts the picture; returns the size to draw at.</summary>
     public (int Width, int Height) Begin(int width, int height, QualityLevel quality)
@@ -20,6 +23,7 @@ internal sealed class SceneTarget : IDisposable
         if (MathF.Abs(factor - 1) < 1e-3f)
         {
             Release();
+            multisampling = quality.AntiAliasing == AntiAliasing.Multisample && multisample.Begin(width, height);
             return (width, height);
         }
         var (w, h) = (Math.Max(1, (int)MathF.Round(width * factor)), Math.Max(1, (int)MathF.Round(height * factor)));
@@ -37,6 +41,12 @@ internal sealed class SceneTarget : IDisposable
     /// <summary>Ends the picture and, when it was drawn apart, scales it onto the window.</summary>
     public void End(int width, int height)
     {
+        if (multisampling)
+        {
+            multisampling = false;
+            multisample.End();
+            return;
+        }
         if (!drawing) return;
         drawing = false;
         RL.EndTextureMode();
@@ -49,7 +59,11 @@ internal sealed class SceneTarget : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        multisample.Dispose();
+    }
 
     private void Release()
     {

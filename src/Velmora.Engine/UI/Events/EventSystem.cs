@@ -16,6 +16,7 @@ public sealed class EventSystem
     private readonly InputState input;
     private readonly PointerEventData pointer = new();
     private readonly List<GameObject> hoverChain = new();
+    private readonly List<Selectable> refreshing = new();
     private readonly KeyRepeat arrows = new();
     private IPointerDownHandler? pressHandler;
     private IPointerClickHandler? clickHandler;
@@ -64,7 +65,11 @@ public sealed class EventSystem
         if (selected is not null && Selected is null) SetSelected(null);
         ProcessPointer(world);
         ProcessKeys(world);
-        foreach (var selectable in world.Selectables.ToArray()) selectable.RefreshTint();
+        // A copy, as refreshing may switch controls on or off; kept from frame to frame.
+        refreshing.Clear();
+        refreshing.AddRange(world.Selectables);
+        foreach (var selectable in refreshing) selectable.RefreshTint();
+        refreshing.Clear();
     }
 
     private void ProcessPointer(UiWorld world)

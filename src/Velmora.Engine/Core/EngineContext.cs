@@ -28,6 +28,7 @@ public sealed class EngineContext : IDisposable
     private static EngineContext? current;
 
     private readonly List<IEngineSystem> systems = new();
+    private readonly List<IEngineSystem> ending = new();
     private EngineContext? previous;
 
     public EngineContext(EngineLog? log = null, int? seed = null)
@@ -117,7 +118,11 @@ public sealed class EngineContext : IDisposable
         Scenes.EndOfFrame();
         Lifecycle.EndOfFrame();
         Loop.Compact();
-        foreach (var system in systems.ToArray()) system.EndOfFrame();
+        // A copy kept from frame to frame: a system may add or remove systems at the end of a frame.
+        ending.Clear();
+        ending.AddRange(systems);
+        foreach (var system in ending) system.EndOfFrame();
+        ending.Clear();
     }
 
     public void Dispose()

@@ -9,6 +9,7 @@ internal sealed class RaylibInput
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private readonly HashSet<Key> physicallyDown = new();
+    private readonly StringBuilder typed = new();
 
     public void Poll(InputState state)
     {
@@ -33,7 +34,7 @@ internal sealed class RaylibInput
         state.MovePointer(RL.GetMousePosition());
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0) state.Scroll(wheel);
-        var typed = new StringBuilder();
+        typed.Clear();
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) state.Type(typed.ToString());
         PollGamepad(state);

@@ -22,6 +22,7 @@ public sealed class DriveHud : Behaviour
     private static readonly Color Redline = new(1f, 0.25f, 0.2f);
 
     private float trackWidth;
+    private int shownSpeed = int.MinValue, shownGear = int.MinValue, shownRevolutions = int.MinValue, shownSegments = -1;
 
     public CarController car = null!;
 
@@ -51,13 +52,17 @@ public sealed class DriveHud : Behaviour
 
     protected override void LateUpdate()
     {
-        Speed.Text = ((int)MathF.Round(car.speed)).ToString(CultureInfo.InvariantCulture);
-        Gear.Text = GearText(car);
+        // The texts are made again only when their figures change, so a steady frame allocates nothing.
+        var speed = (int)MathF.Round(car.speed);
+        if (speed != shownSpeed) (shownSpeed, Speed.Text) = (speed, speed.ToString(CultureInfo.InvariantCulture));
+        var gear = car.direction < 0 ? -1 : car.changingGear ? 0 : car.currentGear;
+        if (gear != shownGear) (shownGear, Gear.Text) = (gear, GearText(car));
         var rpm = car.engineRPM;
-        Revolutions.Text = (MathF.Round(rpm / 50f) * 50f).ToString("#,0", CultureInfo.InvariantCulture) + " rpm";
+        var revolutions = (int)(MathF.Round(rpm / 50f) * 50f);
+        if (revolutions != shownRevolutions) (shownRevolutions, Revolutions.Text) = (revolutions, revolutions.ToString("#,0", CultureInfo.InvariantCulture) + " rpm");
         var share = Math.Clamp((rpm - car.tuning.MinEngineRPM) / (car.tuning.MaxEngineRPM - car.tuning.MinEngineRPM), 0f, 1f);
         var lit = (int)MathF.Ceiling(share * BarSegments);
-        RevBar.Text = string.Concat(Enumerable.Repeat(Segment, lit));
+        if (lit != shownSegments) (shownSegments, RevBar.Text) = (lit, string.Concat(Enumerable.Repeat(Segment, lit)));
         RevBar.Style = RevBar.Style with { Color = share > 0.85f ? Redline : Accent };
         // The bar's left end is the track's: the track is right-aligned, so its width sets the offset.
         RevBar.Offset = new Vector2(-40 - trackWidth, -32);

@@ -50,7 +50,7 @@ public sealed partial class VehicleProperties : Behaviour
     public GameObject? NewExhaustSound;
 
     /// <summary>The main menu's controller, set by the garage right after it creates the car; null on tracks.</summary>
-    public object? mainmenu;
+    public IGarageMenu? mainmenu;
 
     // What the workshop may change on this model (template).
     public bool haveBodyColor;

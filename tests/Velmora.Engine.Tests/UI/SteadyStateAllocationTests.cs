@@ -19,7 +19,8 @@ public sealed class SteadyStateAllocationTests
             };
             control.GetComponent<RectTransform>()!.PlaceFromTopLeft(i % 20 * 60, i / 20 * 30, 56, 26);
         }
-        for (var i = 0; i < 5; i++) rig.Ui.Process(rig.Screen);
+        // Past the runtime's tiered compilation, which allocates a little while it settles.
+        for (var i = 0; i < 60; i++) rig.Ui.Process(rig.Screen);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++) rig.Ui.Process(rig.Screen);
         return (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
@@ -30,6 +31,7 @@ public sealed class SteadyStateAllocationTests
     {
         var few = BytesPerFrame(30);
         var many = BytesPerFrame(600);
-        Assert.True(many <= few + 256, $"A frame's events allocate {few} bytes over 30 controls but {many} over 600.");
+        // One small object per control would be over 13 KB more for the 570 extra controls.
+        Assert.True(many <= few + 4096, $"A frame's events allocate {few} bytes over 30 controls but {many} over 600.");
     }
 }

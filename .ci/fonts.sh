@@ -1,8 +1,10 @@
-# Sourced by .ci/run: the system fonts the game's text needs. DejaVu Sans (titles, body text and
-# Persian with its joined forms) and WenQuanYi Zen Hei (Chinese), found through fontconfig.
+# Sourced by .ci/run. The game's fonts ship in assets/fonts, so the tests need no system fonts:
+# WenQuanYi Zen Hei is left off on purpose, so CI is a machine without a Chinese font. fontconfig
+# still answers for characters the bundled fonts lack, and python3-fonttools is what
+# tools/fonts/make-fonts.sh subsets the Chinese font with.
 font_packages=()
 command -v fc-match >/dev/null 2>&1 || font_packages+=(fontconfig)
-for package in fonts-dejavu-core fonts-wqy-zenhei; do
+for package in python3-fonttools; do
   # A removed package can leave its configuration behind: only "installed" counts.
   [ "$(dpkg-query -W -f='${Status}' "$package" 2>/dev/null)" = "install ok installed" ] || font_packages+=("$package")
 done

@@ -21,6 +21,7 @@ public sealed class WindowHost : GameHost
     private readonly RaylibInput input = new();
     private readonly RaylibSceneRenderer renderer;
     private readonly RaylibTextRenderer text;
+    private readonly TextPicturePass textPictures;
     private readonly RaylibUiRenderer ui;
     private readonly UiAtlas atlas = new();
     private readonly FrameOverlay overlay;
@@ -59,6 +60,7 @@ public sealed class WindowHost : GameHost
         Audio.UseDevice(AudioStreamDevice.OpenOrNull(Log));
         text = new RaylibTextRenderer(Log, atlas);
         Engine.Services.Add<ITextRenderer>(text);
+        textPictures = new TextPicturePass(renderer.Textures, text);
         ui = new RaylibUiRenderer(Engine, Profile, atlas);
         overlay = new FrameOverlay(Profile, text) { Visible = Settings.GetInt(OverlaySetting) == 1 };
     }
@@ -96,7 +98,11 @@ public sealed class WindowHost : GameHost
         using (Profile.Time(FramePhase.Update)) Step(frameTime);
         var last = ShouldStop();
         RL.BeginDrawing();
-        using (Profile.Time(FramePhase.Submit)) renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        using (Profile.Time(FramePhase.Submit))
+        {
+            textPictures.Draw(Engine);
+            renderer.Render(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
         using (Profile.Time(FramePhase.Interface))
         {
             text.DrawLabels(Engine, RL.GetScreenWidth(), RL.GetScreenHeight());

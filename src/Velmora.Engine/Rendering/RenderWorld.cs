@@ -4,7 +4,7 @@ using Velmora.Engine.Core;
 namespace Velmora.Engine.Rendering;
 
 /// <summary>
-/// The cameras, lights, renderers, projectors and particle systems of one engine that are enabled and active now, in the order they
+/// The cameras, lights, renderers, projectors, particle systems and text painters of one engine that are enabled and active now, in the order they
 /// were switched on. They add and remove themselves, so a frame draws without walking the scene.
 /// </summary>
 internal sealed class RenderWorld
@@ -39,6 +39,8 @@ internal sealed class RenderWorld
     public List<Projector> Projectors { get; } = new();
 
     public List<ParticleSystem> ParticleSystems { get; } = new();
+
+    public List<TextPainter> TextPainters { get; } = new();
 
     public QualitySettings.State Quality { get; } = new();
 

@@ -10,7 +10,7 @@ public readonly record struct ShapedChar(int Codepoint, int Start, int Length);
 /// Joins Arabic-script letters (Persian among them) the way they are written: each letter takes its
 /// isolated, initial, medial or final form from its neighbours, lam and alef become one ligature,
 /// and a zero-width non-joiner keeps two letters apart. The forms are the Unicode presentation forms
-/// (U+FB50 to U+FEFF), which the common system fonts carry, so no font-specific shaping is needed.
+/// (U+FB50 to U+FEFF), which DejaVu Sans (bundled) carries, so no font-specific shaping is needed.
 /// Works on the line in logical order, before it is reordered for display.
 /// </summary>
 public static class ArabicShaper

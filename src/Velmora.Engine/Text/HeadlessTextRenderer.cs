@@ -4,8 +4,9 @@ using Velmora.Engine.Diagnostics;
 namespace Velmora.Engine.Text;
 
 /// <summary>
-/// Text without a picture: lines are measured with the real system fonts' metrics, exactly as the
-/// window measures them, so layout run headless matches the screen; drawing has nowhere to go.
+/// Text without a picture: lines are measured with the real fonts' metrics (the bundled ones, then
+/// the system's), exactly as the window measures them, so layout run headless matches the screen;
+/// drawing has nowhere to go.
 /// </summary>
 public sealed class HeadlessTextRenderer(EngineLog log) : ITextRenderer
 {

@@ -1,10 +1,12 @@
 namespace Velmora.Engine.Text;
 
 /// <summary>
-/// The fonts the game draws with, found on the system once per process: a bold condensed face for
-/// titles, a plain one for body text, one with Chinese characters, one with Persian letters and
-/// their joined forms, and fontconfig's further fallbacks, read only when a character needs them.
-/// Without fontconfig the usual font folders are searched instead, with a warning.
+/// The fonts the game draws with, found once per process: a bold condensed face for titles, a plain
+/// one for body text, one with Chinese characters, one with Persian letters and their joined forms.
+/// The fonts shipped in assets/fonts serve first, so every player sees the same letters; the
+/// system's (through fontconfig) fill a use they do not serve and follow them as further fallbacks,
+/// read only when a character needs them. Without fontconfig the usual font folders are searched
+/// instead, with a warning.
 /// </summary>
 public sealed class SystemFonts
 {
@@ -15,7 +17,7 @@ public sealed class SystemFonts
 
     private const string LatinProbe = "AZaz09";
 
-    private static readonly Lazy<SystemFonts> SharedFonts = new(() => Discover(new FontConfig(), DefaultDirectories()));
+    private static readonly Lazy<SystemFonts> SharedFonts = new(() => Discover(new FontConfig(), DefaultDirectories(), BundledDirectory));
 
     private readonly Dictionary<FontSource, FontFace?> loaded = new();
     private readonly List<FontSource> fallbacks;
@@ -24,9 +26,10 @@ public sealed class SystemFonts
     private readonly Lock gate = new();
     private int fallbacksRead;
 
-    private SystemFonts(List<FontSource> fallbacks) => this.fallbacks = fallbacks;
+    // The bundled fonts come first among the fallbacks, the system's after them.
+    private SystemFonts(List<FontSource> bundled) => fallbacks = new List<FontSource>(bundled);
 
-    /// <summary>The system's fonts, discovered on first use and kept for the process.</summary>
+    /// <summary>The bundled fonts, then the system's, discovered on first use and kept for the process.</summary>
     public static SystemFonts Shared => SharedFonts.Value;
 
     public FontFace? Title { get; private set; }
@@ -49,8 +52,21 @@ public sealed class SystemFonts
         return ["/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts")];
     }
 
-    /// <summary>Asks fontconfig for each use; if it cannot answer, searches <paramref name="directories"/>.</summary>
-    public static SystemFonts Discover(FontConfig fontConfig, IReadOnlyList<string> directories)
+    /// <summary>Where the fonts shipped with the game are: assets/fonts beside the executable.</summary>
+    public static string BundledDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    /// <summary>Only the fonts in <paramref name="directory"/>, none of the system's: what every player has.</summary>
+    public static SystemFonts Bundled(string directory) => Find(directory, null, []);
+
+    /// <summary>
+    /// The fonts in <paramref name="bundledDirectory"/> first; for a use they do not serve, fontconfig's
+    /// answer, and if it cannot answer, a search of <paramref name="directories"/>. The system's fonts
+    /// also follow the bundled ones as fallbacks for characters those lack.
+    /// </summary>
+    public static SystemFonts Discover(FontConfig fontConfig, IReadOnlyList<string> directories, string? bundledDirectory = null) =>
+        Find(bundledDirectory, fontConfig, directories);
+
+    private static SystemFonts Find(string? bundledDirectory, FontConfig? fontConfig, IReadOnlyList<string> directories)
     {
         var uses = new (string Name, string Pattern, string Probe, Func<string, int> Rank)[]
         {
@@ -59,35 +75,40 @@ public sealed class SystemFonts
             ("Chinese", "sans-serif:lang=zh-cn", CjkProbe, RankSans),
             ("Persian", "sans-serif:lang=fa", PersianProbe, RankSans),
         };
-        var lists = new List<FontSource>[uses.Length];
-        string? problem = null;
-        for (var i = 0; i < uses.Length && problem is null; i++)
-        {
-            try
-            {
-                lists[i] = fontConfig.Sorted(uses[i].Pattern).ToList();
-                if (lists[i].Count == 0) problem = $"{fontConfig.Program} found no fonts for '{uses[i].Pattern}'";
-            }
-            catch (FontConfigException e)
-            {
-                problem = e.Message;
-            }
-        }
-        var scanned = problem is null ? [] : Scan(directories);
-        var fonts = new SystemFonts(problem is null ? lists[1] : scanned);
-        if (problem is not null)
-        {
-            fonts.warnings.Add($"Fonts: fontconfig gave no answer ({problem}); searched {string.Join(", ", directories)} instead and found {scanned.Count} font files.");
-            for (var i = 0; i < uses.Length; i++)
-            {
-                var rank = uses[i].Rank;
-                lists[i] = scanned.OrderByDescending(s => rank(Path.GetFileName(s.Path))).ThenBy(s => s.Path, StringComparer.Ordinal).ToList();
-            }
-        }
+        var bundled = bundledDirectory is null ? [] : Scan([bundledDirectory]);
+        var fonts = new SystemFonts(bundled);
         var picked = new FontFace?[uses.Length];
+        for (var i = 0; i < uses.Length; i++) picked[i] = fonts.PickFrom(Ranked(bundled, uses[i].Rank), uses[i].Probe);
+
+        if (fontConfig is not null)
+        {
+            // The body text's list is every font, best first: the system's fallbacks. Other uses ask only when nothing bundled serves them.
+            var lists = new List<FontSource>?[uses.Length];
+            string? problem = null;
+            for (var i = 0; i < uses.Length && problem is null; i++)
+            {
+                if (i != 1 && picked[i] is not null) continue;
+                try
+                {
+                    lists[i] = fontConfig.Sorted(uses[i].Pattern).ToList();
+                    if (lists[i]!.Count == 0) problem = $"{fontConfig.Program} found no fonts for '{uses[i].Pattern}'";
+                }
+                catch (FontConfigException e)
+                {
+                    problem = e.Message;
+                }
+            }
+            if (problem is not null)
+            {
+                var scanned = Scan(directories);
+                fonts.warnings.Add($"Fonts: fontconfig gave no answer ({problem}); searched {string.Join(", ", directories)} instead and found {scanned.Count} font files.");
+                for (var i = 0; i < uses.Length; i++) lists[i] = Ranked(scanned, uses[i].Rank);
+            }
+            fonts.fallbacks.AddRange(lists[1]!);
+            for (var i = 0; i < uses.Length; i++) picked[i] ??= fonts.PickFrom(lists[i]!, uses[i].Probe);
+        }
         for (var i = 0; i < uses.Length; i++)
         {
-            picked[i] = lists[i].Select(fonts.Load).FirstOrDefault(face => face is not null && uses[i].Probe.All(c => face.Has(c)));
             if (picked[i] is { } face) fonts.choices.Add($"Fonts: {uses[i].Name}: {face.Path}" + (face.Index > 0 ? $" (face {face.Index})" : ""));
         }
         // Titles and body text stand in for each other; a script without a font shows as boxes.
@@ -121,6 +142,12 @@ public sealed class SystemFonts
             return null;
         }
     }
+
+    private FontFace? PickFrom(IEnumerable<FontSource> sources, string probe) =>
+        sources.Select(Load).FirstOrDefault(face => face is not null && probe.All(c => face.Has(c)));
+
+    private static List<FontSource> Ranked(List<FontSource> sources, Func<string, int> rank) =>
+        sources.OrderByDescending(s => rank(Path.GetFileName(s.Path))).ThenBy(s => s.Path, StringComparer.Ordinal).ToList();
 
     private FontFace? Load(FontSource source)
     {

@@ -5,10 +5,60 @@ using Velmora.Engine.Text;
 
 namespace Velmora.Engine.Tests.Text;
 
-/// <summary>The system's fonts as fontconfig finds them, the fallback chain over them, and what happens without fontconfig or fonts.</summary>
+/// <summary>
+/// The fonts the game ships, the system's behind them as fontconfig or a folder search finds them,
+/// the fallback chain over them, and what happens without fontconfig or fonts. Only the bundled fonts
+/// and fixtures made from them are used, so the machine's own fonts change nothing.
+/// </summary>
 public sealed class FontDiscoveryTests
 {
-    private static SystemFonts Fonts => SystemFonts.Shared;
+    private static readonly SystemFonts Fonts = SystemFonts.Bundled(SystemFonts.BundledDirectory);
+
+    private static string BundledFile(string name) => Path.Combine(SystemFonts.BundledDirectory, name);
+
+    [Fact]
+    public void The_bundled_fonts_alone_serve_every_use_and_lay_out_the_game_s_characters_without_boxes()
+    {
+        Assert.All(new[] { Fonts.Title, Fonts.Body, Fonts.Cjk, Fonts.Persian }, face => Assert.StartsWith(SystemFonts.BundledDirectory, face?.Path));
+        var printable = Enumerable.Range(0x20, 0x7F - 0x20).Concat(Enumerable.Range(0xA0, 0x60)).Where(c => c != 0xAD).Select(c => (char)c);
+        // Typed plates: region characters, letters and figures; the characters of the game's own texts.
+        var texts = new[] { string.Concat(printable), SystemFonts.CjkProbe, "京A·12345 沪E D8888 粤B 车速 車速", SystemFonts.PersianProbe, "به پیست خوش آمدید! ۳ دور، گاراژ" };
+        var layout = new TextLayout(new FontChain(Fonts));
+        foreach (var text in texts)
+        {
+            foreach (var bold in (bool[])[false, true])
+            {
+                var boxes = layout.Lay(text, 20, bold).Glyphs.Where(g => g.Face is null).Select(g => char.ConvertFromUtf32(g.Codepoint));
+                Assert.True(!boxes.Any(), $"'{text}' (bold {bold}) has boxes for {string.Concat(boxes)}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Bundled_fonts_come_before_the_system_s_which_serve_what_they_lack()
+    {
+        // The bundled folder has no Chinese; the system has a Sans of its own and the Chinese face.
+        using var bundled = new TempHome();
+        using var system = new TempHome();
+        File.Copy(BundledFile("DejaVuSans.ttf"), bundled.File("DejaVuSans.ttf"));
+        File.Copy(BundledFile("DejaVuSans.ttf"), system.File("Sans.ttf"));
+        File.Copy(BundledFile("WenQuanYiZenHei-Subset.ttf"), system.File("ZenHei.ttf"));
+        var fonts = SystemFonts.Discover(new FontConfig("/nonexistent/fc-match"), [system.Path], bundled.Path);
+
+        Assert.Equal(bundled.File("DejaVuSans.ttf"), fonts.Body?.Path);
+        Assert.Equal(bundled.File("DejaVuSans.ttf"), fonts.Persian?.Path);
+        Assert.Equal(system.File("ZenHei.ttf"), fonts.Cjk?.Path);
+        Assert.Equal(bundled.File("DejaVuSans.ttf"), fonts.FallbackFor('A')?.Path);
+        Assert.Equal(system.File("ZenHei.ttf"), fonts.FallbackFor('追')?.Path);
+        Assert.Null(fonts.FallbackFor(0x10FFFD));
+    }
+
+    [Fact]
+    public void The_shared_fonts_are_the_bundled_ones()
+    {
+        var shared = SystemFonts.Shared;
+        Assert.All(new[] { shared.Title, shared.Body, shared.Cjk, shared.Persian }, face => Assert.StartsWith(SystemFonts.BundledDirectory, face?.Path));
+    }
 
     [Fact]
     public void Each_script_goes_to_a_font_that_has_it_and_bold_text_to_the_title_face()
@@ -59,13 +109,16 @@ public sealed class FontDiscoveryTests
     [InlineData("true", "found no fonts")]
     public void Without_answers_from_fontconfig_the_font_folders_are_searched_with_a_warning(string program, string reason)
     {
-        var fonts = SystemFonts.Discover(new FontConfig(program), SystemFonts.DefaultDirectories());
+        using var system = new TempHome();
+        foreach (var name in (string[])["DejaVuSans.ttf", "DejaVuSansCondensed-Bold.ttf", "WenQuanYiZenHei-Subset.ttf"]) File.Copy(BundledFile(name), system.File(name));
+        var fonts = SystemFonts.Discover(new FontConfig(program), [system.Path]);
         var log = new EngineLog(echoToConsole: false);
         var layout = TextLayout.Over(fonts, log);
 
         Assert.True(log.Contains("fontconfig gave no answer", LogLevel.Warning), string.Join("\n", log.Entries));
         Assert.True(log.Contains(reason, LogLevel.Warning), string.Join("\n", log.Entries));
-        Assert.NotNull(fonts.Body);
+        Assert.Equal(system.File("DejaVuSans.ttf"), fonts.Body?.Path);
+        Assert.Equal(system.File("DejaVuSansCondensed-Bold.ttf"), fonts.Title?.Path);
         Assert.True(fonts.Cjk!.Has('追') && fonts.Persian!.Has('\uFB58'));
         Assert.All(layout.Lay("Hi 追 سلام", 20, false).Glyphs, g => Assert.NotNull(g.Face));
     }
@@ -106,13 +159,18 @@ public sealed class FontDiscoveryTests
     [Fact]
     public void A_face_of_a_collection_reads_the_same_alone_as_inside_it()
     {
-        var cjk = Fonts.Cjk!;
         using var home = new TempHome();
-        File.WriteAllBytes(home.File("alone.ttf"), cjk.StandaloneData());
+        File.WriteAllBytes(home.File("pair.ttc"), FontCollection.Of(File.ReadAllBytes(Fonts.Body!.Path), File.ReadAllBytes(Fonts.Cjk!.Path)));
+        var inside = FontFace.Load(home.File("pair.ttc"), 1);
+        File.WriteAllBytes(home.File("alone.ttf"), inside.StandaloneData());
         var alone = FontFace.Load(home.File("alone.ttf"));
-        Assert.Equal(cjk.GlyphCount, alone.GlyphCount);
-        foreach (var c in SystemFonts.CjkProbe + "Ag") Assert.Equal(cjk.Advance(c), alone.Advance(c));
-        Assert.Equal((cjk.UnitsPerEm, cjk.Ascender, cjk.Descender), (alone.UnitsPerEm, alone.Ascender, alone.Descender));
+        foreach (var face in (FontFace[])[inside, alone])
+        {
+            Assert.Equal(Fonts.Cjk.GlyphCount, face.GlyphCount);
+            foreach (var c in SystemFonts.CjkProbe + "Ag") Assert.Equal(Fonts.Cjk.Advance(c), face.Advance(c));
+            Assert.Equal((Fonts.Cjk.UnitsPerEm, Fonts.Cjk.Ascender, Fonts.Cjk.Descender), (face.UnitsPerEm, face.Ascender, face.Descender));
+        }
+        Assert.Equal(Fonts.Body.GlyphCount, FontFace.Load(home.File("pair.ttc"), 0).GlyphCount);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Text;
 using Velmora.Tests.Support;
+using Velmora.Vehicle;
 using Velmora.Vehicles.Driving;
 
 namespace Velmora.Tests.Window;
@@ -13,7 +14,8 @@ namespace Velmora.Tests.Window;
 /// <summary>
 /// Drives the car on the proving ground in a real window with replayed keys and reads the
 /// screenshots where the same inputs, replayed headless, put the car and its camera: pink smoke
-/// round the rear in a handbrake slide with the speed and gear read out, the headlights' pools brightening the road ahead at night,
+/// round the rear in a handbrake slide with the speed and gear read out, the rear plate's dark letters on yellow,
+/// the headlights' pools brightening the road ahead at night,
 /// and the two wheel models looking different on the wheels.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -41,6 +43,23 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
         Assert.True(shot.Count(speedBox, c => c.R > 230 && c.G > 230 && c.B > 230) > 200, $"No white figures where the speed {speedText} should be.");
         var (gearText, gearBox) = shot.Labels["Gear"];
         Assert.True(shot.Count(gearBox, c => c.R > 200 && c.G > 160 && c.B < 80) > 100, $"No yellow figure where the gear {gearText} should be.");
+    }
+
+    [Fact]
+    public void The_rear_number_plate_shows_dark_letters_on_its_yellow_plate()
+    {
+        var shot = Shot.Take(display.Require(), "plate", 1.0);
+        var box = shot.PlateBox(0.1);
+        var area = (box.Right - box.Left) * (box.Bottom - box.Top);
+        Assert.True(box.Right - box.Left > 40, $"The plate is only {box.Right - box.Left} pixels wide on the screen.");
+        Assert.True(shot.Count(box, IsPlateYellow) > area * 0.3, $"Little of the plate's box {box} is plate yellow.");
+        // The four characters sit side by side in the plate's middle: dark ink in each quarter of it.
+        var quarter = (box.Right - box.Left) / 5.0;
+        for (var i = 0; i < 4; i++)
+        {
+            var part = ((int)(box.Left + quarter * (0.5 + i)), box.Top, (int)(box.Left + quarter * (1.5 + i)), box.Bottom);
+            Assert.True(shot.Count(part, IsInk) > area * 0.01, $"No dark letter in part {i + 1} of the plate {box}.");
+        }
     }
 
     [Fact]
@@ -95,6 +114,11 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
     private static double Difference(Patch a, Patch b) =>
         a.Pixels.Zip(b.Pixels, (p, q) => (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B)) / 3.0).Average();
 
+    private static bool IsPlateYellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 170 && c.B < 120;
+
+    // Letters a few pixels high blend into the yellow: clearly darker than the plate (about 207) is ink.
+    private static bool IsInk((byte R, byte G, byte B) c) => 0.3 * c.R + 0.59 * c.G + 0.11 * c.B < 160;
+
     // The pink smoke, thin or thick, over grey road: red and blue both clearly above green. The red paint has no blue.
     private static bool IsPink((byte R, byte G, byte B) c) => c.R > c.G + 25 && c.B > c.G + 8;
 
@@ -105,6 +129,7 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
         private Matrix4x4 carToWorld;
         private double focal;
         private readonly Dictionary<string, Vector3> wheelFaces = new();
+        private Vector3[] plateCorners = [];
 
         /// <summary>The read-out's labels by name: their text and their box on the screen.</summary>
         public Dictionary<string, (string Text, (int Left, int Top, int Right, int Bottom) Box)> Labels { get; } = new();
@@ -143,6 +168,9 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
                     var size = text.Measure(label.Text, label.Style);
                     shot.Labels[label.Name] = (label.Text, ((int)topLeft.X, (int)topLeft.Y, (int)(topLeft.X + size.X), (int)(topLeft.Y + size.Y)));
                 }
+                var plate = car.GetComponentInChildren<NumberPlate>()?.Transform.Find(NumberPlate.PlateChild) ?? throw new InvalidOperationException("The car has no number plate.");
+                var (w, h) = (NumberPlate.Width / 2, NumberPlate.Height / 2);
+                shot.plateCorners = [.. ((Vector3[])[new(-w, -h, 0), new(w, -h, 0), new(w, h, 0), new(-w, h, 0)]).Select(c => Vector3.Transform(c, plate.LocalToWorld))];
                 foreach (var wheel in car.wheels)
                 {
                     // The outer face of the wheel: its hub, pushed out along its axle.
@@ -153,6 +181,15 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
             Directory.Delete(home, true);
             if (Directory.Exists(home + "-headless")) Directory.Delete(home + "-headless", true);
             return shot;
+        }
+
+        /// <summary>The screen box of the number plate, shrunk by <paramref name="inset"/> of its size on each side.</summary>
+        public (int Left, int Top, int Right, int Bottom) PlateBox(double inset)
+        {
+            var points = plateCorners.Select(Screen).ToList();
+            var (left, right, top, bottom) = (points.Min(p => p.X), points.Max(p => p.X), points.Min(p => p.Y), points.Max(p => p.Y));
+            var (dx, dy) = ((right - left) * inset, (bottom - top) * inset);
+            return ((int)(left + dx), (int)(top + dy), (int)(right - dx), (int)(bottom - dy));
         }
 
         /// <summary>How many pixels of a box match.</summary>

@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws text with raylib from the glyphs of the system fonts, rasterised per face and pixel size for
+/// Draws text with raylib from the glyphs of the game's fonts, rasterised per face and pixel size for
 /// the characters drawn so far into the shared interface atlas. A character no font has is
 /// drawn as a hollow box. Lines are laid out by <see cref="TextLayout"/>, so they measure the same as
 /// headless. Drawing happens inside the frame's drawing, after the scene.

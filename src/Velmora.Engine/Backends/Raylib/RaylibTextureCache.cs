@@ -7,7 +7,7 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
-/// The GPU copies of the engine's textures, cube maps and render textures: uploaded when first used
+/// The GPU copies of the engine's textures, cube maps, render textures and text pictures: uploaded when first used
 /// and again when their version changes, let go once unused for a while. Also the neutral pictures a
 /// shader samples when a material sets none. The UI's backend draws textures through <see cref="TryGet"/>.
 /// </summary>
@@ -48,6 +48,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         {
             Texture t => Get(t),
             Rendering.RenderTexture r => Target(r).Texture,
+            TextPicture p => Target(p).Texture,
             _ => default,
         };
         return gpu.Id != 0;
@@ -85,9 +86,29 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         return entry.Gpu;
     }
 
-    public Raylib_cs.RenderTexture2D Target(Rendering.RenderTexture texture)
+    public Raylib_cs.RenderTexture2D Target(Rendering.RenderTexture texture) => LoadTarget(Find(texture), texture);
+
+    /// <summary>The target a text picture is drawn into; <paramref name="stale"/> says its text changed since it was last drawn.</summary>
+    public Raylib_cs.RenderTexture2D Target(TextPicture picture, out bool stale)
     {
-        var entry = Find(texture);
+        var entry = Find(picture);
+        stale = entry.Version != picture.Version || entry.Target.Id == 0;
+        entry.Version = picture.Version;
+        return LoadTarget(entry, picture);
+    }
+
+    /// <summary>Mipmaps for a text picture just drawn, so small text far away stays legible rather than shimmering.</summary>
+    public void Drawn(TextPicture picture)
+    {
+        var entry = Find(picture);
+        RL.GenTextureMipmaps(ref entry.Target.Texture);
+        RL.SetTextureFilter(entry.Target.Texture, Raylib_cs.TextureFilter.Trilinear);
+    }
+
+    private Raylib_cs.RenderTexture2D Target(TextPicture picture) => LoadTarget(Find(picture), picture);
+
+    private static Raylib_cs.RenderTexture2D LoadTarget(Entry entry, TextureBase texture)
+    {
         if (entry.Target.Id == 0)
         {
             entry.Target = RL.LoadRenderTexture(texture.Width, texture.Height);

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
+using Velmora.Vehicle;
 using Velmora.Vehicles.Appearance;
 using Velmora.Vehicles.Audio;
 using Velmora.Vehicles.Driving;
@@ -13,7 +14,7 @@ namespace Velmora.Content.ProvingGround;
 
 /// <summary>
 /// The parametric car: the vehicle rig plus a body and glass cabin drawn from a <see cref="CarShape"/>,
-/// lamps (low and high beams with their light pools on the road, brake lights, indicators), tyre smoke,
+/// lamps (low and high beams with their light pools on the road, brake lights, indicators), a rear number plate, tyre smoke,
 /// skid marks, an engine sound player, and empty attach points "SpoilerPoint", "RoofPoint", "HoodPoint" and the exhaust holder
 /// "engineSound" for parts the workshop fits.
 /// </summary>
@@ -79,6 +80,11 @@ public static class ParametricCar
             var rearIndicator = Lamp(kit, "Indicator", new Vector3(side * (shape.Width / 2 - 0.08f), belt - 0.28f, -halfL - 0.01f), new Vector3(0.14f, 0.07f, 0.05f), new Color(1f, 0.6f, 0.05f), t);
             (side < 0 ? lights.leftIndicators : lights.rightIndicators).AddRange([indicator, rearIndicator]);
         }
+        var plate = new GameObject("NumberPlate");
+        plate.Transform.SetParent(t, false);
+        plate.Transform.LocalPosition = new Vector3(0, bottom + 0.18f, -halfL - 0.02f);
+        plate.AddComponent<NumberPlate>();
+
         // The car's own light pools and the road's decals leave the car alone.
         foreach (var part in visuals.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) part.GameObject.Layer = Layers.Vehicle;
 

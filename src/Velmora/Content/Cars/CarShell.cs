@@ -185,11 +185,14 @@ public sealed class CarShell
         var (bw, fw) = (GlassHalfWidth(p.RearWindow), GlassHalfWidth(p.Windscreen));
         var gr = GlassHalfWidth(p.RoofRear) * p.RoofTaper;
         var middle = (p.RoofFront + p.RoofRear) / 2;
+        // Each pillar ends half its thickness inside the roof's edge, so its end does not stand out of the roof.
+        Vector3 Top(float side, float z, float thickness) => new(side * (gr + 0.02f - thickness / 2), p.Roof - thickness / 2, z);
+        var cPillar = model.Family is BodyFamily.Van or BodyFamily.Hatchback ? 0.1f : 0.14f;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            PartShapes.Bar(b, new Vector3(s * (fw + 0.01f), top.At(p.Windscreen), p.Windscreen), new Vector3(s * (gr + 0.01f), p.Roof, p.RoofFront), 0.07f);
-            PartShapes.Bar(b, new Vector3(s * (bw + 0.01f), top.At(p.RearWindow), p.RearWindow), new Vector3(s * (gr + 0.01f), p.Roof, p.RoofRear), model.Family is BodyFamily.Van or BodyFamily.Hatchback ? 0.1f : 0.14f);
-            if (model.Family is not BodyFamily.Sports) PartShapes.Bar(b, new Vector3(s * (GlassHalfWidth(middle) + 0.01f), top.At(middle), middle), new Vector3(s * (gr + 0.01f), p.Roof, middle), 0.06f);
+            PartShapes.Bar(b, new Vector3(s * (fw + 0.01f), top.At(p.Windscreen), p.Windscreen), Top(s, p.RoofFront, 0.07f), 0.07f);
+            PartShapes.Bar(b, new Vector3(s * (bw + 0.01f), top.At(p.RearWindow), p.RearWindow), Top(s, p.RoofRear, cPillar), cPillar);
+            if (model.Family is not BodyFamily.Sports) PartShapes.Bar(b, new Vector3(s * (GlassHalfWidth(middle) + 0.01f), top.At(middle), middle), Top(s, middle, 0.06f), 0.06f);
         }
     }
 

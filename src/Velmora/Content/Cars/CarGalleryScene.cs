@@ -18,7 +18,7 @@ public static class CarGalleryScene
     public const string Name = "car-gallery";
     public const int Columns = 7;
     public const float ColumnSpacing = 5.4f;
-    public const float RowSpacing = 6.2f;
+    public const float RowSpacing = 7f;
 
     /// <summary>The picture the labels are placed for.</summary>
     private const float Aspect = 16f / 9f;
@@ -47,10 +47,10 @@ public static class CarGalleryScene
         AddSun();
         var ground = new GameObject("Apron");
         var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Plane(120f, 90f, 8);
-        renderer.Material = new Material(new Color(0.6f, 0.61f, 0.6f)) { Name = "Apron" };
+        renderer.Mesh = Mesh.Plane(400f, 400f, 8);
+        renderer.Material = new Material(new Color(0.44f, 0.45f, 0.47f)) { Name = "Apron" };
         ground.Transform.Position = new Vector3(0, 0, -12f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 0.02f, 90f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 0.02f, 400f);
 
         foreach (var model in CarCatalogue.Models)
         {
@@ -74,10 +74,10 @@ public static class CarGalleryScene
     private static Camera AddCamera()
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = new Vector3(0, 36f, 25f);
-        go.Transform.LookAt(new Vector3(0, 0, -11.8f));
+        go.Transform.Position = new Vector3(0, 24f, 27f);
+        go.Transform.LookAt(new Vector3(0, 0, -14.2f));
         var camera = go.AddComponent<Camera>();
-        camera.FieldOfView = 33f;
+        camera.FieldOfView = 36f;
         camera.FarClip = 300f;
         camera.SkyColor = new Color(0.42f, 0.62f, 0.9f);
         camera.HorizonColor = new Color(0.86f, 0.9f, 0.94f);

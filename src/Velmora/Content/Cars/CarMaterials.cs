@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Demo;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 
@@ -53,10 +54,8 @@ public static class CarMaterials
 
     private static Material Shiny(string name, Color color, float specular, float gloss)
     {
-        var m = new Material(color) { Name = name };
-        m.SetFloat("_Specular", specular);
-        m.SetFloat("_Gloss", gloss);
-        m.SetFloat("_Rim", 0.35f);
+        var m = DemoKit.Shiny(color, specular, gloss);
+        m.Name = name;
         return m;
     }
 }

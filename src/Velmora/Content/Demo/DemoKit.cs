@@ -101,7 +101,8 @@ public sealed class DemoKit
 
     private static Material Lit(float r, float g, float b) => new(new Color(r, g, b));
 
-    private static Material Shiny(Color color, float specular, float gloss)
+    /// <summary>A lit material with a highlight of <paramref name="specular"/> strength and <paramref name="gloss"/> sharpness, and a rim light.</summary>
+    public static Material Shiny(Color color, float specular, float gloss)
     {
         var m = new Material(color);
         m.SetFloat("_Specular", specular);

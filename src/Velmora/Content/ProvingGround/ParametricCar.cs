@@ -29,9 +29,6 @@ public static class ParametricCar
 
     private static readonly Material Housing = HousingMaterial();
 
-    // One picture for every pool; the projectors' colours make the beams.
-    private static readonly Texture BeamPicture = ProvingGroundPictures.BeamPool();
-
     public static CarController Build(DemoKit kit, CarShape shape, Material paint, string name = "Car")
     {
         var car = CarRig.Build(name, shape.Running);
@@ -68,12 +65,12 @@ public static class ParametricCar
             // The lamp's housing shows when the lamps are off; the lit lens sits just in front of it.
             kit.Part("Headlight", kit.Cube, Housing, low - new Vector3(0, 0, 0.02f), new Vector3(shape.LampWidth + 0.04f, 0.15f, 0.1f), t);
             lights.lowBeams.Add(Lamp(kit, "LowBeam", low, new Vector3(shape.LampWidth, 0.12f, 0.1f), new Color(1f, 0.97f, 0.86f), t));
-            lights.lowBeamLights.Add(Beam("LowBeamLight", low + new Vector3(0, 0, 0.1f), 7f, 52f, 38f, 2.6f, LowBeamColor, t));
-            lights.lowBeamPools.Add(Pool("LightPool", new Vector3(x * 0.7f, 0f, halfL + 1f), 6.5f, 0.42f, new Color(1f, 0.9f, 0.68f, 1f), t));
+            lights.lowBeamLights.Add(LampFittings.Beam("LowBeamLight", low + new Vector3(0, 0, 0.1f), 7f, 52f, 38f, 2.6f, LowBeamColor, t));
+            lights.lowBeamPools.Add(LampFittings.Pool("LightPool", new Vector3(x * 0.7f, 0f, halfL + 1f), 6.5f, 0.42f, new Color(1f, 0.9f, 0.68f, 1f), t));
             var high = new Vector3(x * 0.75f, lampY + 0.02f, halfL - 0.02f);
             lights.highBeams.Add(Lamp(kit, "HighBeam", high, new Vector3(0.14f, 0.1f, 0.1f), new Color(0.92f, 0.96f, 1f), t));
-            lights.highBeamLights.Add(Beam("HighBeamLight", high + new Vector3(0, 0, 0.1f), 2.5f, 30f, 80f, 2.4f, new Color(0.9f, 0.95f, 1f), t));
-            lights.highBeamPools.Add(Pool("HighPool", new Vector3(x * 0.4f, 0f, halfL + 8f), 14f, 0.3f, new Color(0.75f, 0.82f, 0.95f, 1f), t));
+            lights.highBeamLights.Add(LampFittings.Beam("HighBeamLight", high + new Vector3(0, 0, 0.1f), 2.5f, 30f, 80f, 2.4f, new Color(0.9f, 0.95f, 1f), t));
+            lights.highBeamPools.Add(LampFittings.Pool("HighPool", new Vector3(x * 0.4f, 0f, halfL + 8f), 14f, 0.3f, new Color(0.75f, 0.82f, 0.95f, 1f), t));
             lights.brakeLights.Add(Lamp(kit, "BrakeLight", new Vector3(x, belt - 0.16f, -halfL - 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.06f), new Color(1f, 0.08f, 0.05f), t));
             kit.Part("Taillight", kit.Cube, kit.Taillight, new Vector3(x, belt - 0.16f, -halfL + 0.01f), new Vector3(shape.LampWidth, 0.1f, 0.05f), t);
             var indicator = Lamp(kit, "Indicator", new Vector3(side * (shape.Width / 2 - 0.06f), belt - shape.NoseDrop - 0.08f, halfL - 0.1f), new Vector3(0.1f, 0.08f, 0.12f), new Color(1f, 0.6f, 0.05f), t);
@@ -97,11 +94,13 @@ public static class ParametricCar
         return car;
     }
 
-    private static void AttachPoint(string name, Vector3 at, Transform parent)
+    /// <summary>An empty node where the workshop fits a part.</summary>
+    public static Transform AttachPoint(string name, Vector3 at, Transform parent)
     {
         var point = new GameObject(name);
         point.Transform.SetParent(parent, false);
         point.Transform.LocalPosition = at;
+        return point.Transform;
     }
 
     private static MeshRenderer Lamp(DemoKit kit, string name, Vector3 at, Vector3 size, Color color, Transform parent) =>
@@ -113,39 +112,5 @@ public static class ParametricCar
         m.SetFloat("_Specular", 0.8f);
         m.SetFloat("_Gloss", 60f);
         return m;
-    }
-
-    /// <summary>A headlight's spot light, tipped down by <paramref name="tilt"/> degrees.</summary>
-    private static Light Beam(string name, Vector3 at, float tilt, float angle, float range, float intensity, Color color, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * MathHelper.Deg2Rad);
-        var light = go.AddComponent<Light>();
-        (light.Type, light.Color, light.Intensity, light.Range, light.SpotAngle) = (LightType.Spot, color, intensity, range, angle);
-        return light;
-    }
-
-    /// <summary>
-    /// A headlight's pool on the road: a projector looking straight down whose picture starts at
-    /// <paramref name="near"/> (the road just ahead of the lamp) and runs <paramref name="length"/>
-    /// metres on, added to the light of what it falls on except the car itself.
-    /// </summary>
-    private static Projector Pool(string name, Vector3 near, float length, float aspect, Color color, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = near + new Vector3(0, 2.5f, length / 2);
-        // The picture's top edge points away from the car.
-        go.Transform.LocalRotation = MathHelper.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
-        var projector = go.AddComponent<Projector>();
-        projector.OrthographicSize = length / 2;
-        projector.AspectRatio = aspect;
-        projector.NearClip = 0.5f;
-        projector.FarClip = 4.5f;
-        projector.IgnoreLayers = 1 << Layers.Vehicle;
-        projector.Material = Material.Projected(BeamPicture, color, MaterialBlend.Additive);
-        return projector;
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Content.ProvingGround;
+
+/// <summary>The parts of a car's lamps every car model shares: a headlight's spot light and a light pool on the road.</summary>
+public static class LampFittings
+{
+    // One picture for every pool; the projectors' colours make the beams.
+    private static readonly Texture BeamPicture = ProvingGroundPictures.BeamPool();
+
+    /// <summary>A headlight's spot light, tipped down by <paramref name="tilt"/> degrees.</summary>
+    public static Light Beam(string name, Vector3 at, float tilt, float angle, float range, float intensity, Color color, Transform parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * MathHelper.Deg2Rad);
+        var light = go.AddComponent<Light>();
+        (light.Type, light.Color, light.Intensity, light.Range, light.SpotAngle) = (LightType.Spot, color, intensity, range, angle);
+        return light;
+    }
+
+    /// <summary>
+    /// A pool of light on the road: a projector looking straight down whose picture starts at
+    /// <paramref name="near"/> and runs <paramref name="length"/> metres on along <paramref name="direction"/>
+    /// (+1 ahead of the car, -1 behind it), added to the light of what it falls on except the car itself.
+    /// </summary>
+    public static Projector Pool(string name, Vector3 near, float length, float aspect, Color color, Transform parent, float direction = 1f)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = near + new Vector3(0, 2.5f, direction * length / 2);
+        // The picture's top edge points away from the car.
+        go.Transform.LocalRotation = MathHelper.LookRotation(-Vector3.UnitY, direction * Vector3.UnitZ);
+        var projector = go.AddComponent<Projector>();
+        projector.OrthographicSize = length / 2;
+        projector.AspectRatio = aspect;
+        projector.NearClip = 0.5f;
+        projector.FarClip = 4.5f;
+        projector.IgnoreLayers = 1 << Layers.Vehicle;
+        projector.Material = Material.Projected(BeamPicture, color, MaterialBlend.Additive);
+        return projector;
+    }
+}

@@ -26,7 +26,6 @@ public static class CarBuilder
     public const string BoxName = "Box";
 
     private static readonly ConditionalWeakTable<CarModel, CarShell> Shells = new();
-    private static readonly Mesh PlateQuad = BuildPlateQuad();
     private static readonly Mesh TyreMesh = Mesh.Cylinder(0.5f, 0.5f, 1f, 22);
     private static readonly RimTexture PlainTyre = new("Plain", new Color(0.1f, 0.1f, 0.11f), 0f);
 
@@ -60,7 +59,8 @@ public static class CarBuilder
         var front = LampFittings.Pool("FrontLightPro", new Vector3(0, 0f, shell.Front + 0.5f), 5f, 0.6f, new Color(1f, 0.92f, 0.75f, 0.6f), t);
         var rear = LampFittings.Pool("RearLightPro", new Vector3(0, 0f, shell.Rear - 0.3f), 2.5f, 0.9f, new Color(0.9f, 0.08f, 0.05f, 0.5f), t, direction: -1f);
 
-        var plate = Part("Plate", PlateQuad, t, shell.Plate, Vector3.One, CarMaterials.Plate).AddComponent<NumberPlate>();
+        // The plate makes its own face, with the text drawn on it.
+        var plate = ParametricCar.AttachPoint("Number plate", shell.Plate, t).GameObject.AddComponent<NumberPlate>();
         var exhaust = ParametricCar.AttachPoint(ParametricCar.ExhaustHolder, shell.Exhaust, t);
         var spoiler = ParametricCar.AttachPoint(ParametricCar.SpoilerPoint, shell.SpoilerPoint, t);
         var roof = ParametricCar.AttachPoint(ParametricCar.RoofPoint, shell.RoofPoint, t);
@@ -190,14 +190,5 @@ public static class CarBuilder
         renderer.Mesh = mesh;
         renderer.Materials = second is null ? [material] : [material, second];
         return go;
-    }
-
-    /// <summary>A plate-sized face looking backwards.</summary>
-    private static Mesh BuildPlateQuad()
-    {
-        var b = new MeshBuilder();
-        var (x, y) = (0.26f, 0.06f);
-        b.AddFlatQuad(new Vector3(-x, -y, 0), new Vector3(-x, y, 0), new Vector3(x, y, 0), new Vector3(x, -y, 0));
-        return b.ToMesh("Plate");
     }
 }

@@ -36,8 +36,6 @@ public static class CarMaterials
 
     public static readonly Material PoliceBlue = Unlit(new Color(0.12f, 0.3f, 1f));
 
-    public static readonly Material Plate = new(new Color(0.93f, 0.93f, 0.9f)) { Name = "Plate" };
-
     public static readonly Material Cardboard = new(new Color(0.7f, 0.52f, 0.32f)) { Name = "Cardboard" };
 
     public static readonly Material Tyre = new(new Color(0.1f, 0.1f, 0.11f)) { Name = "Tyre" };

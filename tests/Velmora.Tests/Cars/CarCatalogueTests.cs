@@ -52,19 +52,27 @@ public sealed class CarCatalogueTests : IDisposable
             Assert.Equal((model.haveRimColor, model.haveRim, model.haveSpoiller, model.haveRoof, model.haveHood), (v.haveRimColor, v.haveRim, v.haveSpoiller, v.haveRoof, v.haveHood));
             Assert.Equal((model.wheelSize, model.spoillerSize, model.roofSize, model.hoodSize), (v.wheelSize, v.spoillerSize, v.roofSize, v.hoodSize));
             Assert.Same(v.GetComponent<CarController>(), v.carController);
-            object?[] parts = [v.body, v.glass, v.engineSound, v.spoillerPoint, v.roofPoint, v.hoodPoint, v.RearLightPro, v.FrontLightPro, v.plateTextMesh, v.bodyMat, v.rimMat, v.glassMat, v.policeLights, v.PoliceLight, v.Box, v.RPMNeedle, v.KMHNeedle];
+            object?[] parts = [v.body, v.glass, v.spoillerPoint, v.roofPoint, v.hoodPoint, v.RearLightPro, v.FrontLightPro, v.plateTextMesh, v.bodyMat, v.rimMat, v.glassMat, v.policeLights, v.PoliceLight, v.Box];
             Assert.All(parts, part => Assert.NotNull(part));
+            // The gallery's cars stand still as remote cars do, which lets go of the exhaust holder and
+            // the needles when they start: a car just built has them.
+            var built = CarBuilder.Build(model).GetComponent<VehicleProperties>()!;
+            Assert.All((object?[])[built.engineSound, built.RPMNeedle, built.KMHNeedle], part => Assert.NotNull(part));
+            Assert.True(built.engineSound!.Transform.IsChildOf(built.Transform) && built.KMHNeedle!.Transform.IsChildOf(built.Transform), $"{name}'s exhaust holder or needle is not part of the car.");
+            Assert.Equal(ExpectedPoints[3], built.engineSound.Name);
+            GameObject.Destroy(built.GameObject);
+            Assert.Null(v.engineSound);
             // The parts belong to this car, and the materials are the ones its renderers draw with.
-            foreach (var node in new[] { v.body!, v.glass!, v.engineSound!, v.policeLights!, v.PoliceLight!, v.Box!, v.RPMNeedle!, v.KMHNeedle!, v.plateTextMesh!.GameObject, v.RearLightPro!.GameObject, v.FrontLightPro!.GameObject })
+            foreach (var node in new[] { v.body!, v.glass!, v.policeLights!, v.PoliceLight!, v.Box!, v.plateTextMesh!.GameObject, v.RearLightPro!.GameObject, v.FrontLightPro!.GameObject })
                 Assert.True(node.Transform.IsChildOf(v.Transform), $"{name}'s {node.Name} is not part of the car.");
             Assert.Same(v.bodyMat, v.body!.GetComponent<MeshRenderer>()!.Material);
             Assert.Same(v.glassMat, v.glass!.GetComponent<MeshRenderer>()!.Material);
             Assert.Equal(Material.CarPaintShader, v.bodyMat!.ShaderName);
             Assert.All(v.carController!.wheels, w => Assert.Contains(w.model.GetComponentsInChildren<MeshRenderer>(), r => r.Material == v.rimMat));
-            Assert.NotNull(v.plateTextMesh.GetComponent<MeshRenderer>());
+            Assert.NotNull(v.plateTextMesh.Transform.Find(NumberPlate.PlateChild)?.GetComponent<MeshRenderer>());
             // Shown only when a mode or the flashers ask for them.
             Assert.False(v.policeLights!.ActiveSelf || v.PoliceLight!.ActiveSelf || v.Box!.ActiveSelf, $"{name} shows its police lights or cargo box.");
-            Assert.Equal(ExpectedPoints, new[] { v.spoillerPoint!.Name, v.roofPoint!.Name, v.hoodPoint!.Name, v.engineSound!.Name });
+            Assert.Equal(ExpectedPoints[..3], new[] { v.spoillerPoint!.Name, v.roofPoint!.Name, v.hoodPoint!.Name });
         }
         Assert.DoesNotContain(game.Host.Log.Entries, e => e.Level is LogLevel.Error || (e.Level is LogLevel.Warning && !e.Message.Contains("audio", StringComparison.OrdinalIgnoreCase)));
     }

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Velmora.Content.Catalogue;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Text;
+
+namespace Velmora.Content.PartsGallery;
+
+/// <summary>
+/// The parts catalogue on show: the forty wheels on a stepped stand at the back, the spoilers,
+/// roofs, hoods and exhausts on plinths in rows before it, each row named and each part numbered
+/// as the workshop counts it. The camera starts on the whole room, then tours the rows
+/// (<see cref="GalleryTour"/>). A silent room: the exhausts' sounds are switched off.
+/// </summary>
+public static class PartsGalleryScene
+{
+    public const string Name = "parts-gallery";
+
+    public static readonly SceneDefinition Definition = new(Name, Build);
+
+    private static readonly Vector3 Eye = new(0, 8.6f, -11.5f);
+    private static readonly Vector3 LookAt = new(0, 1.2f, 5.5f);
+    private const float FieldOfView = 56f;
+
+    private static readonly Color Accent = new(1f, 0.84f, 0.12f);
+
+    // Light plinths on a dark floor, so black trim and carbon parts stand out.
+    private static readonly Material Plinth = Lit(new Color(0.6f, 0.61f, 0.64f));
+    private static readonly Material Floor = Lit(new Color(0.24f, 0.25f, 0.28f));
+
+    private static void Build(Scene scene)
+    {
+        var catalogues = CatalogueBuilder.Build();
+        AddLight();
+        var camera = AddCamera();
+        var stops = new List<GalleryStop> { new("Parts catalogue", Eye, LookAt) };
+        var floor = new GameObject("Floor").AddComponent<MeshRenderer>();
+        floor.Mesh = Mesh.Plane(80, 60, 4);
+        floor.Material = Floor;
+        floor.Transform.Position = new Vector3(0, 0, 10);
+
+        var parts = catalogues.Parts;
+        var wheels = parts.wheels;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            var (row, column) = (i / 10, i % 10);
+            var at = new Vector3((column - 4.5f) * 1.55f, 0.95f + row * 1.2f, 9f + row * 1.4f);
+            Step(new Vector3(at.X, (at.Y - 0.7f) / 2, at.Z), new Vector3(1.45f, at.Y - 0.7f, 1.2f));
+            wheels[i].Instantiate(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)).Transform.LocalScale = new Vector3(1.7f);
+            Number(i.ToString(), at + new Vector3(0, -0.66f, -0.6f));
+        }
+        Title("Wheels", new Vector3(-8.6f, 2.4f, 10f));
+        stops.Add(new("Wheels 0-19", new Vector3(0, 3.2f, 1.5f), new Vector3(0, 1.5f, 9.7f)));
+        stops.Add(new("Wheels 20-39", new Vector3(0, 5.6f, 3.8f), new Vector3(0, 3.9f, 12.5f)));
+
+        Row("Spoilers", parts.spoilers, 4.2f, 200f, stops);
+        Row("Roofs", parts.roofs, 1.9f, 160f, stops);
+        Row("Hoods", parts.hoods, -0.4f, 160f, stops);
+        var exhausts = catalogues.Appearance.exhausts;
+        for (var i = 0; i < exhausts.Count; i++)
+        {
+            var at = new Vector3((i - (exhausts.Count - 1) / 2f) * 1.3f, 0.35f, -2.4f);
+            Step(at - new Vector3(0, 0.3f, 0), new Vector3(0.9f, 0.1f, 0.6f));
+            var exhaust = exhausts[i].Instantiate(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.5f));
+            exhaust.Transform.LocalScale = new Vector3(2.2f);
+            foreach (var source in exhaust.GetComponentsInChildren<AudioSource>(includeInactive: true)) source.Enabled = false;
+            Number(i.ToString(), at + new Vector3(0, -0.35f, -0.4f));
+        }
+        Title("Exhausts", new Vector3(-5.2f, 0.3f, -2.4f));
+        stops.Add(new("Exhausts", new Vector3(0, 1.9f, -6.4f), new Vector3(0, 0.3f, -2.4f)));
+        AddTour(camera, stops);
+    }
+
+    /// <summary>A row of body parts on plinths, numbered from 1 (0 is the empty choice), and the tour's two stops along it.</summary>
+    private static void Row(string title, List<Template?> parts, float z, float yawDegrees, List<GalleryStop> stops)
+    {
+        var shown = parts.Where(p => p is not null).ToList();
+        const float pitch = 1.95f;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var at = new Vector3((i - (shown.Count - 1) / 2f) * pitch, 0.18f, z);
+            Step(at - new Vector3(0, 0.09f, 0), new Vector3(1.8f, 0.18f, 1.5f));
+            shown[i]!.Instantiate(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathHelper.Deg2Rad));
+            Number(parts.IndexOf(shown[i]).ToString(), at + new Vector3(0, 0, -0.85f));
+        }
+        Title(title, new Vector3(-(shown.Count + 1) / 2f * pitch - 0.4f, 0.2f, z));
+        var half = shown.Count / 2;
+        foreach (var (from, to) in (ReadOnlySpan<(int, int)>)[(0, half), (half, shown.Count)])
+        {
+            var x = ((from + to - 1) / 2f - (shown.Count - 1) / 2f) * pitch;
+            stops.Add(new($"{title} {parts.IndexOf(shown[from])}-{parts.IndexOf(shown[to - 1])}", new Vector3(x, 3.4f, z - 4.6f), new Vector3(x, 0.2f, z)));
+        }
+    }
+
+    private static void Step(Vector3 centre, Vector3 size)
+    {
+        var step = new GameObject("Plinth").AddComponent<MeshRenderer>();
+        step.Mesh = Cube;
+        step.Material = Plinth;
+        step.Transform.Position = centre;
+        step.Transform.LocalScale = size;
+    }
+
+    private static readonly Mesh Cube = Mesh.Cube();
+
+    private static void Title(string text, Vector3 at) => Label(text, at, new TextStyle(24, Accent, Bold: true), 1f);
+
+    private static void Number(string text, Vector3 at) => Label(text, at, new TextStyle(15, new Color(0.92f, 0.93f, 0.96f)), 0.5f);
+
+    private static void Label(string text, Vector3 at, TextStyle style, float alignment)
+    {
+        var go = new GameObject("Label " + text);
+        var label = go.AddComponent<ScreenLabel>();
+        (label.Text, label.Style, label.Alignment, label.Anchor) = (text, style, alignment, new Vector2(-1));
+        var follower = go.AddComponent<WorldLabel>();
+        (follower.at, follower.label) = (at, label);
+    }
+
+    private static void AddTour(Camera camera, List<GalleryStop> stops)
+    {
+        var tour = camera.GameObject.AddComponent<GalleryTour>();
+        var title = new GameObject("Tour title").AddComponent<ScreenLabel>();
+        (title.Anchor, title.Offset, title.Style) = (Vector2.Zero, new Vector2(32, 24), new TextStyle(34, Accent, Bold: true));
+        tour.title = title;
+        tour.stops = stops;
+    }
+
+    private static void AddLight()
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.Forward = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+        sun.Color = new Color(1f, 0.96f, 0.9f);
+        sun.Intensity = 1.15f;
+        sun.AmbientSky = new Color(0.5f, 0.54f, 0.62f);
+        sun.AmbientGround = new Color(0.3f, 0.28f, 0.26f);
+    }
+
+    private static Camera AddCamera()
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = Eye;
+        go.Transform.Rotation = MathHelper.LookRotation(Vector3.Normalize(LookAt - Eye), Vector3.UnitY);
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.FogStart = 60f;
+        camera.FogEnd = 200f;
+        return camera;
+    }
+
+    private static Material Lit(Color color) => new(color);
+}

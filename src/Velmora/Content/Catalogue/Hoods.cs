@@ -10,7 +10,7 @@ namespace Velmora.Content.Catalogue;
 public static class Hoods
 {
     /// <summary>The bonnet falls this many degrees towards the nose; the attach point sits a little under its skin.</summary>
-    private const float Slope = 10f;
+    public const float Slope = 10f;
     private const float Skin = 0.03f;
 
     private static readonly Lazy<IReadOnlyList<PartModel?>> Made = new(Make);
@@ -46,9 +46,10 @@ public static class Hoods
             foreach (var x in (ReadOnlySpan<float>)[-0.55f, 0.55f])
             {
                 var at = new Vector3(x, 0, 0.6f);
-                s.Box(PartFinish.Alloy, at + new Vector3(0, 0.004f, 0), new Vector3(0.1f, 0.008f, 0.1f))
-                    .Rod(PartFinish.Chrome, at, at + new Vector3(0, 0.05f, 0), 0.013f)
-                    .Rod(PartFinish.Chrome, at + new Vector3(-0.04f, 0.038f, 0), at + new Vector3(0.04f, 0.038f, 0), 0.006f);
+                s.Rod(PartFinish.Alloy, at, at + new Vector3(0, 0.01f, 0), 0.08f)
+                    .Rod(PartFinish.Chrome, at, at + new Vector3(0, 0.07f, 0), 0.02f)
+                    .Rod(PartFinish.Chrome, at + new Vector3(-0.06f, 0.05f, 0), at + new Vector3(0.06f, 0.05f, 0), 0.009f)
+                    .Rod(PartFinish.Trim, at + new Vector3(0.06f, 0.05f, 0), at + new Vector3(0.12f, 0.012f, -0.12f), 0.005f);
             }
         }),
         Hood("Cowl induction", s => s

@@ -26,8 +26,8 @@ public static class PartsGalleryScene
 
     private static readonly Color Accent = new(1f, 0.84f, 0.12f);
 
-    // Light plinths on a dark floor, so black trim and carbon parts stand out.
-    private static readonly Material Plinth = Lit(new Color(0.6f, 0.61f, 0.64f));
+    // Mid blue-grey plinths on a dark floor, so both black trim and primer-grey parts stand out.
+    private static readonly Material Plinth = Lit(new Color(0.4f, 0.43f, 0.5f));
     private static readonly Material Floor = Lit(new Color(0.24f, 0.25f, 0.28f));
 
     private static void Build(Scene scene)
@@ -55,9 +55,10 @@ public static class PartsGalleryScene
         stops.Add(new("Wheels 0-19", new Vector3(0, 3.2f, 1.5f), new Vector3(0, 1.5f, 9.7f)));
         stops.Add(new("Wheels 20-39", new Vector3(0, 5.6f, 3.8f), new Vector3(0, 3.9f, 12.5f)));
 
-        Row("Spoilers", parts.spoilers, 4.2f, 200f, stops);
-        Row("Roofs", parts.roofs, 1.9f, 160f, stops);
-        Row("Hoods", parts.hoods, -0.4f, 160f, stops);
+        Row("Spoilers", parts.spoilers, 4.2f, 200f, 0f, stops);
+        Row("Roofs", parts.roofs, 1.9f, 160f, 0f, stops);
+        // Hoods lie level on their plinths rather than on a bonnet's slope.
+        Row("Hoods", parts.hoods, -0.4f, 160f, -Hoods.Slope, stops);
         var exhausts = catalogues.Appearance.exhausts;
         for (var i = 0; i < exhausts.Count; i++)
         {
@@ -74,7 +75,7 @@ public static class PartsGalleryScene
     }
 
     /// <summary>A row of body parts on plinths, numbered from 1 (0 is the empty choice), and the tour's two stops along it.</summary>
-    private static void Row(string title, List<Template?> parts, float z, float yawDegrees, List<GalleryStop> stops)
+    private static void Row(string title, List<Template?> parts, float z, float yawDegrees, float pitchDegrees, List<GalleryStop> stops)
     {
         var shown = parts.Where(p => p is not null).ToList();
         const float pitch = 1.95f;
@@ -82,10 +83,11 @@ public static class PartsGalleryScene
         {
             var at = new Vector3((i - (shown.Count - 1) / 2f) * pitch, 0.18f, z);
             Step(at - new Vector3(0, 0.09f, 0), new Vector3(1.8f, 0.18f, 1.5f));
-            shown[i]!.Instantiate(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathHelper.Deg2Rad));
+            shown[i]!.Instantiate(at, Quaternion.CreateFromYawPitchRoll(yawDegrees * MathHelper.Deg2Rad, pitchDegrees * MathHelper.Deg2Rad, 0));
             Number(parts.IndexOf(shown[i]).ToString(), at + new Vector3(0, 0, -0.85f));
         }
-        Title(title, new Vector3(-(shown.Count + 1) / 2f * pitch - 0.4f, 0.2f, z));
+        // Over the row's first plinth, so the widest row's name stays on screen.
+        Title(title, new Vector3(-(shown.Count - 1) / 2f * pitch - 0.9f, 0.75f, z + 0.75f), alignment: 0f);
         var half = shown.Count / 2;
         foreach (var (from, to) in (ReadOnlySpan<(int, int)>)[(0, half), (half, shown.Count)])
         {
@@ -105,7 +107,7 @@ public static class PartsGalleryScene
 
     private static readonly Mesh Cube = Mesh.Cube();
 
-    private static void Title(string text, Vector3 at) => Label(text, at, new TextStyle(24, Accent, Bold: true), 1f);
+    private static void Title(string text, Vector3 at, float alignment = 1f) => Label(text, at, new TextStyle(24, Accent, Bold: true), alignment);
 
     private static void Number(string text, Vector3 at) => Label(text, at, new TextStyle(15, new Color(0.92f, 0.93f, 0.96f)), 0.5f);
 

@@ -19,11 +19,6 @@ public static class Exhausts
 
     private static readonly Lazy<IReadOnlyList<Design>> Designs = new(Make);
 
-    public static int Count => Designs.Value.Count;
-
-    /// <summary>The three drawn pieces of exhaust <paramref name="index"/>, for comparing them.</summary>
-    public static IReadOnlyList<PartModel> Pieces(int index) => [Designs.Value[index].Pipe, Designs.Value[index].Tips, Designs.Value[index].Trim];
-
     public static List<Template> Templates(PartMaterials materials) =>
         Designs.Value.Select((d, i) => new Template("Exhaust " + d.Name, () => Build(d, materials, i))).ToList();
 

@@ -35,8 +35,6 @@ public static class PixelFont
     public const int Columns = 5;
     public const int Rows = 7;
 
-    public static IEnumerable<char> Characters => Glyphs.Keys;
-
     /// <summary>
     /// Distance from <paramref name="p"/> to the glyph drawn in the box at <paramref name="topLeft"/>
     /// with cells of <paramref name="cell"/>; a glyph the font lacks is empty.

@@ -11,7 +11,7 @@ namespace Velmora.Content.PartsGallery;
 /// <summary>
 /// The parts catalogue on show: the forty wheels on a stepped stand at the back, the spoilers,
 /// roofs, hoods and exhausts on plinths in rows before it, each row named and each part numbered
-/// as the workshop counts it. The camera starts on the whole room, then tours the rows
+/// as the workshop counts it, and the paints and patterns on swatches. The camera starts on the whole room, then tours the rows
 /// (<see cref="GalleryTour"/>). A silent room: the exhausts' sounds are switched off.
 /// </summary>
 public static class PartsGalleryScene
@@ -71,6 +71,7 @@ public static class PartsGalleryScene
         }
         Title("Exhausts", new Vector3(-5.2f, 0.3f, -2.4f));
         stops.Add(new("Exhausts", new Vector3(0, 1.9f, -6.4f), new Vector3(0, 0.3f, -2.4f)));
+        Swatches(catalogues.Appearance, stops);
         AddTour(camera, stops);
     }
 
@@ -96,6 +97,37 @@ public static class PartsGalleryScene
         }
     }
 
+    /// <summary>The paints on balls and the patterns on boards, each in one of the computer cars' colours.</summary>
+    private static void Swatches(Velmora.Vehicle.VPM appearance, List<GalleryStop> stops)
+    {
+        var paints = appearance.CarPaints.Count;
+        for (var i = 0; i < paints; i++)
+        {
+            var at = new Vector3((i - (paints - 1) / 2f) * 0.95f, 0.42f, -4.3f);
+            var ball = new GameObject("Paint " + i).AddComponent<MeshRenderer>();
+            ball.Mesh = Ball;
+            ball.Material = Material.CarPaint(appearance.randomColors[i % appearance.randomColors.Count], appearance.CarPaints[i], appearance.CarCubePaints[i], 0.5f);
+            (ball.Transform.Position, ball.Transform.LocalScale) = (at, new Vector3(0.7f));
+            Number(i.ToString(), at + new Vector3(0, -0.42f, -0.45f));
+        }
+        Step(new Vector3(0, 0.04f, -4.3f), new Vector3(paints * 0.95f, 0.08f, 0.9f));
+        Title("Paints", new Vector3(-(paints + 1) / 2f * 0.95f, 0.3f, -4.3f));
+        stops.Add(new("Paints", new Vector3(0, 1.6f, -8.6f), new Vector3(0, 0.4f, -4.3f)));
+
+        var patterns = appearance.patterns.Count;
+        for (var i = 0; i < patterns; i++)
+        {
+            var at = new Vector3((i - (patterns - 1) / 2f) * 1.1f, 0.45f, -6.2f);
+            var board = new GameObject("Pattern " + i).AddComponent<MeshRenderer>();
+            board.Mesh = Cube;
+            board.Material = Material.CarPaint(appearance.randomColors[(i + 3) % appearance.randomColors.Count], appearance.CarPaints[0], appearance.CarCubePaints[0], 0.3f, appearance.patterns[i]);
+            (board.Transform.Position, board.Transform.Rotation, board.Transform.LocalScale) = (at, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f), new Vector3(0.95f, 0.8f, 0.04f));
+            Number(i.ToString(), at + new Vector3(0, -0.5f, -0.3f));
+        }
+        Title("Patterns", new Vector3(-(patterns + 1) / 2f * 1.1f, 0.3f, -6.2f));
+        stops.Add(new("Patterns", new Vector3(0, 1.3f, -11.6f), new Vector3(0, 0.5f, -6.2f)));
+    }
+
     private static void Step(Vector3 centre, Vector3 size)
     {
         var step = new GameObject("Plinth").AddComponent<MeshRenderer>();
@@ -106,6 +138,7 @@ public static class PartsGalleryScene
     }
 
     private static readonly Mesh Cube = Mesh.Cube();
+    private static readonly Mesh Ball = Mesh.Sphere(0.5f, 28, 18);
 
     private static void Title(string text, Vector3 at, float alignment = 1f) => Label(text, at, new TextStyle(24, Accent, Bold: true), alignment);
 

@@ -56,7 +56,7 @@ public static class CatalogueWheels
         }
     }
 
-    // The face between hub and rim: hub and rim ends are (radius, angle offset unused, axial position).
+    // The face between hub and rim; the hub and rim ends give radius and axial position (their angle comes per spoke).
     private static void Face(MeshBuilder metal, MeshBuilder dark, WheelDesign d, Vector3 hub, Vector3 rim)
     {
         var n = d.Count;

@@ -72,6 +72,7 @@ public static class PartsGalleryScene
         Title("Exhausts", new Vector3(-5.2f, 0.3f, -2.4f));
         stops.Add(new("Exhausts", new Vector3(0, 1.9f, -6.4f), new Vector3(0, 0.3f, -2.4f)));
         Swatches(catalogues.Appearance, stops);
+        DecalWall(catalogues.Appearance, stops);
         AddTour(camera, stops);
     }
 
@@ -126,6 +127,40 @@ public static class PartsGalleryScene
         }
         Title("Patterns", new Vector3(-(patterns + 1) / 2f * 1.1f, 0.3f, -6.2f));
         stops.Add(new("Patterns", new Vector3(0, 1.3f, -11.6f), new Vector3(0, 0.5f, -6.2f)));
+    }
+
+    /// <summary>
+    /// Every decal projected onto a white wall as a saved decal is: a copy of the template with its
+    /// own material. The wall stands at the room's side, facing in, so the rows' labels are behind
+    /// the camera while it looks at it.
+    /// </summary>
+    private static void DecalWall(Velmora.Vehicle.VPM appearance, List<GalleryStop> stops)
+    {
+        const int columns = 12;
+        const float spacing = 0.62f;
+        var sprites = appearance.decaleSprites;
+        var rows = (sprites.Count + columns - 1) / columns;
+        var facing = MathHelper.LookRotation(-Vector3.UnitX, Vector3.UnitY);
+        var centre = new Vector3(-15f, 1.1f + rows * spacing / 2, 4f);
+        Vector3 On(float x, float y, float z) => centre + Vector3.Transform(new Vector3(x, y, z), facing);
+        var wall = new GameObject("Decal wall").AddComponent<MeshRenderer>();
+        wall.Mesh = Cube;
+        wall.Material = Lit(new Color(0.92f, 0.92f, 0.9f));
+        (wall.Transform.Position, wall.Transform.Rotation, wall.Transform.LocalScale) = (centre, facing, new Vector3(columns * spacing + 0.4f, rows * spacing + 0.3f, 0.05f));
+        // White would vanish on the white wall.
+        var colours = appearance.randomColors.Where(c => c.R + c.G + c.B < 2.4f).ToList();
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var at = On((i % columns - (columns - 1) / 2f) * spacing, ((rows - 1) / 2f - i / columns) * spacing, -0.5f);
+            var projector = appearance.decalTemplate!.Instantiate(at, facing).GetComponent<Projector>()!;
+            var material = projector.Material!.Copy();
+            material.Color = colours[i % colours.Count];
+            material.SetTexture(Material.ShadowTex, sprites[i]);
+            projector.Material = material;
+            projector.OrthographicSize = 0.26f;
+        }
+        Title("Decals", On(-columns * spacing / 2 + 0.2f, rows * spacing / 2 + 0.5f, -0.1f), alignment: 0f);
+        stops.Add(new("Decals", centre + new Vector3(5.6f, 0, 0), centre));
     }
 
     private static void Step(Vector3 centre, Vector3 size)

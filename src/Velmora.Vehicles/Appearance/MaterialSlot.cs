@@ -14,8 +14,11 @@ public sealed class MaterialSlot : Component
     public MeshRenderer Renderer => GetComponent<MeshRenderer>() ?? throw new InvalidOperationException($"'{Name}' names a material but has no renderer.");
 }
 
-/// <summary>A rim texture: for now its tint and the pattern number the shader picks, until materials carry textures.</summary>
+/// <summary>A rim texture: its tint, the pattern number the shader picks and, when it has one, the picture the tyre wall shows.</summary>
 public sealed record RimTexture(string Name, Engine.Mathematics.Color Tint, float Pattern)
 {
     public const string PatternProperty = "_RimPattern";
+
+    /// <summary>The main texture the "Wheel" materials take; none leaves theirs.</summary>
+    public Engine.Rendering.Texture? Picture { get; init; }
 }

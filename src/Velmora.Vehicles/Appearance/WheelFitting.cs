@@ -25,6 +25,7 @@ public static class WheelFitting
                     var textured = own.Copy();
                     textured.Color = rimTexture.Tint;
                     textured.SetFloat(RimTexture.PatternProperty, rimTexture.Pattern);
+                    if (rimTexture.Picture is { } picture) textured.SetTexture(Engine.Rendering.Material.DiffuseMap, picture);
                     renderer.Material = textured;
                 }
             }

@@ -34,6 +34,7 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.Backdrops.CityRainBackdrop.Definition);
         host.Engine.Scenes.Add(Content.Cars.CarGalleryScene.Definition);
         host.Engine.Scenes.Add(Content.PartsGallery.PartsGalleryScene.Definition);
+        host.Engine.Scenes.Add(Content.Cars.RandomLooksScene.Definition);
     }
 
     /// <summary>A fresh installation brings its content pack, as a store installs an expansion file with the game.</summary>

@@ -14,6 +14,8 @@ internal sealed class LocalLights
     public const int MaxPerObject = 4;
 
     private readonly List<Light> lights = new();
+    // Where each light is this frame, read once: every renderer in reach asks about every light.
+    private readonly List<Placed> placed = new();
     // The strongest first: sorted by minus the light's strength on the surface.
     private readonly List<(float Order, int Index)> strongest = new();
     private readonly Vector4[] positions = new Vector4[MaxPerObject];
@@ -26,9 +28,13 @@ internal sealed class LocalLights
         // Lights move between frames: every program takes its set afresh.
         frame++;
         lights.Clear();
+        placed.Clear();
         foreach (var light in world.Lights)
         {
-            if (light.Type != LightType.Directional && light.Intensity > 0) lights.Add(light);
+            if (light.Type == LightType.Directional || light.Intensity <= 0) continue;
+            lights.Add(light);
+            var spread = light.Type == LightType.Spot ? light.SpotAngle * Core.MathHelper.Deg2Rad / 2 : -1f;
+            placed.Add(new Placed(light.Transform.Position, light.Transform.Forward, light.Range, light.Intensity, spread));
         }
     }
 
@@ -57,9 +63,9 @@ internal sealed class LocalLights
     public LightSet Select(Vector3 centre, float radius, int limit)
     {
         strongest.Clear();
-        for (var i = 0; i < lights.Count; i++)
+        for (var i = 0; i < placed.Count; i++)
         {
-            var strength = Strength(lights[i], centre, radius);
+            var strength = Strength(placed[i], centre, radius);
             if (strength > 0) strongest.Add((-strength, i));
         }
         if (strongest.Count == 0) return default;
@@ -94,20 +100,27 @@ internal sealed class LocalLights
     public void Apply(ShaderProgram program, Vector3 centre, float radius, int limit) => Apply(program, Select(centre, radius, limit));
 
     /// <summary>How strongly a light reaches the strongest part of a sphere; 0 when it cannot reach it at all.</summary>
-    private static float Strength(Light light, Vector3 centre, float radius)
+    private static float Strength(in Placed light, Vector3 centre, float radius)
     {
-        var toCentre = centre - light.Transform.Position;
-        var distance = toCentre.Length();
+        var toCentre = centre - light.Position;
+        // Most lights are far from most surfaces: tell those apart without a square root.
+        var far = light.Range + radius;
+        var squared = toCentre.LengthSquared();
+        if (squared >= far * far) return 0;
+        var distance = MathF.Sqrt(squared);
         var reach = 1 - Math.Max(0, distance - radius) / light.Range;
         if (reach <= 0) return 0;
-        if (light.Type == LightType.Spot && distance > radius)
+        if (light.HalfCone >= 0 && distance > radius)
         {
             // The cone widened by the sphere's angular size must take in its centre.
-            var spread = light.SpotAngle * Core.MathHelper.Deg2Rad / 2 + MathF.Asin(radius / distance);
-            if (spread < MathF.PI && Vector3.Dot(toCentre / distance, light.Transform.Forward) < MathF.Cos(spread)) return 0;
+            var spread = light.HalfCone + MathF.Asin(radius / distance);
+            if (spread < MathF.PI && Vector3.Dot(toCentre / distance, light.Forward) < MathF.Cos(spread)) return 0;
         }
         return light.Intensity * reach * reach;
     }
+
+    /// <summary>A light as it stands this frame; a half cone below 0 for a point light.</summary>
+    private readonly record struct Placed(Vector3 Position, Vector3 Forward, float Range, float Intensity, float HalfCone);
 }
 
 /// <summary>Up to four of the frame's lights by their place in its list, strongest first; surfaces with equal sets can be drawn together.</summary>

@@ -34,16 +34,7 @@ public sealed class HsvGradient : Graphic
             for (var column = 0; column < columns; column++)
             {
                 var (u0, u1, v0, v1) = (column / (float)columns, (column + 1) / (float)columns, row / (float)rows, (row + 1) / (float)rows);
-                var a = Corner(rect, u0, v0);
-                var b = Corner(rect, u1, v0);
-                var c = Corner(rect, u1, v1);
-                var d = Corner(rect, u0, v1);
-                triangles.Add(a);
-                triangles.Add(b);
-                triangles.Add(c);
-                triangles.Add(a);
-                triangles.Add(c);
-                triangles.Add(d);
+                ImageGeometry.Quad(triangles, Corner(rect, u0, v0), Corner(rect, u1, v0), Corner(rect, u1, v1), Corner(rect, u0, v1));
             }
         }
         painter.List.AddTriangles(null, triangles, alpha);

@@ -14,6 +14,12 @@ internal static class ImageGeometry
         var b = Corner(new Vector2(rect.Max.X, rect.Min.Y), new Vector2(uv.Max.X, uv.Min.Y), color);
         var c = Corner(rect.Max, uv.Max, color);
         var d = Corner(new Vector2(rect.Min.X, rect.Max.Y), new Vector2(uv.Min.X, uv.Max.Y), color);
+        Quad(triangles, a, b, c, d);
+    }
+
+    /// <summary>The two triangles of the quad a, b, c, d (corners in order round it).</summary>
+    public static void Quad(List<UiVertex> triangles, in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d)
+    {
         triangles.Add(a);
         triangles.Add(b);
         triangles.Add(c);

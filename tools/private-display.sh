@@ -7,6 +7,10 @@ cleanup() {
   rm -rf "$home"
 }
 trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ] && ! command -v Xvfb >/dev/null 2>&1; then
+  echo "No display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb)." >&2
+  exit 1
+fi
 if [ -z "${DISPLAY:-}" ]; then
   for n in $(seq 90 130); do [ -e "/tmp/.X$n-lock" ] || break; done
   Xvfb ":$n" -screen 0 "${1:-1280x720}x24" -nolisten tcp >/dev/null 2>&1 &

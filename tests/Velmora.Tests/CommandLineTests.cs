@@ -67,10 +67,13 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(message, result.Output);
     }
 
-    [Fact]
-    public void The_window_without_a_display_says_so_instead_of_crashing()
+    [Theory]
+    [InlineData("")]
+    // A display number no server listens on: the window library used to crash there.
+    [InlineData(":987")]
+    public void The_window_without_a_display_says_so_instead_of_crashing(string display)
     {
-        var result = GameProcess.Run(["--seconds", "0.1", "--home", home], new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        var result = GameProcess.Run(["--seconds", "0.1", "--home", home], new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("No display to open a window on", result.Output);
     }

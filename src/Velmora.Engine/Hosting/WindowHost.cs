@@ -41,6 +41,12 @@ public sealed class WindowHost : GameHost
             Dispose();
             throw new IOException("No display to open a window on: set DISPLAY (or run under Xvfb), or use --headless.");
         }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) &&
+            Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && !X11Display.Answers(display))
+        {
+            Dispose();
+            throw new IOException($"No display to open a window on: nothing answers at DISPLAY={display}; start that X server (or Xvfb), or use --headless.");
+        }
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(320, width), Math.Max(200, height), "Velmora");

@@ -41,12 +41,8 @@ public sealed class WindowHost : GameHost
             Dispose();
             throw new IOException("No display to open a window on: set DISPLAY (or run under Xvfb), or use --headless.");
         }
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) &&
-            Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && !X11Display.Answers(display))
-        {
-            Dispose();
-            throw new IOException($"No display to open a window on: nothing answers at DISPLAY={display}; start that X server (or Xvfb), or use --headless.");
-        }
+        // Held until the constructor ends, after the window has its own connection.
+        using var probe = ProbeDisplay();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(320, width), Math.Max(200, height), "Velmora");
@@ -69,6 +65,16 @@ public sealed class WindowHost : GameHost
         textPictures = new TextPicturePass(renderer.Textures, text);
         ui = new RaylibUiRenderer(Engine, Profile, atlas);
         overlay = new FrameOverlay(Profile, text) { Visible = Settings.GetInt(OverlaySetting) == 1 };
+    }
+
+    /// <summary>On X, a connection to the display held while the window opens; fails when nothing answers there.</summary>
+    private X11Display? ProbeDisplay()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } display) return null;
+        if (X11Display.Open(display) is { } probe) return probe;
+        Dispose();
+        throw new IOException($"No display to open a window on: nothing answers at DISPLAY={display}; start that X server (or Xvfb), or use --headless.");
     }
 
     /// <summary>A PNG file the next frame is written to, for tools that look at several moments of one run.</summary>

@@ -5,7 +5,8 @@ namespace Velmora.Engine.Storage;
 
 /// <summary>
 /// Whole-file replacement that a crash can never tear: the new contents go to a temp file beside
-/// the target, reach the disk, and then take the target's name in one rename.
+/// the target, reach the disk, and then take the target's name in one rename, which the folder's
+/// own flush puts on the disk too.
 /// </summary>
 internal static class AtomicFile
 {
@@ -31,6 +32,8 @@ internal static class AtomicFile
             if (File.Exists(temp)) File.Delete(temp);
             throw;
         }
+        // The file is in place either way; a file system that cannot flush a folder keeps it as well as it can.
+        FolderSync.Flush(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     /// <summary>Removes temp files a killed process left behind beside <paramref name="path"/>.</summary>

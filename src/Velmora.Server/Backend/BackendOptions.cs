@@ -30,8 +30,17 @@ public sealed class BackendOptions
     /// <summary>Cars in the garage catalogue: "PlayerCar" must name one of them.</summary>
     public int CarCount { get; set; } = 35;
 
-    /// <summary>Statistics with a leaderboard.</summary>
-    public string[] RankedStatistics { get; set; } = ["PlayerScore"];
+    /// <summary>
+    /// Statistics with a leaderboard, as configured. Left empty here: the configuration binder adds a
+    /// configured list to whatever the property already holds, so a default in it could never be
+    /// replaced. <see cref="Ranked"/> is the list in force.
+    /// </summary>
+    public string[] RankedStatistics { get; set; } = [];
+
+    /// <summary>The statistics with a leaderboard: those configured, or "PlayerScore" when none are.</summary>
+    public IReadOnlyList<string> Ranked => RankedStatistics.Length > 0 ? RankedStatistics : DefaultRanked;
+
+    private static readonly string[] DefaultRanked = ["PlayerScore"];
 
     public RateLimitOptions RateLimits { get; set; } = new();
 

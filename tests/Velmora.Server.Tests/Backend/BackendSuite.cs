@@ -55,6 +55,25 @@ public abstract class BackendSuite(ServerFixture fixture)
         Assert.Equal(new PlayerProfile(registered.PlayFabId), bare.PlayerProfile);
     }
 
+    [Theory]
+    [InlineData("racer.photos", true)]
+    [InlineData("https://photos.example/racer", true)]
+    [InlineData("http://photos.example/racer", true)]
+    [InlineData("", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("JavaScript:alert(1)", false)]
+    [InlineData("data:text/html,<b>hi</b>", false)]
+    [InlineData("ftp://photos.example/racer", false)]
+    public async Task The_avatar_takes_an_id_or_a_web_address_and_nothing_that_runs(string address, bool taken)
+    {
+        var player = await Server.RegisterAsync(Names.Email());
+        var answer = await Server.PostAsync<EmptyResult>(R.UpdateAvatarUrl, new UpdateAvatarUrlRequest(address), player.SessionTicket);
+        Assert.Equal(taken ? 200 : 400, answer.Status);
+        var profile = (await Server.PostAsync<GetPlayerProfileResult>(R.GetPlayerProfile,
+            new GetPlayerProfileRequest(new PlayerProfileViewConstraints(ShowAvatarUrl: true)), player.SessionTicket)).Result!.PlayerProfile;
+        Assert.Equal(taken && address.Length > 0 ? address : null, string.IsNullOrEmpty(profile.AvatarUrl) ? null : profile.AvatarUrl);
+    }
+
     public static TheoryData<string, string, string, string[]> BadRegistrations => new()
     {
         { "not-an-address", "secret-pass", "okname", ["Email"] },

@@ -112,6 +112,17 @@ public sealed class LeaderboardTests
         }
     }
 
+    [Fact]
+    public async Task A_configured_list_of_boards_replaces_the_default_one()
+    {
+        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite, s => s["Backend:RankedStatistics:0"] = "PlayerCoins");
+        var player = await server.RegisterAsync(Names.Email());
+        var stars = await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboard, new GetLeaderboardRequest("PlayerScore", 0, 10), player.SessionTicket);
+        Assert.Equal(["StatisticName"], stars.Refusal.ErrorDetails!.Keys);
+        var coins = await server.PostAsync<GetLeaderboardResult>(R.GetLeaderboard, new GetLeaderboardRequest("PlayerCoins", 0, 10), player.SessionTicket);
+        Assert.Equal(200, coins.Status);
+    }
+
     /// <summary>A statistic given a board in the settings later ranks each player from their next change of it, and only then.</summary>
     [Fact]
     public async Task A_statistic_given_a_board_later_ranks_players_from_their_next_change()
@@ -124,7 +135,11 @@ public sealed class LeaderboardTests
             for (var i = 0; i < players.Length; i++)
                 await before.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 100 * (i + 1))]), players[i].SessionTicket);
         }
-        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite, s => s["Backend:RankedStatistics:1"] = "PlayerCoins", folder);
+        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite, s =>
+        {
+            s["Backend:RankedStatistics:0"] = "PlayerScore";
+            s["Backend:RankedStatistics:1"] = "PlayerCoins";
+        }, folder);
         await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 50)]), players[0].SessionTicket);
         await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 500)]), players[1].SessionTicket);
         await server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerCoins", 50)]), players[0].SessionTicket);

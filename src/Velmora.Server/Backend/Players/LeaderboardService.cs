@@ -134,8 +134,8 @@ internal sealed class LeaderboardService(Database db, BackendOptions options)
     private FieldErrors Check(string? statistic, int maxResults, PlayerProfileViewConstraints? show)
     {
         var errors = new FieldErrors();
-        if (statistic is null || !options.RankedStatistics.Contains(statistic))
-            errors.Add("StatisticName", "There is no leaderboard for this statistic: boards exist for " + string.Join(", ", options.RankedStatistics) + ".");
+        if (statistic is null || !options.Ranked.Contains(statistic))
+            errors.Add("StatisticName", "There is no leaderboard for this statistic: boards exist for " + string.Join(", ", options.Ranked) + ".");
         if (maxResults is < 1 or > MaxResults) errors.Add("MaxResultsCount", $"Ask for 1 to {MaxResults} entries.");
         if (show?.ShowContactEmailAddresses == true) errors.Add("ProfileConstraints", "Other players' e-mail addresses are not shown.");
         return errors;

@@ -49,10 +49,18 @@ internal sealed class ProfileService(Database db)
         var errors = new FieldErrors();
         if (request.ImageUrl is null) errors.Add(nameof(request.ImageUrl), "Give an address, or an empty text to clear it.");
         FieldRules.PlainText(errors, nameof(request.ImageUrl), request.ImageUrl, AvatarUrlMax);
+        // The game keeps a photo-sharing id here, and a web address may stand instead; other schemes
+        // ("javascript:", "data:") would run or load where a leaderboard shows the link.
+        if (request.ImageUrl is { } address && !SafeAvatar(address)) errors.Add(nameof(request.ImageUrl), "An id, or an address starting with http:// or https://.");
         errors.ThrowIfAny();
         await db.WriteAsync((c, t) => c.ExecuteAsync("UPDATE players SET avatar_url = @url WHERE id = @player",
             new { url = request.ImageUrl, player }, t));
     }
+
+    /// <summary>A plain id (no scheme), or an absolute http or https address.</summary>
+    private static bool SafeAvatar(string address) =>
+        !address.Contains(':', StringComparison.Ordinal) ||
+        (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps));
 
     private sealed class ProfileRow
     {

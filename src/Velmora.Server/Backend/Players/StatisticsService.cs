@@ -66,7 +66,7 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
         });
     }
 
-    private bool Ranked(string statistic) => options.RankedStatistics.Contains(statistic);
+    private bool Ranked(string statistic) => options.Ranked.Contains(statistic);
 
     public async Task<GetPlayerStatisticsResult> GetAsync(string player) => new(await ReadAsync(db, player));
 

@@ -27,6 +27,9 @@ public sealed class BackendOptions
 
     public int SessionHours { get; set; } = 24;
 
+    /// <summary>The secret an operator sends (as a bearer token) for /metrics and the detailed health; none closes them.</summary>
+    public string? OperatorToken { get; set; }
+
     /// <summary>Cars in the garage catalogue: "PlayerCar" must name one of them.</summary>
     public int CarCount { get; set; } = 35;
 

@@ -60,12 +60,17 @@ public static class BackendSetup
             app.Logger.LogInformation("Backend for title {TitleId} on {Database}, schema version {Version}", options.TitleId, db.Dialect.Name, version);
 
         app.UseMiddleware<RequestLog>();
-        app.MapGet("/health", async () =>
+        // Anyone may ask whether the server lives; what it runs on and its figures are for operators.
+        app.MapGet("/health", async (HttpContext http) =>
         {
             await db.ReadAsync(c => Dapper.SqlMapper.ExecuteScalarAsync<int>(c, "SELECT 1"));
-            return Results.Ok(new { status = "ok", database = db.Dialect.Name, schema = version });
+            return OperatorAccess.Allows(http, options)
+                ? Results.Ok(new { status = "ok", database = db.Dialect.Name, schema = version })
+                : Results.Ok(new { status = "ok" });
         });
-        app.MapGet("/metrics", (BackendMetrics metrics) => Results.Text(metrics.Render(), "text/plain; version=0.0.4"));
+        app.MapGet("/metrics", (HttpContext http, BackendMetrics metrics) => OperatorAccess.Allows(http, options)
+            ? Results.Text(metrics.Render(), "text/plain; version=0.0.4")
+            : Results.Unauthorized());
         ResetPage.Map(app);
 
         var title = app.MapGroup("/{titleId}");

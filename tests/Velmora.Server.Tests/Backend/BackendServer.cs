@@ -48,6 +48,9 @@ public sealed class BackendServer : IAsyncDisposable
     internal WebApplication App => app;
 
     /// <summary>Starts a server; <paramref name="configure"/> may change any setting. Rate limits are off unless set.</summary>
+    /// <summary>The operator token the test servers are started with.</summary>
+    public const string OperatorToken = "operator-secret-for-tests";
+
     public static async Task<BackendServer> StartAsync(StoreKind kind, Action<Dictionary<string, string?>>? configure = null, string? folder = null)
     {
         var ownsFolder = folder is null;
@@ -60,6 +63,7 @@ public sealed class BackendServer : IAsyncDisposable
             ["Backend:DataFolder"] = folder,
             ["Backend:RateLimits:PerAddressPerMinute"] = "1000000",
             ["Backend:RateLimits:PerAccountPerMinute"] = "1000000",
+            ["Backend:OperatorToken"] = OperatorToken,
         };
         string? database = null;
         if (kind == StoreKind.Postgres)

@@ -1,3 +1,4 @@
+using System.Net;
 using Dapper;
 using Velmora.Protocol.Backend;
 using Velmora.Server.Backend.Operator;
@@ -320,13 +321,25 @@ public abstract class BackendSuite(ServerFixture fixture)
     }
 
     [Fact]
-    public async Task Health_and_metrics_answer()
+    public async Task Anyone_learns_the_server_lives_and_only_the_operator_sees_what_it_runs_on_and_its_figures()
     {
         var health = await Server.Http.GetStringAsync("/health");
-        Assert.Contains("\"status\":\"ok\"", health, StringComparison.Ordinal);
-        Assert.Contains(Kind == StoreKind.Postgres ? "postgresql" : "sqlite", health, StringComparison.Ordinal);
-        var metrics = await Server.Http.GetStringAsync("/metrics");
-        Assert.Contains("velmora_backend_requests_total{route=\"/health\",status=\"200\"}", metrics, StringComparison.Ordinal);
+        Assert.Equal("{\"status\":\"ok\"}", health);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Server.Http.GetAsync("/metrics")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await Get("/metrics", "not-the-token")).StatusCode);
+
+        var detailed = await (await Get("/health", BackendServer.OperatorToken)).Content.ReadAsStringAsync();
+        Assert.Contains(Kind == StoreKind.Postgres ? "postgresql" : "sqlite", detailed, StringComparison.Ordinal);
+        var metrics = await Get("/metrics", BackendServer.OperatorToken);
+        Assert.Equal(HttpStatusCode.OK, metrics.StatusCode);
+        Assert.Contains("velmora_backend_requests_total{route=\"/health\",status=\"200\"}", await metrics.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+    }
+
+    private Task<HttpResponseMessage> Get(string path, string token)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+        return Server.Http.SendAsync(request);
     }
 
     private static string SecretHash(string secret) =>

@@ -21,7 +21,7 @@ internal static class CarBenchmarks
         try
         {
             using var host = new HeadlessHost(new HostOptions { Home = home, FrameTime = 0.02, EchoLog = false, Seed = 1 });
-            host.Start(new EmptyScene());
+            host.Start(new SceneGame("cars"));
             CatalogueBuilder.Build();
             foreach (var model in CarCatalogue.Models) SaveLook(host, model);
             // The first build of a model makes its shapes; later ones reuse them, as a scene full of cars does.
@@ -79,10 +79,5 @@ internal static class CarBenchmarks
     {
         GameObject.Destroy(car);
         host.Step(0.02);
-    }
-
-    private sealed class EmptyScene : IGame
-    {
-        public void Configure(GameHost host) => host.Engine.Scenes.Add(new SceneDefinition("cars", _ => { }));
     }
 }

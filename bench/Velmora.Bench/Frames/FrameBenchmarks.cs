@@ -163,10 +163,6 @@ internal static class FrameBenchmarks
         return new SceneFigures(scene, QualitySettings.Names[level], frames, draws, triangles, allocated, phases);
     }
 
-    private sealed class SceneGame(string name, Action build) : IGame
-    {
-        public void Configure(GameHost host) => host.Engine.Scenes.Add(new SceneDefinition(name, _ => build()));
-    }
 
     private sealed record SceneFigures(string Scene, string Level, double[] Frames, double[] Draws, double[] Triangles, double[] Allocated, double[][] Phases)
     {

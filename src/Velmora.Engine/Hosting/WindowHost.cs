@@ -35,12 +35,6 @@ public sealed class WindowHost : GameHost
         var height = Settings.HasKey(HeightSetting) && options.Width == 1280 && options.Height == 720 ? Settings.GetInt(HeightSetting) : options.Height;
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            // raylib does not survive a failed start without a display, so ask before trying.
-            Dispose();
-            throw new IOException("No display to open a window on: set DISPLAY (or run under Xvfb), or use --headless.");
-        }
         // Held until the constructor ends, after the window has its own connection.
         using var probe = ProbeDisplay();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -67,14 +61,22 @@ public sealed class WindowHost : GameHost
         overlay = new FrameOverlay(Profile, text) { Visible = Settings.GetInt(OverlaySetting) == 1 };
     }
 
-    /// <summary>On X, a connection to the display held while the window opens; fails when nothing answers there.</summary>
+    /// <summary>
+    /// raylib does not survive a failed start without a display, so ask before trying: on X, a
+    /// connection to the display held while the window opens; a failure when there is none.
+    /// </summary>
     private X11Display? ProbeDisplay()
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } display) return null;
-        if (X11Display.Open(display) is { } probe) return probe;
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (wayland) return null;
+        if (!string.IsNullOrEmpty(display) && X11Display.Open(display) is { } probe) return probe;
+        // The stores and the log are open already: close them before giving up.
         Dispose();
-        throw new IOException($"No display to open a window on: nothing answers at DISPLAY={display}; start that X server (or Xvfb), or use --headless.");
+        throw new IOException(string.IsNullOrEmpty(display)
+            ? "No display to open a window on: set DISPLAY (or run under Xvfb), or use --headless."
+            : $"No display to open a window on: nothing answers at DISPLAY={display}; start that X server (or Xvfb), or use --headless.");
     }
 
     /// <summary>A PNG file the next frame is written to, for tools that look at several moments of one run.</summary>

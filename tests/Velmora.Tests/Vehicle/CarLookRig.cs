@@ -7,6 +7,7 @@ using Velmora.Vehicle;
 using Velmora.Vehicles.Appearance;
 using Velmora.Vehicles.Audio;
 using Velmora.Vehicles.Driving;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Vehicle;
 
@@ -21,7 +22,7 @@ public sealed class CarLookRig : IDisposable
     public CarLookRig(int seed = 1, bool catalogues = true)
     {
         Host = new HeadlessHost(new HostOptions { Home = home, FrameTime = 0.02, EchoLog = false, Seed = seed });
-        Host.Start(new EmptyScene());
+        Host.Start(new OneSceneGame("look"));
         if (catalogues) MakeCatalogues();
     }
 
@@ -151,10 +152,5 @@ public sealed class CarLookRig : IDisposable
         renderer.Mesh = Mesh.Cube();
         renderer.Material = material;
         return go;
-    }
-
-    private sealed class EmptyScene : IGame
-    {
-        public void Configure(GameHost host) => host.Engine.Scenes.Add(new SceneDefinition("look", _ => { }));
     }
 }

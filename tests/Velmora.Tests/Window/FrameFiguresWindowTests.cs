@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Window;
 
@@ -24,7 +25,7 @@ public sealed class FrameFiguresWindowTests(XvfbDisplay display) : IDisposable
     public void Five_hundred_copies_of_five_props_are_drawn_in_a_handful_of_draws()
     {
         using var host = Open(null);
-        host.Start(new OneScene("props", BuildPropField));
+        host.Start(new OneSceneGame("props", BuildPropField));
         for (var i = 0; i < 3; i++) host.RunFrame();
         // Five batches in view and five in the sun's shadow map, the sky: about a dozen, not a thousand.
         Assert.True(host.Profile.DrawCalls <= 20, $"500 copies of 5 props took {host.Profile.DrawCalls} draws.");
@@ -81,8 +82,4 @@ public sealed class FrameFiguresWindowTests(XvfbDisplay display) : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
 
-    private sealed class OneScene(string name, Action build) : IGame
-    {
-        public void Configure(GameHost host) => host.Engine.Scenes.Add(new SceneDefinition(name, _ => build()));
-    }
 }

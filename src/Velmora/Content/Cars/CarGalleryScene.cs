@@ -45,12 +45,7 @@ public static class CarGalleryScene
     {
         var camera = AddCamera();
         AddSun();
-        var ground = new GameObject("Apron");
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Plane(400f, 400f, 8);
-        renderer.Material = new Material(new Color(0.44f, 0.45f, 0.47f)) { Name = "Apron" };
-        ground.Transform.Position = new Vector3(0, 0, -12f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 0.02f, 400f);
+        AddApron(new Vector3(0, 0, -12f));
 
         foreach (var model in CarCatalogue.Models)
         {
@@ -73,21 +68,40 @@ public static class CarGalleryScene
 
     private static Camera AddCamera()
     {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        go.Transform.Position = new Vector3(0, 24f, 27f);
-        go.Transform.LookAt(new Vector3(0, 0, -14.2f));
-        var camera = go.AddComponent<Camera>();
-        camera.FieldOfView = 36f;
+        var camera = AddCamera(new Vector3(0, 24f, 27f), new Vector3(0, 0, -14.2f), 36f);
         camera.FarClip = 300f;
-        camera.SkyColor = new Color(0.42f, 0.62f, 0.9f);
-        camera.HorizonColor = new Color(0.86f, 0.9f, 0.94f);
-        camera.FogColor = new Color(0.86f, 0.9f, 0.94f);
         camera.FogStart = 120f;
         camera.FogEnd = 280f;
         return camera;
     }
 
-    private static void AddSun()
+    /// <summary>A camera under the gallery's midday sky.</summary>
+    internal static Camera AddCamera(Vector3 at, Vector3 lookAt, float fieldOfView)
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = at;
+        go.Transform.LookAt(lookAt);
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.SkyColor = new Color(0.42f, 0.62f, 0.9f);
+        camera.HorizonColor = new Color(0.86f, 0.9f, 0.94f);
+        camera.FogColor = new Color(0.86f, 0.9f, 0.94f);
+        return camera;
+    }
+
+    /// <summary>The grey apron the cars stand on, 400 m square, centred at <paramref name="centre"/>.</summary>
+    internal static void AddApron(Vector3 centre)
+    {
+        var ground = new GameObject("Apron");
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Plane(400f, 400f, 8);
+        renderer.Material = new Material(new Color(0.44f, 0.45f, 0.47f)) { Name = "Apron" };
+        ground.Transform.Position = centre;
+        ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 0.02f, 400f);
+    }
+
+    /// <summary>The gallery's even midday light.</summary>
+    internal static void AddSun()
     {
         var go = new GameObject("Sun");
         // High and behind the camera's left shoulder: every car lit on the side we see.

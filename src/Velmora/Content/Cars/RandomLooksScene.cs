@@ -24,23 +24,9 @@ public static class RandomLooksScene
     private static void Build(Scene scene)
     {
         CatalogueBuilder.Build();
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0, 3.3f, 8.6f);
-        camera.Transform.LookAt(new Vector3(0, 0.5f, -0.9f));
-        var view = camera.AddComponent<Camera>();
-        view.FieldOfView = 50f;
-        view.SkyColor = new Color(0.42f, 0.62f, 0.9f);
-        view.HorizonColor = view.FogColor = new Color(0.86f, 0.9f, 0.94f);
-        var sun = new GameObject("Sun");
-        sun.Transform.Forward = -new Vector3(-0.35f, 0.85f, 0.4f);
-        var light = sun.AddComponent<Light>();
-        (light.Color, light.Intensity) = (new Color(1f, 0.97f, 0.92f), 1.05f);
-        (light.AmbientSky, light.AmbientGround) = (new Color(0.62f, 0.68f, 0.78f), new Color(0.5f, 0.48f, 0.44f));
-        var ground = new GameObject("Apron") { Layer = Layers.Road };
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Plane(200f, 200f, 4);
-        renderer.Material = new Material(new Color(0.44f, 0.45f, 0.47f)) { Name = "Apron" };
-        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 0.02f, 200f);
+        CarGalleryScene.AddCamera(new Vector3(0, 3.3f, 8.6f), new Vector3(0, 0.5f, -0.9f), 50f);
+        CarGalleryScene.AddSun();
+        CarGalleryScene.AddApron(Vector3.Zero);
 
         for (var i = 0; i < Models.Length; i++)
         {
@@ -53,8 +39,8 @@ public static class RandomLooksScene
             car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * MathHelper.Deg2Rad);
             PosterCar.DaylightLamps(car);
             // No light pools on the road by day.
-            car.GetComponent<Vehicle.VehicleProperties>()!.FrontLightPro!.Enabled = false;
-            car.GetComponent<Vehicle.VehicleProperties>()!.RearLightPro!.Enabled = false;
+            var look = car.GetComponent<Vehicle.VehicleProperties>()!;
+            look.FrontLightPro!.Enabled = look.RearLightPro!.Enabled = false;
         }
     }
 }

@@ -75,10 +75,7 @@ public sealed partial class VehicleProperties
         policeLights?.SetActive(currentLightFlasher);
         if (haveRim) FitWheels(rimMat);
         FitBodyParts();
-        controller.SetCamber(Axle.Front, currentCamberFront);
-        controller.SetCamber(Axle.Rear, currentCamberRear);
-        controller.SetSuspensionDistance(Axle.Front, currentSupFront / 10);
-        controller.SetSuspensionDistance(Axle.Rear, currentSupRear / 10);
+        ApplyCamberAndSuspension(controller);
         controller.SetWheelTrackOffset(Axle.Front, currentDisFront);
         controller.SetWheelTrackOffset(Axle.Rear, currentDisRear);
         SetExhaust(currentExhaust);
@@ -208,6 +205,15 @@ public sealed partial class VehicleProperties
         if (haveSpoiller && spoillerPoint is not null) controller.FitBodyPart(Pick(parts.spoilers, currentSpoiller), spoillerPoint, spoillerSize);
         if (haveRoof && roofPoint is not null) controller.FitBodyPart(Pick(parts.roofs, currentRoof), roofPoint, roofSize);
         if (haveHood && hoodPoint is not null) controller.FitBodyPart(Pick(parts.hoods, currentHood), hoodPoint, hoodSize);
+    }
+
+    /// <summary>Both axles' camber, and their suspension at a tenth of the setting.</summary>
+    private void ApplyCamberAndSuspension(CarController controller)
+    {
+        controller.SetCamber(Axle.Front, currentCamberFront);
+        controller.SetCamber(Axle.Rear, currentCamberRear);
+        controller.SetSuspensionDistance(Axle.Front, currentSupFront / 10);
+        controller.SetSuspensionDistance(Axle.Rear, currentSupRear / 10);
     }
 
     /// <summary>The entry at <paramref name="index"/>, or nothing when the list lacks it.</summary>

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Vehicles.Driving;
 using K = Velmora.Vehicle.SavedLookKeys;
 
 namespace Velmora.Vehicle;
@@ -63,10 +62,6 @@ public sealed partial class VehicleProperties
         ShowPlate(K.ComputerPlate);
         currentSmokeColor = Color.White;
         FitBodyParts();
-        var controller = carController!;
-        controller.SetCamber(Axle.Front, currentCamberFront);
-        controller.SetCamber(Axle.Rear, currentCamberRear);
-        controller.SetSuspensionDistance(Axle.Front, currentSupFront / 10);
-        controller.SetSuspensionDistance(Axle.Rear, currentSupRear / 10);
+        ApplyCamberAndSuspension(carController!);
     }
 }

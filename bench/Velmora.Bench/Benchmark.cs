@@ -17,6 +17,13 @@ internal sealed class Measurements(string benchmark)
         for (var i = 0; i < WarmupSamples; i++) sample();
         var values = new double[samples];
         for (var i = 0; i < samples; i++) values[i] = sample();
+        Report(what, unit, values);
+    }
+
+    /// <summary>Prints the median and spread of samples taken elsewhere (several quantities from one run each).</summary>
+    public void Report(string what, string unit, double[] values)
+    {
+        var samples = values.Length;
         Array.Sort(values);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{benchmark,-8} {what,-34} median {Median(values),10:0.###} {unit,-8} (min {values[0]:0.###}, max {values[^1]:0.###}, n={samples})"));

@@ -1,7 +1,7 @@
 using Velmora.Content.Scenes;
 using Velmora.Engine.Hosting;
-using Velmora.Platform.Backend;
 using Velmora.Platform.Expansion;
+using Velmora.Platform.Services;
 
 namespace Velmora;
 
@@ -11,7 +11,7 @@ public sealed class VelmoraGame : IGame
     public void Configure(GameHost host)
     {
         var services = host.Engine.Services;
-        if (services.TryGet<BackendService>() is null) services.Add(BackendService.Create(host.Settings, host.Engine));
+        OnlineServices.Register(host);
         if (services.TryGet<ExpansionFiles>() is null)
         {
             var files = new ExpansionFiles(host.Paths.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"));

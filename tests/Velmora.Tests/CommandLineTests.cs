@@ -54,9 +54,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("Loaded scene", result.Output);
     }
 
+    [Fact]
+    public void The_game_on_a_fresh_home_runs_its_own_servers_says_where_and_stops_them_at_exit()
+    {
+        Directory.CreateDirectory(home);
+        var quit = Path.Combine(home, "quit.txt");
+        File.WriteAllLines(quit, ["3.0 quit"]);
+        var result = GameProcess.Run(["--headless", "--input", quit, "--home", Path.Combine(home, "player")]);
+        Assert.True(result.ExitCode == 0, result.Output);
+        Assert.Matches(@"Backend: the game's own at http://127\.0\.0\.1:\d+/ \(SQLite in .*player/data/backend\)", result.Output);
+        Assert.Matches(@"Rooms: the game's own at 127\.0\.0\.1:\d+ \(region Europe\)", result.Output);
+        Assert.Contains("Stopped the game's own servers", result.Output);
+        Assert.True(File.Exists(Path.Combine(home, "player", "data", "backend", "velmora.db")));
+    }
+
     [Theory]
     [InlineData(2, "--seconds needs a positive number", "--seconds", "never")]
     [InlineData(2, "Unknown option '--fly'", "--fly")]
+    [InlineData(2, "--backend needs an http:// or https:// address, not 'ftp://example.org'", "--backend", "ftp://example.org")]
+    [InlineData(2, "--rooms needs HOST:PORT with a port from 1 to 65535, not 'example.org'", "--rooms", "example.org")]
+    [InlineData(2, "--rooms needs HOST:PORT with a port from 1 to 65535, not '127.0.0.1:70000'", "--rooms", "127.0.0.1:70000")]
     [InlineData(0, "Usage:", "--help")]
     [InlineData(0, "demo", "--list-scenes")]
     [InlineData(1, "No scene named 'Atlantis'", "--headless", "--seconds", "0.1", "--scene", "Atlantis")]

@@ -38,6 +38,15 @@ public sealed record HostOptions
     /// <summary>Print the names of the build list's scenes and quit.</summary>
     public bool ListScenes { get; init; }
 
+    /// <summary>The backend server to use for this run (an http or https address), over the plain settings' "BackendServer".</summary>
+    public Uri? BackendServer { get; init; }
+
+    /// <summary>The room server to use for this run ("host:port"), over the plain settings' "RoomServer".</summary>
+    public string? RoomServer { get; init; }
+
+    /// <summary>Use no online services and start none of the game's own.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>Echo the debug log to the console.</summary>
     public bool EchoLog { get; init; } = true;
 
@@ -52,6 +61,9 @@ public sealed record HostOptions
           --scene NAME        start in the scene NAME
           --home DIR          keep the game's files in DIR (also VELMORA_HOME)
           --seed N            seed the engine's random numbers
+          --backend URL       use the backend server at URL (http or https) instead of the game's own
+          --rooms HOST:PORT   use the room server at HOST:PORT instead of the game's own
+          --offline           use no online services and start none
           --size WxH          window size (default 1280x720)
           --fullscreen        start full screen
           --windowed          start in a window
@@ -87,6 +99,9 @@ public sealed record HostOptions
                     "--scene" => o with { SceneName = Value() },
                     "--home" => o with { Home = Value() },
                     "--seed" => o with { Seed = Whole(arg, Value()) },
+                    "--backend" => o with { BackendServer = ServerUrl(arg, Value()) },
+                    "--rooms" => o with { RoomServer = HostAndPort(arg, Value()) },
+                    "--offline" => o with { Offline = true },
                     "--size" => WithSize(o, arg, Value()),
                     "--fullscreen" => o with { Fullscreen = true },
                     "--windowed" => o with { Fullscreen = false },
@@ -119,6 +134,26 @@ public sealed record HostOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new FormatException($"{option} needs a whole number, not '{text}'.");
+
+    private static Uri ServerUrl(string option, string text) =>
+        TryServerUrl(text) ?? throw new FormatException($"{option} needs an http:// or https:// address, not '{text}'.");
+
+    private static string HostAndPort(string option, string text) =>
+        IsHostAndPort(text) ? text : throw new FormatException($"{option} needs HOST:PORT with a port from 1 to 65535, not '{text}'.");
+
+    /// <summary>An absolute http or https address; null for anything else.</summary>
+    public static Uri? TryServerUrl(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" ? uri : null;
+
+    /// <summary>"host:port": an IP address or a host name, and a port from 1 to 65535.</summary>
+    public static bool IsHostAndPort(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        if (System.Net.IPEndPoint.TryParse(text, out var endpoint)) return endpoint.Port > 0;
+        var colon = text.LastIndexOf(':');
+        return colon > 0 && Uri.CheckHostName(text[..colon]) == UriHostNameType.Dns
+            && int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is > 0 and <= 65535;
+    }
 
     private static HostOptions WithSize(HostOptions o, string option, string text)
     {

@@ -82,7 +82,7 @@ public sealed class BackdropTests : IDisposable
 
     private HeadlessHost Start(string scene)
     {
-        var host = new HeadlessHost(new HostOptions { Home = home, FrameTime = FrameTime, EchoLog = false, SceneName = scene });
+        var host = new HeadlessHost(new HostOptions { Offline = true, Home = home, FrameTime = FrameTime, EchoLog = false, SceneName = scene });
         host.Start(new VelmoraGame());
         return host;
     }

@@ -19,7 +19,7 @@ public sealed class ToolkitDemoSceneTests : IDisposable
     [Fact]
     public void The_toolkit_demo_shows_every_material_kind_a_projector_every_control_and_the_three_scripts()
     {
-        using var host = new HeadlessHost(new HostOptions { Home = home, FrameTime = 0.02, EchoLog = false, SceneName = ToolkitDemoScene.Name });
+        using var host = new HeadlessHost(new HostOptions { Offline = true, Home = home, FrameTime = 0.02, EchoLog = false, SceneName = ToolkitDemoScene.Name });
         host.Start(new VelmoraGame());
         for (var i = 0; i < 10; i++) host.Step(0.02);
 

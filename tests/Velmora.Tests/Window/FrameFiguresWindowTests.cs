@@ -54,7 +54,7 @@ public sealed class FrameFiguresWindowTests(XvfbDisplay display) : IDisposable
         var name = display.Require();
         Environment.SetEnvironmentVariable("DISPLAY", name);
         _ = setenv("DISPLAY", name, 1);
-        return new WindowHost(new HostOptions { Home = home, FrameTime = 1.0 / 60, VSync = false, TargetFps = 0, EchoLog = false, Seed = 1, SceneName = scene });
+        return new WindowHost(new HostOptions { Offline = true, Home = home, FrameTime = 1.0 / 60, VSync = false, TargetFps = 0, EchoLog = false, Seed = 1, SceneName = scene });
     }
 
     private static void BuildPropField()

@@ -152,7 +152,7 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
             // Kept for a person to look at, next to the test's output.
             File.Copy(png, Path.Combine(AppContext.BaseDirectory, "proving-ground-" + name + ".png"), overwrite: true);
 
-            using (var host = new HeadlessHost(new HostOptions { Home = home + "-headless", FrameTime = FrameTime, EchoLog = false, SceneName = ProvingGroundScene.Name, InputFile = input }))
+            using (var host = new HeadlessHost(new HostOptions { Offline = true, Home = home + "-headless", FrameTime = FrameTime, EchoLog = false, SceneName = ProvingGroundScene.Name, InputFile = input }))
             {
                 host.Start(new VelmoraGame());
                 host.RunFor(seconds);

@@ -126,7 +126,7 @@ public sealed class RenderingWindowTests(XvfbDisplay display)
             Directory.Delete(home, true);
 
             var headlessHome = home + "-headless";
-            using (var host = new HeadlessHost(new HostOptions { Home = headlessHome, FrameTime = 0.02, EchoLog = false, SceneName = MaterialShowcaseScene.Name }))
+            using (var host = new HeadlessHost(new HostOptions { Offline = true, Home = headlessHome, FrameTime = 0.02, EchoLog = false, SceneName = MaterialShowcaseScene.Name }))
             {
                 host.Start(new VelmoraGame());
                 host.RunFor(1.0);

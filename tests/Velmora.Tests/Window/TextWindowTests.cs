@@ -102,7 +102,7 @@ public sealed class TextWindowTests(XvfbDisplay display) : IDisposable
         var headlessHome = Path.Combine(Path.GetTempPath(), "velmora-text-headless-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new HostOptions { Home = headlessHome, SceneName = TextSampleScene.Name, EchoLog = false });
+            using var host = new HeadlessHost(new HostOptions { Offline = true, Home = headlessHome, SceneName = TextSampleScene.Name, EchoLog = false });
             host.Start(new VelmoraGame());
             // As many frames as the window runs, so the typed line is as far along.
             for (var i = 0; i < Frames; i++) host.Step(FrameTime);

@@ -87,7 +87,7 @@ public sealed class UiShowcaseWindowTests(XvfbDisplay display) : IDisposable
     {
         public static Layout Of(int width, int height, string home)
         {
-            using var host = new HeadlessHost(new HostOptions { Home = Path.Combine(home, "layout"), SceneName = "ui-showcase", Width = width, Height = height, FrameTime = 0.02, EchoLog = false });
+            using var host = new HeadlessHost(new HostOptions { Offline = true, Home = Path.Combine(home, "layout"), SceneName = "ui-showcase", Width = width, Height = height, FrameTime = 0.02, EchoLog = false });
             host.Start(new VelmoraGame());
             host.Step(0.02);
             var canvas = Find<Canvas>("Canvas");

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Velmora.Platform.Services;
 using Velmora.Protocol.Backend;
 
 namespace Velmora.Platform.Backend;
@@ -13,6 +14,7 @@ public sealed class BackendError
     public const string Timeout = "Timeout";
     public const string ConnectionFailed = "ConnectionFailed";
     public const string BadAnswer = "BadAnswer";
+    public const string Unavailable = "Unavailable";
 
     public BackendError(string error, int httpStatus, string errorMessage, IReadOnlyDictionary<string, IReadOnlyList<string>>? errorDetails = null)
     {
@@ -62,6 +64,8 @@ public sealed class BackendError
 
     internal static BackendError Unreachable(Uri server) =>
         new(ConnectionFailed, 0, $"Could not reach the game server at {server}. Check your connection and try again.");
+
+    internal static BackendError NotAvailable(ServiceUnavailableException reason) => new(Unavailable, 0, reason.Message);
 
     internal static BackendError Unreadable(int status) =>
         new(BadAnswer, status, "The server sent an answer the game does not understand.");

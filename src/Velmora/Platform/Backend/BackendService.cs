@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using Velmora.Engine.Core;
-using Velmora.Engine.Storage;
+using Velmora.Platform.Services;
 using Velmora.Protocol.Backend;
 
 namespace Velmora.Platform.Backend;
@@ -10,26 +10,35 @@ namespace Velmora.Platform.Backend;
 /// The game's client of its backend. Every request is sent at once on the thread pool and never
 /// retried; its result or its error is posted to the engine's main thread, where the handler runs
 /// between frames. A request without an answer within the time-out fails with a clear error.
-/// Login and registration keep the session ticket the other requests carry.
+/// The server's address may still be on its way (the game's own backend starting in the background):
+/// requests wait for it within the same time-out. Login and registration keep the session ticket the
+/// other requests carry.
 /// </summary>
 public sealed class BackendService : IDisposable
 {
     private readonly MainThreadQueue mainThread;
     private readonly HttpClient http;
     private readonly BackendSettings settings;
+    private readonly Task<Uri> server;
 
+    /// <summary>The client of the configured server.</summary>
     public BackendService(BackendSettings settings, MainThreadQueue mainThread)
+        : this(settings, Task.FromResult(settings.Server ?? throw new ArgumentException("no server is configured", nameof(settings))), mainThread)
+    {
+    }
+
+    /// <param name="server">
+    /// The address once it is known. A fault ends every request waiting for it with
+    /// <see cref="BackendError.Unavailable"/>: a <see cref="ServiceUnavailableException"/>'s message is the player's.
+    /// </param>
+    public BackendService(BackendSettings settings, Task<Uri> server, MainThreadQueue mainThread)
     {
         this.settings = settings;
+        this.server = server;
         this.mainThread = mainThread;
         // The time-out is ours, per request, so that it can be told apart from a refused connection.
         http = new HttpClient(new SocketsHttpHandler { ConnectTimeout = settings.Timeout }) { Timeout = Timeout.InfiniteTimeSpan };
     }
-
-    /// <summary>The client for the game's settings, posting to <paramref name="engine"/>'s main thread.</summary>
-    public static BackendService Create(PlainSettings plainSettings, EngineContext engine) => new(BackendSettings.From(plainSettings), engine.MainThread);
-
-    public Uri Server => settings.Server;
 
     /// <summary>The server, title and time-out the game is configured with.</summary>
     public BackendSettings Settings => settings;
@@ -103,11 +112,11 @@ public sealed class BackendService : IDisposable
     private void Send<TRequest, TResult>(string route, TRequest request, Action<TResult> onResult, Action<BackendError> onError)
     {
         // Read on the calling (main) thread: the I/O task touches no state of this object.
-        var address = new Uri(settings.Server, $"{Uri.EscapeDataString(TitleId ?? settings.TitleId)}/{route}");
+        var path = $"{Uri.EscapeDataString(TitleId ?? settings.TitleId)}/{route}";
         var ticket = SessionTicket;
         _ = Task.Run(async () =>
         {
-            var outcome = await ExchangeAsync<TRequest, TResult>(address, ticket, request);
+            var outcome = await ExchangeAsync<TRequest, TResult>(path, ticket, request);
             mainThread.Post(() =>
             {
                 if (outcome.Error is { } error) onError(error);
@@ -116,9 +125,23 @@ public sealed class BackendService : IDisposable
         });
     }
 
-    private async Task<(TResult? Result, BackendError? Error)> ExchangeAsync<TRequest, TResult>(Uri address, string? ticket, TRequest request)
+    private async Task<(TResult? Result, BackendError? Error)> ExchangeAsync<TRequest, TResult>(string path, string? ticket, TRequest request)
     {
         using var timeout = new CancellationTokenSource(settings.Timeout);
+        Uri at;
+        try
+        {
+            at = await server.WaitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return (default, BackendError.TimedOut(settings.Timeout));
+        }
+        catch (Exception e)
+        {
+            return (default, BackendError.NotAvailable(e as ServiceUnavailableException ?? new ServiceUnavailableException("The game server is not available.", e)));
+        }
+        var address = new Uri(at, path);
         var status = 0;
         try
         {
@@ -141,7 +164,7 @@ public sealed class BackendService : IDisposable
         }
         catch (HttpRequestException)
         {
-            return (default, BackendError.Unreachable(settings.Server));
+            return (default, BackendError.Unreachable(at));
         }
         catch (JsonException)
         {

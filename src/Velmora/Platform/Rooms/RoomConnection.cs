@@ -29,7 +29,8 @@ internal sealed class RoomConnection : INetEventListener, IDisposable
     private volatile bool closing;
     private int closed;
 
-    public RoomConnection(IPEndPoint endpoint, ConnectRequest request, int disconnectTimeoutMs,
+    /// <param name="endpoint">The server's address, known now or once the server is up; it is waited for within the time-out.</param>
+    public RoomConnection(Task<IPEndPoint> endpoint, ConnectRequest request, int disconnectTimeoutMs,
         Action<ServerMessage> onMessage, Action<DisconnectCause, string, bool> onClosed)
     {
         this.onMessage = onMessage;
@@ -48,7 +49,8 @@ internal sealed class RoomConnection : INetEventListener, IDisposable
         if (!manager.Start()) throw new SocketException((int)SocketError.AddressNotAvailable);
         var connect = new NetDataWriter();
         request.Write(connect);
-        manager.Connect(endpoint, connect);
+        if (endpoint.IsCompletedSuccessfully) manager.Connect(endpoint.GetAwaiter().GetResult(), connect);
+        else _ = ConnectWhenKnownAsync(endpoint, connect, disconnectTimeoutMs);
         sender = new Thread(SendLoop) { IsBackground = true, Name = "rooms sender" };
         sender.Start();
     }
@@ -151,6 +153,29 @@ internal sealed class RoomConnection : INetEventListener, IDisposable
     }
 
     public void OnConnectionRequest(ConnectionRequest request) => request.Reject();
+
+    private async Task ConnectWhenKnownAsync(Task<IPEndPoint> endpoint, NetDataWriter connect, int timeoutMs)
+    {
+        IPEndPoint at;
+        try
+        {
+            at = await endpoint.WaitAsync(TimeSpan.FromMilliseconds(timeoutMs)).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // Nothing answered: the server never came up, or not in time.
+            ReportClosed(DisconnectCause.ExceptionOnConnect, e.Message);
+            return;
+        }
+        try
+        {
+            if (!closing) manager.Connect(at, connect);
+        }
+        catch (InvalidOperationException)
+        {
+            // Disposed while the address was on its way: nobody is waiting for this connection.
+        }
+    }
 
     private void ReportClosed(DisconnectCause cause, string message)
     {

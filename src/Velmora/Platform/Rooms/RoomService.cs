@@ -131,8 +131,7 @@ public sealed class RoomService : IDisposable
     /// <summary>Connects to a region's server with the game's version; false when already connected or the region has no endpoint.</summary>
     public bool ConnectToRegion(Region region, string version)
     {
-        if (State != ClientState.Disconnected || !settings.Regions.TryGetValue(region, out var address)) return false;
-        if (!IPEndPoint.TryParse(address, out var endpoint)) return false;
+        if (State != ClientState.Disconnected || Endpoint(region) is not { } endpoint) return false;
         gameVersion = version;
         var request = new ConnectRequest(settings.AppId, gameVersion, settings.UserId, settings.AuthToken);
         RoomConnection? created = null;
@@ -155,6 +154,12 @@ public sealed class RoomService : IDisposable
         CurrentRegion = region;
         State = ClientState.Connecting;
         return true;
+    }
+
+    private Task<IPEndPoint>? Endpoint(Region region)
+    {
+        if (settings.Server is { } server) return Enum.IsDefined(region) ? server : null;
+        return settings.Regions.TryGetValue(region, out var address) && IPEndPoint.TryParse(address, out var endpoint) ? Task.FromResult(endpoint) : null;
     }
 
     /// <summary>Connects to the default region; false (and nothing changes) while a connection exists or is being made.</summary>

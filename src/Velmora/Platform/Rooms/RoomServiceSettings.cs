@@ -23,6 +23,13 @@ public sealed class RoomServiceSettings
         [Region.USA] = "127.0.0.1:27104",
     };
 
+    /// <summary>
+    /// The one server every region goes to, when the game has one room server rather than one per
+    /// region: the configured one, or the game's own while it starts. Connecting waits for its address
+    /// within <see cref="DisconnectTimeoutMs"/>; a fault fails the connection. Null uses <see cref="Regions"/>.
+    /// </summary>
+    public Task<System.Net.IPEndPoint>? Server { get; init; }
+
     /// <summary>The region a connection with the default settings goes to.</summary>
     public Region DefaultRegion { get; init; } = Region.Europe;
 

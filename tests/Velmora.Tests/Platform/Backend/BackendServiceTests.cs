@@ -111,19 +111,20 @@ public sealed class BackendServiceTests : IDisposable
     }
 
     [Fact]
-    public void Settings_default_to_the_local_server_and_follow_the_plain_settings()
+    public void Settings_name_no_server_by_default_and_follow_the_plain_settings_and_the_command_line()
     {
         var home = Directory.CreateTempSubdirectory("velmora-settings-").FullName;
         try
         {
             var settings = new PlainSettings(GamePaths.UnderHome(home), new EngineLog(echoToConsole: false));
-            Assert.Equal(new BackendSettings(BackendSettings.LocalServer, "velmora", TimeSpan.FromSeconds(10)), BackendSettings.From(settings));
+            Assert.Equal(new BackendSettings(null, "velmora", TimeSpan.FromSeconds(10)), BackendSettings.From(settings));
             settings.SetString(BackendSettings.ServerKey, "https://backend.example.org:8443/");
             settings.SetString(BackendSettings.TitleIdKey, "velmora-beta");
             settings.SetFloat(BackendSettings.TimeoutKey, 4.5f);
             Assert.Equal(new BackendSettings(new Uri("https://backend.example.org:8443/"), "velmora-beta", TimeSpan.FromSeconds(4.5)), BackendSettings.From(settings));
+            Assert.Equal(new Uri("http://10.0.0.7:5080/"), BackendSettings.From(settings, new Uri("http://10.0.0.7:5080/")).Server);
             settings.SetString(BackendSettings.ServerKey, "not a url");
-            Assert.Equal(BackendSettings.LocalServer, BackendSettings.From(settings).Server);
+            Assert.Null(BackendSettings.From(settings).Server);
         }
         finally
         {

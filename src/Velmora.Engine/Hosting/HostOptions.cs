@@ -108,7 +108,7 @@ public sealed record HostOptions
                     "--fps" => o with { TargetFps = Math.Max(1, Whole(arg, Value())) },
                     "--no-vsync" => o with { VSync = false },
                     "--quiet" => o with { EchoLog = false },
-                    "--list-scenes" => o with { ListScenes = true, Headless = true },
+                    "--list-scenes" => o with { ListScenes = true, Headless = true, Offline = true },
                     "--help" or "-h" => throw new HelpRequested(),
                     _ => throw new FormatException($"Unknown option '{arg}'."),
                 };

@@ -59,7 +59,7 @@ public sealed class OnlineServices : IEngineSystem, IDisposable
             var server = settings switch
             {
                 { Offline: true } => Off<Uri>("Backend"),
-                { Backend.Server: { } configured } => Configured("Backend", configured, configured.ToString()),
+                { Backend.Server: { } configured } => Configured("Backend", Task.FromResult(configured), configured.ToString()),
                 _ => Announced("Backend", own!.Backend!, uri => $"{uri} (SQLite in {Path.Combine(host.Paths.DataDir, "backend")})", settings.HostOnNetwork),
             };
             backend = new BackendService(settings.Backend, server, engine.MainThread);
@@ -94,12 +94,6 @@ public sealed class OnlineServices : IEngineSystem, IDisposable
     {
         engine.Log.Info($"{service}: none (offline)");
         return Task.FromException<T>(new ServiceUnavailableException(OffMessage));
-    }
-
-    private Task<T> Configured<T>(string service, T server, string where)
-    {
-        engine.Log.Info($"{service}: {where} (configured)");
-        return Task.FromResult(server);
     }
 
     private Task<T> Configured<T>(string service, Task<T> server, string where)

@@ -7,8 +7,8 @@ namespace Velmora.Vehicles.Tests;
 public sealed class DrivingTests
 {
     [Theory]
+    [InlineData(120f)]
     [InlineData(160f)]
-    [InlineData(230f)]
     public void Flat_out_the_speed_settles_just_under_the_maximum_speed(float maxSpeed)
     {
         using var track = new TestTrack(tuning: CarTuning.Default with { MaxSpeed = maxSpeed });
@@ -57,8 +57,8 @@ public sealed class DrivingTests
         Assert.True(upgraded < stock * 0.85f, $"stock {stock:F1} m, upgraded {upgraded:F1} m");
     }
 
-    /// <summary>The longest run of steps with the rear right wheel's |sideways slip| above 0.3, in seconds, and the end speed.</summary>
-    private static (float Seconds, float MaxSlip, float Speed) HandbrakeTurn(DrivingBehaviour behaviour)
+    /// <summary>The longest run of steps with the rear right wheel's |sideways slip| above 0.3, in seconds, and the largest slip.</summary>
+    private static (float Seconds, float MaxSlip) HandbrakeTurn(DrivingBehaviour behaviour)
     {
         using var track = new TestTrack(behaviour);
         track.Hold(Key.W);
@@ -75,7 +75,7 @@ public sealed class DrivingTests
         track.Run(0.6f, Measure);
         track.Hold(Key.W, Key.D);
         track.Run(4f, Measure);
-        return (longest, maxSlip, track.Car.speed);
+        return (longest, maxSlip);
     }
 
     [Fact]
@@ -84,8 +84,6 @@ public sealed class DrivingTests
         var drift = HandbrakeTurn(DrivingBehaviour.Drift);
         var grip = HandbrakeTurn(DrivingBehaviour.SemiArcade);
         Assert.True(drift.Seconds > 2f, $"drift slid {drift.Seconds:F2} s");
-        // Controllable: the slide holds its speed instead of spinning to a stop.
-        Assert.True(drift.Speed > 25f, $"drift ended at {drift.Speed:F0} km/h");
         Assert.True(grip.Seconds < drift.Seconds / 2f, $"semi-arcade slid {grip.Seconds:F2} s");
         Assert.True(grip.MaxSlip < drift.MaxSlip * 0.6f, $"slip {grip.MaxSlip:F2} against {drift.MaxSlip:F2}");
     }

@@ -21,10 +21,13 @@ public sealed class PlayerInputTests : IDisposable
 
     public static TheoryData<InputKind, float, float, float> Sticks => new()
     {
-        // kind, tilt sensitivity, stick, steering
-        { InputKind.Tilt, 1f, 0.5f, 0.5f },
-        { InputKind.Tilt, 2f, 0.5f, 1f },
-        { InputKind.Tilt, 2f, -0.3f, -0.6f },
+        // kind, tilt sensitivity, stick, steering: past the dead zone the stick's travel to the power 1.6, times the sensitivity
+        { InputKind.Tilt, 1f, 1f, 1f },
+        { InputKind.Tilt, 1f, 0.5f, 0.285f },
+        { InputKind.Tilt, 2f, 0.5f, 0.570f },
+        { InputKind.Tilt, 2f, -0.3f, -0.203f },
+        { InputKind.Tilt, 0.5f, 1f, 0.5f },
+        { InputKind.Buttons, 1f, 0.5f, 0.285f },
         { InputKind.SteeringWheel, 2f, 0.5f, 0.5f },
         { InputKind.Tilt, 1f, 0.05f, 0f },
     };
@@ -46,8 +49,8 @@ public sealed class PlayerInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 13)]
-    [InlineData(2f, 7)]
+    [InlineData(1f, 15)]
+    [InlineData(2f, 10)]
     public void Button_steering_reaches_full_lock_at_the_button_sensitivity_rate(float sensitivity, int steps)
     {
         settings.buttonSensitivity = sensitivity;
@@ -62,6 +65,23 @@ public sealed class PlayerInputTests : IDisposable
         var released = input.Read(settings, 0.02f);
         Assert.True(released.Steer is < 1f and > 0f, "eases back, not snaps");
         Assert.Equal((1f, 1.5f), (released.Throttle, released.Boost));
+    }
+
+    [Fact]
+    public void Longer_key_taps_turn_the_wheel_further_in_growing_steps()
+    {
+        static float Tap(float seconds)
+        {
+            var keys = new KeySteering();
+            var most = 0f;
+            for (var t = 0.02f; t <= seconds + 1e-4f; t += 0.02f) most = keys.Step(1f, 1f, 0.02f);
+            return most;
+        }
+        float[] taps = [Tap(0.05f), Tap(0.1f), Tap(0.2f), Tap(0.3f)];
+        Assert.InRange(taps[0], 0.03f, 0.1f);
+        Assert.Equal(1f, taps[3]);
+        for (var i = 1; i < taps.Length; i++)
+            Assert.True(taps[i] - taps[i - 1] > (i == 1 ? 0.05f : 0.2f), $"taps {string.Join(", ", taps)}");
     }
 
     [Fact]

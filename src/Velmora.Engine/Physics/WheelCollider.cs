@@ -45,6 +45,12 @@ public sealed class WheelCollider : Behaviour
     /// <summary>What is left of the sideways grip once the tyre slides well past its peak.</summary>
     public float SlideGrip { get; set; } = 0.8f;
 
+    /// <summary>The sideways slip at which the tyre gives its most grip; below it the grip grows with the slip, so the car answers the wheel with a short lag.</summary>
+    public float PeakSlip { get; set; } = 0.1f;
+
+    /// <summary>Rolling resistance as a share of the wheel's load.</summary>
+    public float RollingResistance { get; set; } = 0.012f;
+
     public float MotorTorque { get; set; }
 
     public float BrakeTorque { get; set; }
@@ -194,24 +200,25 @@ public sealed class WheelCollider : Behaviour
         }
         else
         {
-            var curve = SideGripCurve(MathF.Abs(sideSlip));
-            var sideLimit = limit * SidewaysGrip * curve * camberGrip;
+            var slip = MathF.Abs(sideSlip);
+            var sideLimit = limit * SidewaysGrip * camberGrip * SideGripCurve(slip);
+            // The grip grows with the slip up to the peak, never past what stops the sideways motion this substep.
+            var build = Math.Clamp(slip / MathF.Max(PeakSlip, 0.01f), 0f, 1f);
             var wanted = -sideSpeed * sideMass * 0.25f;
-            sideImpulse = Math.Clamp(wanted, -sideLimit, sideLimit);
+            sideImpulse = Math.Clamp(wanted, -sideLimit * build, sideLimit * build);
             var brake = BrakeTorque / Radius * dt;
             var drive = MotorTorque / Radius * dt;
             var stopping = Math.Clamp(-forwardSpeed * forwardMass * 0.25f, -brake, brake);
-            var rolling = -forwardSpeed * 0.0015f * load * dt;
+            var rolling = -RollingResistance * load * dt * Math.Clamp(forwardSpeed / 0.5f, -1f, 1f);
             var wantedForward = drive + stopping + rolling;
-            var forwardLimit = limit * ForwardGrip * MathF.Cos(camber);
+            var forwardLimit = MathF.Max(limit * ForwardGrip * MathF.Cos(camber), 1e-6f);
             forwardImpulse = wantedForward;
-            // The friction circle: drive or braking beyond grip eats into the sideways grip.
-            var total = MathF.Sqrt(forwardImpulse * forwardImpulse + sideImpulse * sideImpulse);
-            var circle = MathF.Max(forwardLimit, 1e-6f);
-            if (total > circle)
+            // The friction ellipse: drive or braking beyond grip eats into the sideways grip, each axis against its own limit.
+            var used = MathF.Sqrt(Square(forwardImpulse / forwardLimit) + Square(sideImpulse / MathF.Max(sideLimit, 1e-6f)));
+            if (used > 1f)
             {
-                forwardImpulse *= circle / total;
-                sideImpulse *= circle / total;
+                forwardImpulse /= used;
+                sideImpulse /= used;
             }
             forwardSlip = limit > 1e-6f ? Math.Clamp((wantedForward - forwardImpulse) / limit, -1f, 1f) : 0f;
             angularVelocity = (forwardSpeed + forwardSlip * 8f) / Radius;
@@ -236,13 +243,16 @@ public sealed class WheelCollider : Behaviour
         hit = default;
     }
 
-    /// <summary>Full grip up to a slip of 0.15, then falling to <see cref="SlideGrip"/> by 0.6: past the peak a tyre lets go.</summary>
+    /// <summary>Full grip up to the peak slip, then falling to <see cref="SlideGrip"/> by a slip of 0.6: past the peak a tyre lets go.</summary>
     private float SideGripCurve(float slip)
     {
-        if (slip <= 0.15f) return 1f;
-        var t = MathF.Min((slip - 0.15f) / 0.45f, 1f);
+        var peak = MathF.Max(PeakSlip, 0.01f);
+        if (slip <= peak) return 1f;
+        var t = MathF.Min((slip - peak) / MathF.Max(0.6f - peak, 0.05f), 1f);
         return 1f + (SlideGrip - 1f) * t;
     }
+
+    private static float Square(float x) => x * x;
 
     private float EffectiveMass(Jitter2.Dynamics.RigidBody body, Vector3 arm, Vector3 direction)
     {

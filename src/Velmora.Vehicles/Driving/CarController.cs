@@ -20,6 +20,9 @@ namespace Velmora.Vehicles.Driving;
 /// </summary>
 public sealed class CarController : Behaviour
 {
+    /// <summary>The front tyres' peak slip in every behaviour; the behaviours differ in the rear's.</summary>
+    private const float FrontPeakSlip = 0.09f;
+
     private readonly PlayerCarInput playerInput = new();
     private Rigidbody body = null!;
     private VehicleSettings settings = null!;
@@ -67,10 +70,10 @@ public sealed class CarController : Behaviour
     public float driftingZone;
     public float driftingZone360;
 
-    /// <summary>Set by the game's step: the rear is sliding. The drift behaviour counter-steers while it is.</summary>
+    /// <summary>Set by the game's step: the rear is sliding.</summary>
     public bool drifting;
 
-    /// <summary>Set by the game's step: how far the rear slides, fed into the counter-steer assist.</summary>
+    /// <summary>Set by the game's step: how far the rear slides.</summary>
     public float driftAngle;
 
     /// <summary>The car's look record and race-line tracker, as the game links them.</summary>
@@ -82,6 +85,9 @@ public sealed class CarController : Behaviour
     public TyreSmoke? smoke;
 
     public Drivetrain Drivetrain { get; } = new();
+
+    /// <summary>Slip angle, sideways acceleration and yaw rate of the last physics step.</summary>
+    public CarMotion Motion { get; } = new();
 
     /// <summary>The engine sound model: mode, seven slots, and the off-throttle switch.</summary>
     public EngineAudio engineAudio { get; } = new();
@@ -193,6 +199,7 @@ public sealed class CarController : Behaviour
         var velocity = body.Velocity;
         forwardSpeed = Vector3.Dot(velocity, Transform.Forward) * 3.6f;
         speed = velocity.Length() * 3.6f;
+        Motion.Measure(velocity, body.AngularVelocity, Transform.Forward, Transform.Right, Transform.Up, dt);
         if (!remoteCar) ReadInputs(dt);
         if (PlayerinGarage) Rev(dt);
         else if (!remoteCar) Drive(dt);
@@ -257,7 +264,10 @@ public sealed class CarController : Behaviour
 
         var behaviour = BehaviourTuning.For(ActiveBehaviour);
         var handbrake = handbrakeInput > 0.5f;
-        var steer = SteerAngle(behaviour);
+        var steer = forwardSpeed > 0f
+            ? SteeringReach.Angle(steerInput, definition.MaxSteerAngle, Motion.PlanarSpeed, Motion.SlipAngle)
+            : SteeringReach.Angle(steerInput, definition.MaxSteerAngle, Motion.PlanarSpeed, 0f);
+        var traction = PowerClass.Traction(tuning);
         var driven = 0;
         foreach (var wheel in wheels) if (wheel.axle == Axle.Rear) driven++;
         foreach (var wheel in wheels)
@@ -265,66 +275,44 @@ public sealed class CarController : Behaviour
             var collider = wheel.collider;
             var front = wheel.axle == Axle.Front;
             collider.MotorTorque = front || driven == 0 ? 0f : torque / driven;
-            collider.BrakeTorque = footBrake * tuning.BrakeTorque * (front ? 0.3f : 0.2f) + (handbrake && !front ? tuning.BrakeTorque * 0.5f : 0f);
+            // Brake torque is each front wheel's; the rears take two thirds of it, so the fronts lock last.
+            collider.BrakeTorque = footBrake * tuning.BrakeTorque * (front ? 0.6f : 0.4f) + (handbrake && !front ? tuning.BrakeTorque * 0.5f : 0f);
             collider.Locked = handbrake && !front && behaviour.HandbrakeLocksRear;
             collider.SteerAngle = front ? steer : 0f;
             collider.SidewaysGrip = front ? behaviour.FrontGrip : handbrake ? behaviour.HandbrakeRearGrip : behaviour.RearGrip;
+            collider.ForwardGrip = behaviour.ForwardGrip * (front ? 1f : traction);
             collider.SlideGrip = front ? behaviour.FrontSlideGrip : behaviour.RearSlideGrip;
+            collider.PeakSlip = front ? FrontPeakSlip : behaviour.RearPeakSlip;
         }
         Stabilise(behaviour);
-        CarrySlide(behaviour, dt);
     }
 
-    private void CarrySlide(BehaviourTuning behaviour, float dt)
-    {
-        if (behaviour.SlideCarry <= 0f) return;
-        var up = Transform.Up;
-        var velocity = body.Velocity;
-        var vertical = up * Vector3.Dot(velocity, up);
-        var planar = velocity - vertical;
-        var planarSpeed = planar.Length();
-        if (planarSpeed < 3f) return;
-        var nose = Transform.Forward * MathF.Sign(MathF.Max(Vector3.Dot(planar, Transform.Forward), 0f) + 0.0001f);
-        nose = Vector3.Normalize(nose - up * Vector3.Dot(nose, up));
-        var heading = planar / planarSpeed;
-        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(heading, nose), -1f, 1f));
-        // Only a slide past about 25 degrees is carried, so drifts hold their angle instead of spinning out.
-        var beyond = Math.Clamp((angle - 0.45f) / 0.3f, 0f, 1f);
-        if (beyond <= 0f || angle > 1.8f) return;
-        var turn = MathF.Min(angle, behaviour.SlideCarry * dt * beyond);
-        var axis = Vector3.Normalize(Vector3.Cross(heading, nose));
-        var turned = Vector3.Transform(planar, Quaternion.CreateFromAxisAngle(axis, turn));
-        body.Velocity = turned + vertical;
-    }
-
-    private float SteerAngle(BehaviourTuning behaviour)
-    {
-        var max = definition.MaxSteerAngle;
-        var reach = max * (1f - 0.6f * Math.Clamp(speed / 180f, 0f, 1f));
-        var angle = Math.Clamp(steerInput, -1f, 1f) * reach;
-        if (behaviour.CounterSteerAssist > 0f && drifting && speed > 1f)
-            angle += driftAngle * behaviour.CounterSteerAssist * max;
-        return Math.Clamp(angle, -max, max);
-    }
-
-    /// <summary>Air drag, downforce, anti-roll bars and yaw damping: the semi-arcade behaviour leans on them harder.</summary>
+    /// <summary>Air drag, downforce, anti-roll bars, a little yaw damping and the behaviour's slide damping and spin guard.</summary>
     private void Stabilise(BehaviourTuning behaviour)
     {
         var velocity = body.Velocity;
         var metres = velocity.Length();
-        body.AddForce(-velocity * metres * 0.38f);
+        body.AddForce(-velocity * metres * PowerClass.Drag(definition));
         var grounded = 0;
         foreach (var wheel in wheels) if (wheel.collider.IsGrounded) grounded++;
         if (grounded == 0) return;
         body.AddForce(-Transform.Up * behaviour.Downforce * metres * metres);
         AntiRoll(Axle.Front, behaviour.AntiRoll);
         AntiRoll(Axle.Rear, behaviour.AntiRoll);
+        var motion = Motion;
         var yaw = Vector3.Dot(body.AngularVelocity, Transform.Up);
-        // Past the behaviour's yaw rate the car is held back hard: a slide stays a slide, not a spin.
-        var cap = behaviour.TurnLimit / MathF.Max(metres, 4f);
-        var excess = MathF.Max(0f, MathF.Abs(yaw) - cap) * MathF.Sign(yaw);
-        body.AddTorque(-Transform.Up * (yaw * behaviour.YawDamping + excess * 20f) * body.Mass);
+        var slip = MathF.Abs(motion.SlipAngle);
+        // Only a slide is damped: in grip driving the nose and the travel turn together anyway.
+        var sliding = Math.Clamp((slip - 6f) / 6f, 0f, 1f);
+        var against = yaw - motion.CourseRate;
+        var correction = -yaw * behaviour.YawDamping - against * behaviour.SlideDamping * sliding;
+        if (behaviour.SpinGuard > 0f && slip > behaviour.GuardAngle)
+            correction += MathF.Sign(motion.SlipAngle) * (slip - behaviour.GuardAngle) * MathHelper.Deg2Rad * behaviour.SpinGuard * behaviour.SpinGuard;
+        body.AddTorque(Transform.Up * correction * YawInertia());
     }
+
+    /// <summary>The body's moment of inertia about its up axis, as a box of its size and mass.</summary>
+    private float YawInertia() => body.Mass * (definition.BodySize.X * definition.BodySize.X + definition.BodySize.Z * definition.BodySize.Z) / 12f;
 
     private void AntiRoll(Axle axle, float stiffness)
     {

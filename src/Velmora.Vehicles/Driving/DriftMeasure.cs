@@ -4,8 +4,8 @@ namespace Velmora.Vehicles.Driving;
 
 /// <summary>
 /// A drift measurement for cars without the game's own drift step (the proving ground): each physics
-/// step it takes the rear right wheel's sideways slip and sets the drifting flag and the drift angle
-/// that the drift behaviour's counter-steer follows. The game's drift step does the same and more.
+/// step it takes the rear right wheel's sideways slip and sets the drifting flag and the drift angle,
+/// as the game's drift step does (and more).
 /// </summary>
 public sealed class DriftMeasure : Behaviour, ICarPhysicsStep
 {

@@ -1,6 +1,6 @@
 namespace Velmora.Vehicles.Driving;
 
-/// <summary>How cars handle: drift lets the rear go and helps counter-steer; semi-arcade grips and stays stable.</summary>
+/// <summary>How cars handle: drift lets the rear go and leaves the angle to the driver; semi-arcade grips and forgives.</summary>
 public enum DrivingBehaviour
 {
     Drift,
@@ -8,33 +8,40 @@ public enum DrivingBehaviour
 }
 
 /// <summary>The grip and stability numbers of one driving behaviour.</summary>
-/// <remarks><see cref="TurnLimit"/> is the sideways acceleration in m/s² a yaw rate may imply at the car's speed; beyond it the car is held back.
-/// <see cref="SlideCarry"/> turns a sliding car's velocity towards its nose, in radians per second, so a drift carries its speed round the corner.</remarks>
+/// <remarks>
+/// Grips scale the tyres' friction (sideways per axle, forwards for all four); slide grips are what
+/// is left of the sideways grip well past the peak slip. <see cref="SlideDamping"/> (per second)
+/// resists the nose turning against the direction of travel once the car slides, so a slide builds
+/// and settles at a pace a driver can follow without holding it at any angle. <see cref="SpinGuard"/>
+/// (per second) pulls the nose back past <see cref="GuardAngle"/> degrees; zero leaves spins to the driver.
+/// </remarks>
 public sealed record BehaviourTuning(
     float FrontGrip,
     float RearGrip,
+    float ForwardGrip,
     float FrontSlideGrip,
     float RearSlideGrip,
+    float RearPeakSlip,
     float HandbrakeRearGrip,
     bool HandbrakeLocksRear,
-    float CounterSteerAssist,
+    float SlideDamping,
+    float SpinGuard,
+    float GuardAngle,
     float YawDamping,
     float Downforce,
-    float AntiRoll,
-    float TurnLimit,
-    float SlideCarry)
+    float AntiRoll)
 {
-    /// <summary>The rear lets go past its peak and under the handbrake; counter-steer follows the drift angle.</summary>
+    /// <summary>The rear lets go past its peak and under the handbrake; the driver holds the angle with throttle and counter-steer.</summary>
     public static readonly BehaviourTuning Drift = new(
-        FrontGrip: 1.1f, RearGrip: 0.95f, FrontSlideGrip: 0.85f, RearSlideGrip: 0.7f,
-        HandbrakeRearGrip: 0.6f, HandbrakeLocksRear: true, CounterSteerAssist: 1.2f,
-        YawDamping: 0.6f, Downforce: 0.4f, AntiRoll: 6000f, TurnLimit: 10f, SlideCarry: 1.5f);
+        FrontGrip: 0.95f, RearGrip: 1.05f, ForwardGrip: 1.1f, FrontSlideGrip: 0.85f, RearSlideGrip: 0.62f, RearPeakSlip: 0.07f,
+        HandbrakeRearGrip: 0.5f, HandbrakeLocksRear: true, SlideDamping: 2f, SpinGuard: 0f, GuardAngle: 90f,
+        YawDamping: 0.1f, Downforce: 0.3f, AntiRoll: 6000f);
 
-    /// <summary>Grip all round, a handbrake that only trims the rear, and damping that keeps the car straight.</summary>
+    /// <summary>More grip all round, a rear that keeps its grip further, a handbrake that only trims the rear, and a guard against spins.</summary>
     public static readonly BehaviourTuning SemiArcade = new(
-        FrontGrip: 1.25f, RearGrip: 1.35f, FrontSlideGrip: 0.95f, RearSlideGrip: 0.95f,
-        HandbrakeRearGrip: 0.95f, HandbrakeLocksRear: false, CounterSteerAssist: 0f,
-        YawDamping: 1.4f, Downforce: 1.6f, AntiRoll: 12000f, TurnLimit: 9f, SlideCarry: 0f);
+        FrontGrip: 1.15f, RearGrip: 1.25f, ForwardGrip: 1.15f, FrontSlideGrip: 0.95f, RearSlideGrip: 0.92f, RearPeakSlip: 0.06f,
+        HandbrakeRearGrip: 0.9f, HandbrakeLocksRear: false, SlideDamping: 4f, SpinGuard: 6f, GuardAngle: 15f,
+        YawDamping: 0.3f, Downforce: 0.7f, AntiRoll: 12000f);
 
     public static BehaviourTuning For(DrivingBehaviour behaviour) => behaviour == DrivingBehaviour.Drift ? Drift : SemiArcade;
 }

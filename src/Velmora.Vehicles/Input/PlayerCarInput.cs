@@ -7,14 +7,18 @@ namespace Velmora.Vehicles.Input;
 /// <summary>
 /// The player's driving on a desktop through rebindable actions (by default arrows or WASD, Space
 /// handbrake, Shift nitro; a gamepad's triggers, d-pad, A handbrake, B nitro), and the gamepad's left
-/// stick for analog steering. Button steering eases towards full lock
-/// at the button sensitivity's rate; tilt scales the stick by the tilt sensitivity; a steering wheel
-/// takes the stick as the wheel's angle.
+/// stick for analog steering. Keys steer through <see cref="KeySteering"/> at the button sensitivity;
+/// the stick goes through a response curve (fine near the centre, full at the edge) scaled by the tilt
+/// sensitivity; a steering wheel takes the stick as the wheel's angle.
 /// </summary>
 public sealed class PlayerCarInput
 {
     private const float DeadZone = 0.08f;
-    private float buttonSteer;
+
+    /// <summary>The stick's response: its travel past the dead zone to this power.</summary>
+    private const float StickCurve = 1.6f;
+
+    private readonly KeySteering keySteering = new();
 
     /// <summary>What each driving action answers to; the game replaces it with the player's choices.</summary>
     public InputBindings Bindings { get; set; } = DrivingBindings.CreateDefault();
@@ -29,20 +33,19 @@ public sealed class PlayerCarInput
         var nitro = Bindings.IsDown(DrivingBindings.Nitro, state);
 
         var keys = (Bindings.IsDown(DrivingBindings.SteerRight, state) ? 1f : 0f) - (Bindings.IsDown(DrivingBindings.SteerLeft, state) ? 1f : 0f);
-        var rate = 4f * MathF.Max(settings.buttonSensitivity, 0.05f) * dt;
-        var target = keys != 0 ? keys : 0f;
-        var returnRate = keys == 0 ? rate * 1.5f : rate;
-        buttonSteer = Engine.Core.MathHelper.MoveTowards(buttonSteer, target, returnRate);
+        var buttonSteer = keySteering.Step(keys, settings.buttonSensitivity, dt);
 
         var stick = pad ? state.GetGamepadAxis(GamepadAxis.LeftX) : 0f;
-        if (MathF.Abs(stick) < DeadZone) stick = 0f;
-        var analog = settings.inputKind switch
-        {
-            InputKind.Tilt => Math.Clamp(stick * settings.tiltSensitivity, -1f, 1f),
-            InputKind.SteeringWheel => stick,
-            _ => stick,
-        };
+        var analog = settings.inputKind == InputKind.SteeringWheel ? (MathF.Abs(stick) < DeadZone ? 0f : stick) : Stick(stick, settings.tiltSensitivity);
         var steer = keys != 0 || analog == 0 ? buttonSteer : analog;
         return new CarInputs(throttle, brake, steer, handbrake, nitro ? 1.5f : 1f);
+    }
+
+    /// <summary>A stick's steering: nothing in the dead zone, then the curve over the rest of its travel, times the sensitivity.</summary>
+    public static float Stick(float stick, float sensitivity)
+    {
+        var travel = (MathF.Abs(stick) - DeadZone) / (1f - DeadZone);
+        if (travel <= 0f) return 0f;
+        return Math.Clamp(MathF.Sign(stick) * MathF.Pow(MathF.Min(travel, 1f), StickCurve) * sensitivity, -1f, 1f);
     }
 }

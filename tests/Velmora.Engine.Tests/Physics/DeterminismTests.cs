@@ -10,7 +10,7 @@ public sealed class DeterminismTests
     /// The hash of the scripted scene after 2,000 steps. A change here means the physics gives other
     /// results for the same inputs: fine when meant (a new Jitter2, new tuning), a fault when not.
     /// </summary>
-    private const ulong Golden = 0x4cb0eb9e10e1fa86UL;
+    private const ulong Golden = 0xa800ee9fc1e5d5d7UL;
 
     /// <summary>A crate stack, a ball, a capsule and a rock on a mesh, and a four-wheeled cart driven in a curve.</summary>
     private static ulong RunScriptedScene()

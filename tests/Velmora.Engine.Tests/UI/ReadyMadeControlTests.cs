@@ -134,6 +134,30 @@ public sealed class ReadyMadeControlTests : IDisposable
     }
 
     [Fact]
+    public void A_line_graph_draws_its_last_values_from_the_right_edge_within_its_range()
+    {
+        var graph = UiKit.Element(rig.Canvas, "Graph").Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 100)).GameObject.AddComponent<LineGraph>();
+        (graph.Capacity, graph.Minimum, graph.Maximum, graph.Thickness) = (5, 0f, 10f, 2f);
+        // Seven values in a graph of five: the first two are forgotten; 20 and -5 are held at the edges.
+        foreach (var v in new[] { 9f, 9f, 5f, 20f, -5f, 2.5f, float.NaN }) graph.Add(v);
+        Assert.Equal((5, 0f), (graph.Count, graph.Latest));
+
+        var vertices = new UiPainter(rig.Engine).Paint().Vertices;
+        Assert.Equal(4 * 6, vertices.Count);
+        // Each segment's quad starts at its first point, the line's width across it.
+        for (var segment = 0; segment < 4; segment++)
+        {
+            var start = (vertices[segment * 6].Position + vertices[segment * 6 + 5].Position) / 2;
+            var expected = rig.ScreenPoint(graph, new Vector2(segment / 4f, new[] { 0.5f, 1f, 0f, 0.25f }[segment]));
+            Assert.True(Vector2.Distance(expected, start) < 0.01f, $"segment {segment} starts at {start}, not {expected}");
+            Assert.Equal(2f, Vector2.Distance(vertices[segment * 6].Position, vertices[segment * 6 + 5].Position), 3);
+        }
+
+        graph.Clear();
+        Assert.Empty(new UiPainter(rig.Engine).Paint().Vertices);
+    }
+
+    [Fact]
     public void The_orbit_camera_orbits_on_drag_keeps_under_its_upper_limit_settles_and_glides_to_a_view()
     {
         var car = new GameObject("Car");

@@ -1,0 +1,47 @@
+using Velmora.Vehicles.Driving;
+
+namespace Velmora.Vehicles.Tests.Handling;
+
+/// <summary>
+/// A simple feedback driver for a left-hand drift: it points the front wheels past or short of the
+/// direction of travel by the angle's error and rate (plus a slow trim), and lifts or feeds the
+/// throttle the same way.
+/// </summary>
+public sealed class DriftHolder(Proving p, float target)
+{
+    private float last;
+    private float trim;
+
+    /// <summary>The slip angle in degrees, positive in a left-hand drift.</summary>
+    public float Angle => p.Motion.SlipAngle;
+
+    /// <summary>From rest to 60 km/h, then a handbrake flick to the left.</summary>
+    public void Enter()
+    {
+        p.ReachSpeed(60f);
+        Manoeuvres.Flick(p);
+        last = Angle;
+    }
+
+    public void Hold(float seconds, Action? each = null) => p.Run(seconds, () =>
+    {
+        Drive();
+        each?.Invoke();
+    });
+
+    private void Drive()
+    {
+        var angle = Angle;
+        var rate = (angle - last) / 0.02f;
+        last = angle;
+        var error = angle - target;
+        trim = Math.Clamp(trim + error * 0.02f * 0.5f, -15f, 15f);
+        // Degrees of the wheels past the direction of travel: more when the angle is too big or growing.
+        var past = 0.6f * error + 0.12f * rate + trim - 4f;
+        var wheels = angle + past;
+        var reach = SteeringReach.Reach(p.Car.definition.MaxSteerAngle, p.Motion.PlanarSpeed);
+        var counterReach = MathF.Min(p.Car.definition.MaxSteerAngle, reach + MathF.Max(angle, 0f));
+        p.Driver.Steer = Math.Clamp(wheels > 0f ? wheels / counterReach : wheels / reach, -1f, 1f);
+        p.Driver.Throttle = Math.Clamp(0.6f - 0.04f * error - 0.01f * rate, 0f, 1f);
+    }
+}

@@ -53,7 +53,7 @@ public sealed class Drivetrain
         var speedCap = direction < 0 ? ReverseTopSpeed : top * (boost > 1f ? 1.08f : 1f);
         var fade = Math.Clamp((speedCap - speed) / 6f, 0f, 1f);
         var multiplier = 1f / share;
-        var geared = tuning.EngineTorque * curve * multiplier;
+        var geared = PowerClass.Torque(tuning, car) * curve * multiplier;
         // Past the speed where the gear's torque meets the power, the power sets the drive.
         var wheelSpeed = MathF.Max(speed / 3.6f, 1f) / MathF.Max(car.WheelRadius, 0.1f);
         var powered = MathF.Min(geared, PowerClass.Power(tuning, car) * curve / wheelSpeed);

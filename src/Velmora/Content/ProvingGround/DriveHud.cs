@@ -47,7 +47,7 @@ public sealed class DriveHud : Behaviour
         // Left-aligned on the track's left end, so the lit segments cover the dim ones.
         RevBar = Label("Rev bar", corner, new Vector2(-40, -32), 0f, new TextStyle(18, Accent));
         var keys = Label("Keys", new Vector2(0.5f, 0f), new Vector2(0, 14), 0.5f, new TextStyle(17, new Color(0.95f, 0.96f, 1f, 0.85f)));
-        keys.Text = "WASD drive · Space handbrake · N night · V wheels · C smoke · H high beam · I hazards · L flash · B behaviour · K/G camera · R reset";
+        keys.Text = "WASD drive · Space handbrake · N night · V wheels · C smoke · H high beam · I hazards · L flash · B behaviour · K/G camera · R reset · F4 telemetry";
     }
 
     protected override void LateUpdate()

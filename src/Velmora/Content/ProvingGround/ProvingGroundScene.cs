@@ -14,7 +14,7 @@ namespace Velmora.Content.ProvingGround;
 /// Where cars are tried out: open tarmac with a ramp, a winding road between barriers, a banked
 /// hairpin and a straight back, and the parametric car under a chase camera. Drive with the arrows
 /// or WASD (Space handbrake, Shift nitro) or a gamepad; the keys of <see cref="ProvingGroundDirector"/>
-/// switch night, wheels, smoke, lights and the camera.
+/// switch night, wheels, smoke, lights and the camera, and F4 shows the <see cref="TelemetryView"/>.
 /// </summary>
 public static class ProvingGroundScene
 {
@@ -65,6 +65,7 @@ public static class ProvingGroundScene
         director.nightSurroundings = EnvironmentMaps.Sky(32, new Color(0.02f, 0.03f, 0.07f), new Color(0.12f, 0.12f, 0.18f), new Color(0.03f, 0.03f, 0.04f), new Vector3(0.3f, 0.5f, -0.6f));
         director.streetLamps = streetLamps;
         director.GameObject.AddComponent<DriveHud>().car = car;
+        director.GameObject.AddComponent<TelemetryView>().car = car;
     }
 
     private static Light AddSun()

@@ -14,7 +14,7 @@ public sealed record CarDefinition(
     float SuspensionDistance = 0.2f,
     float Spring = 38000f,
     float Damper = 3600f,
-    float MaxSteerAngle = 35f,
+    float MaxSteerAngle = 45f,
     int GearCount = 6)
 {
     public static readonly CarDefinition Default = new(BodySize: new Vector3(1.8f, 0.9f, 4.3f), CenterOfMass: new Vector3(0, 0.15f, 0.05f));

@@ -31,14 +31,17 @@ public sealed class HandlingTests
         { "0.06 s key tap at 80 km/h, peak g", Drift, 0.02f, 0.3f },
         { "0.06 s key tap at 80 km/h, peak g", Grip, 0.02f, 0.3f },
         { "handbrake flick at 60 km/h, full lock, to 25 deg, s", Drift, 0.5f, 1.2f },
+        { "drift held at 15 deg, mean, deg", Drift, 12f, 18f },
         { "drift held at 20 deg, mean, deg", Drift, 17f, 23f },
         { "drift held at 30 deg, mean, deg", Drift, 27f, 33f },
         { "drift held at 40 deg, mean, deg", Drift, 36f, 44f },
         { "drift held at 40 deg, spread, deg", Drift, 0f, 3f },
         { "drift held at 40 deg, speed, km/h", Drift, 25f, 70f },
+        { "drift held at 50 deg, mean, deg", Drift, 45f, 55f },
         // A spin: the nose turns past the direction of travel.
         { "held drift, floored with no counter-steer, largest angle, deg", Drift, 90f, 180f },
         { "held drift, floored with no counter-steer, largest angle, deg", Grip, 0f, 30f },
+        { "slide caught at 35 deg, angle 2.5 s later, deg", Drift, -8f, 8f },
         { "slide caught at 55 deg, angle 2.5 s later, deg", Drift, -8f, 8f },
     };
 
@@ -58,12 +61,15 @@ public sealed class HandlingTests
             "step steer at 80 km/h, overshoot, share" => Manoeuvres.StepSteer(behaviour).Overshoot,
             "0.06 s key tap at 80 km/h, peak g" => Manoeuvres.KeyTapAt80(behaviour, 0.06f),
             "handbrake flick at 60 km/h, full lock, to 25 deg, s" => Manoeuvres.HandbrakeFlick(behaviour),
+            "drift held at 15 deg, mean, deg" => Manoeuvres.HoldDrift(behaviour, 15f).Mean,
             "drift held at 20 deg, mean, deg" => Manoeuvres.HoldDrift(behaviour, 20f).Mean,
             "drift held at 30 deg, mean, deg" => Manoeuvres.HoldDrift(behaviour, 30f).Mean,
             "drift held at 40 deg, mean, deg" => Manoeuvres.HoldDrift(behaviour, 40f).Mean,
             "drift held at 40 deg, spread, deg" => Manoeuvres.HoldDrift(behaviour, 40f).Spread,
             "drift held at 40 deg, speed, km/h" => Manoeuvres.HoldDrift(behaviour, 40f).Speed,
+            "drift held at 50 deg, mean, deg" => Manoeuvres.HoldDrift(behaviour, 50f).Mean,
             "held drift, floored with no counter-steer, largest angle, deg" => Manoeuvres.Overdo(behaviour),
+            "slide caught at 35 deg, angle 2.5 s later, deg" => Manoeuvres.Catch(behaviour, 35f),
             "slide caught at 55 deg, angle 2.5 s later, deg" => Manoeuvres.Catch(behaviour, 55f),
             _ => throw new ArgumentException($"no manoeuvre '{manoeuvre}'"),
         };

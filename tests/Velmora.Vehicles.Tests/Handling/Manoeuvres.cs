@@ -126,8 +126,8 @@ public static class Manoeuvres
     }
 
     /// <summary>
-    /// A slide allowed to grow to <paramref name="catchAt"/> degrees, then caught with full opposite
-    /// lock and a lift; returns the slip angle 2 s later (small when caught).
+    /// A slide allowed to grow to <paramref name="catchAt"/> degrees, then caught with opposite lock
+    /// and a lift; returns the slip angle 2.5 s later (small when caught).
     /// </summary>
     public static float Catch(DrivingBehaviour behaviour, float catchAt)
     {
@@ -137,9 +137,9 @@ public static class Manoeuvres
         holder.Hold(3f);
         (p.Driver.Throttle, p.Driver.Steer) = (1f, -0.3f);
         p.Track.TimeUntil(_ => holder.Angle >= catchAt, 5f);
-        // Opposite lock and a lift until the nose is nearly back in line, then straight ahead.
+        // A lift, and the front wheels a little past the direction of travel, unwinding as the nose comes back.
         p.Driver.Throttle = 0f;
-        p.Run(2.5f, () => p.Driver.Steer = holder.Angle > 5f ? 1f : 0f);
+        p.Run(2.5f, () => holder.PointWheels(5f));
         return holder.Angle;
     }
 

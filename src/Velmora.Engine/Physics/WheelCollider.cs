@@ -48,9 +48,6 @@ public sealed class WheelCollider : Behaviour
     /// <summary>The sideways slip at which the tyre gives its most grip; below it the grip grows with the slip, so the car answers the wheel with a short lag.</summary>
     public float PeakSlip { get; set; } = 0.1f;
 
-    /// <summary>The sideways slip by which the grip has fallen to <see cref="SlideGrip"/>.</summary>
-    public float SlideSlip { get; set; } = 0.6f;
-
     /// <summary>Rolling resistance as a share of the wheel's load.</summary>
     public float RollingResistance { get; set; } = 0.012f;
 
@@ -246,12 +243,12 @@ public sealed class WheelCollider : Behaviour
         hit = default;
     }
 
-    /// <summary>Full grip up to the peak slip, then falling to <see cref="SlideGrip"/> by <see cref="SlideSlip"/>: past the peak a tyre lets go.</summary>
+    /// <summary>Full grip up to the peak slip, then falling to <see cref="SlideGrip"/> by a slip of 0.6: past the peak a tyre lets go.</summary>
     private float SideGripCurve(float slip)
     {
         var peak = MathF.Max(PeakSlip, 0.01f);
         if (slip <= peak) return 1f;
-        var t = MathF.Min((slip - peak) / MathF.Max(SlideSlip - peak, 0.05f), 1f);
+        var t = MathF.Min((slip - peak) / MathF.Max(0.6f - peak, 0.05f), 1f);
         return 1f + (SlideGrip - 1f) * t;
     }
 

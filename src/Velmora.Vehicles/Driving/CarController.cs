@@ -20,10 +20,8 @@ namespace Velmora.Vehicles.Driving;
 /// </summary>
 public sealed class CarController : Behaviour
 {
-    /// <summary>The front tyres' peak and slide slips in every behaviour; the behaviours differ in the rear's.</summary>
+    /// <summary>The front tyres' peak slip in every behaviour; the behaviours differ in the rear's.</summary>
     private const float FrontPeakSlip = 0.09f;
-
-    private const float FrontSlideSlip = 0.6f;
 
     private readonly PlayerCarInput playerInput = new();
     private Rigidbody body = null!;
@@ -285,7 +283,6 @@ public sealed class CarController : Behaviour
             collider.ForwardGrip = behaviour.ForwardGrip * (front ? 1f : traction);
             collider.SlideGrip = front ? behaviour.FrontSlideGrip : behaviour.RearSlideGrip;
             collider.PeakSlip = front ? FrontPeakSlip : behaviour.RearPeakSlip;
-            collider.SlideSlip = front ? FrontSlideSlip : behaviour.RearSlideSlip;
         }
         Stabilise(behaviour);
     }

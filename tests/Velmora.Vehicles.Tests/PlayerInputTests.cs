@@ -82,6 +82,13 @@ public sealed class PlayerInputTests : IDisposable
         Assert.Equal(1f, taps[3]);
         for (var i = 1; i < taps.Length; i++)
             Assert.True(taps[i] - taps[i - 1] > (i == 1 ? 0.05f : 0.2f), $"taps {string.Join(", ", taps)}");
+
+        // From full lock the other key brings the wheel back to the centre at the release pace, not the slow start of the ramp.
+        var reversing = new KeySteering();
+        while (reversing.Value < 1f) reversing.Step(1f, 1f, 0.02f);
+        var steps = 0;
+        while (reversing.Step(-1f, 1f, 0.02f) > 0f) steps++;
+        Assert.Equal(8, steps);
     }
 
     [Fact]

@@ -3,8 +3,8 @@ namespace Velmora.Vehicles.Input;
 /// <summary>
 /// Steering from two keys: while a key is held the wheel moves towards its lock at a rate that grows
 /// over the first quarter second, so a short tap nudges the car and a held key reaches full lock in
-/// about 0.3 s; released, the wheel comes back to the centre a little faster. The sensitivity scales
-/// both rates.
+/// about 0.3 s; released, or steered the other way, the wheel comes back to the centre a little
+/// faster. The sensitivity scales both rates.
 /// </summary>
 public sealed class KeySteering
 {
@@ -35,6 +35,8 @@ public sealed class KeySteering
         held += dt;
         // The pace over this step is the average of the ramp between its ends.
         var share = (Ramp(rampStart) + Ramp(held)) * 0.5f;
+        // Back to the centre at the release pace, so a catch the other way is not slowed by the ramp.
+        if (Value * keys < 0f) share = 1.2f;
         Value = Engine.Core.MathHelper.MoveTowards(Value, keys, pace * share * dt);
         return Value;
     }

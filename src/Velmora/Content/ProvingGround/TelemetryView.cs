@@ -54,6 +54,13 @@ public sealed class TelemetryView : Behaviour
         Canvas.GameObject.SetActive(false);
     }
 
+    protected override void Start()
+    {
+        // The speed plot reaches a little past what this car can do.
+        var top = PowerClass.TopSpeed(car.tuning, car.definition);
+        Speed.Series[0].Maximum = MathF.Max(50f, MathF.Ceiling(top / 50f) * 50f);
+    }
+
     protected override void FixedUpdate()
     {
         var motion = car.Motion;

@@ -129,7 +129,7 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
             Manager = new NetManager(listener) { UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10000, ReceivePollingTime = 100_000, UpdateTime = 50 };
             Manager.Start();
             var connect = new NetDataWriter();
-            new ConnectRequest("velmora", "v1.0", "", "").Write(connect);
+            new ConnectRequest("velmora", "v1.0", "").Write(connect);
             Manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connect);
             Expect<Welcome>();
         }

@@ -33,6 +33,7 @@ public static class BackendRoutes
 {
     public const string Login = "account/login";
     public const string Register = "account/register";
+    public const string Logout = "account/logout";
     public const string SendRecoveryEmail = "account/recovery-email";
     public const string GetPlayerProfile = "profile/get";
     public const string UpdateDisplayName = "profile/display-name";

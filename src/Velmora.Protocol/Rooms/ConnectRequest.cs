@@ -2,15 +2,17 @@ using LiteNetLib.Utils;
 
 namespace Velmora.Protocol.Rooms;
 
-/// <summary>What a client says when it connects: the protocol, the application, the game version and who it is.</summary>
-public sealed record ConnectRequest(string AppId, string GameVersion, string UserId, string AuthToken)
+/// <summary>
+/// What a client says when it connects: the protocol, the application, the game version and, for a
+/// logged-in player, the room ticket of its login (empty for a guest). Who it is follows from the ticket alone.
+/// </summary>
+public sealed record ConnectRequest(string AppId, string GameVersion, string AuthToken)
 {
     public void Write(NetDataWriter w)
     {
         w.Put(RoomLimits.ProtocolVersion);
         WireWriter.String(w, AppId, RoomLimits.MaxNameLength);
         WireWriter.String(w, GameVersion, RoomLimits.MaxNameLength);
-        WireWriter.String(w, UserId, RoomLimits.MaxNameLength);
         WireWriter.String(w, AuthToken, RoomLimits.MaxStringValueLength);
     }
 
@@ -22,7 +24,7 @@ public sealed record ConnectRequest(string AppId, string GameVersion, string Use
         {
             if (WireReader.Byte(r) != RoomLimits.ProtocolVersion) return null;
             var request = new ConnectRequest(WireReader.String(r, RoomLimits.MaxNameLength), WireReader.String(r, RoomLimits.MaxNameLength),
-                WireReader.String(r, RoomLimits.MaxNameLength), WireReader.String(r, RoomLimits.MaxStringValueLength));
+                WireReader.String(r, RoomLimits.MaxStringValueLength));
             WireReader.End(r);
             refusal = DisconnectCause.None;
             return request;

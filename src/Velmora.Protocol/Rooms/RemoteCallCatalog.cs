@@ -6,12 +6,23 @@ namespace Velmora.Protocol.Rooms;
 /// </summary>
 public static class RemoteCallCatalog
 {
+    /// <summary>The master client starts the scene load everywhere.</summary>
+    public const string LoadLevel = "PhotonLoadLevel";
+
+    public const string ConfirmLoad = "ConfirmLoad";
+
+    /// <summary>The master client's start time, on the room clock.</summary>
+    public const string StartCountdown = "StartCountdown";
+
+    /// <summary>The first finisher's finish time, on the room clock.</summary>
+    public const string GameFinished = "PhotonGameFinished";
+
     private static readonly Dictionary<string, PropertyType[]> Calls = new(StringComparer.Ordinal)
     {
-        ["PhotonLoadLevel"] = [],
-        ["ConfirmLoad"] = [],
-        ["StartCountdown"] = [PropertyType.Double],
-        ["PhotonGameFinished"] = [PropertyType.Double],
+        [LoadLevel] = [],
+        [ConfirmLoad] = [],
+        [StartCountdown] = [PropertyType.Double],
+        [GameFinished] = [PropertyType.Double],
     };
 
     public static IEnumerable<string> Names => Calls.Keys;

@@ -7,7 +7,7 @@ namespace Velmora.Protocol.Rooms;
 public static class RoomLimits
 {
     /// <summary>Raised when the wire format changes incompatibly; a server refuses other versions.</summary>
-    public const byte ProtocolVersion = 1;
+    public const byte ProtocolVersion = 2;
 
     /// <summary>A reliable message (an operation or an event) is at most this long.</summary>
     public const int MaxReliableMessageBytes = 4096;

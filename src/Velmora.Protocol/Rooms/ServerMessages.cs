@@ -47,7 +47,7 @@ public abstract record ServerMessage
 
     private static ServerMessage Read(NetDataReader r) => (ServerOp)WireReader.Byte(r) switch
     {
-        ServerOp.Welcome => new Welcome(WireReader.String(r, RoomLimits.MaxNameLength), WireReader.Int(r)),
+        ServerOp.Welcome => new Welcome(WireReader.String(r, RoomLimits.MaxNameLength), WireReader.Int(r), WireReader.String(r, RoomLimits.MaxNameLength)),
         ServerOp.LobbyJoined => new LobbyJoined(),
         ServerOp.RoomList => new RoomList(ReadListings(r)),
         ServerOp.RoomListUpdate => new RoomListUpdate(ReadListings(r)),
@@ -86,8 +86,11 @@ public abstract record ServerMessage
     }
 }
 
-/// <summary>The connection is accepted: the client is on the master server of its region.</summary>
-public sealed record Welcome(string Region, int ConnectionId) : ServerMessage
+/// <summary>
+/// The connection is accepted: the client is on the master server of its region, known by the user id
+/// the server settled on (the room ticket's player, or a guest id of the server's own).
+/// </summary>
+public sealed record Welcome(string Region, int ConnectionId, string UserId) : ServerMessage
 {
     public override ServerOp Op => ServerOp.Welcome;
 
@@ -95,6 +98,7 @@ public sealed record Welcome(string Region, int ConnectionId) : ServerMessage
     {
         WireWriter.String(w, Region, RoomLimits.MaxNameLength);
         w.Put(ConnectionId);
+        WireWriter.String(w, UserId, RoomLimits.MaxNameLength);
     }
 }
 

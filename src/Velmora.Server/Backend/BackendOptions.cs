@@ -27,6 +27,15 @@ public sealed class BackendOptions
 
     public int SessionHours { get; set; } = 24;
 
+    /// <summary>How often sessions past their end are deleted.</summary>
+    public int SessionSweepSeconds { get; set; } = 600;
+
+    /// <summary>
+    /// Base64 of at least 32 random bytes, the same as the room server's "Rooms:TicketKey": with it a
+    /// login also answers a room ticket that proves the player's id to the room server. None: no room tickets.
+    /// </summary>
+    public string? RoomTicketKey { get; set; }
+
     /// <summary>The secret an operator sends (as a bearer token) for /metrics and the detailed health; none closes them.</summary>
     public string? OperatorToken { get; set; }
 

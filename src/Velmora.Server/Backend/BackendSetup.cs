@@ -12,9 +12,11 @@ namespace Velmora.Server.Backend;
 public static class BackendSetup
 {
     /// <summary>Registers the backend's services and where Kestrel listens (loopback unless configured; HTTPS with a certificate).</summary>
-    public static WebApplicationBuilder AddBackend(this WebApplicationBuilder builder)
+    /// <remarks><paramref name="configure"/> changes the settings after the configuration's, for a host that sets some in code (the room ticket key).</remarks>
+    public static WebApplicationBuilder AddBackend(this WebApplicationBuilder builder, Action<BackendOptions>? configure = null)
     {
         var options = builder.Configuration.GetSection(BackendOptions.Section).Get<BackendOptions>() ?? new BackendOptions();
+        configure?.Invoke(options);
         var postgres = builder.Configuration.GetConnectionString("Postgres");
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(options.PasswordHashing);
@@ -25,6 +27,7 @@ public static class BackendSetup
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<AttemptLimiter>();
         builder.Services.AddSingleton<Sessions>();
+        builder.Services.AddHostedService<SessionSweeper>();
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<RecoveryService>();
         builder.Services.AddSingleton<RecoveryMailer>();
@@ -91,6 +94,11 @@ public static class BackendSetup
             (s, r, http) => s.GetRequiredService<AccountService>().LoginAsync(r, http));
         title.Public<RegisterUserRequest, LoginResult>(BackendRoutes.Register,
             (s, r, http) => s.GetRequiredService<AccountService>().RegisterAsync(r, http));
+        title.Public<LogoutRequest, EmptyResult>(BackendRoutes.Logout, async (s, _, http) =>
+        {
+            await s.GetRequiredService<Sessions>().EndAsync(http);
+            return new EmptyResult();
+        });
         title.Public<SendAccountRecoveryEmailRequest, EmptyResult>(BackendRoutes.SendRecoveryEmail, async (s, r, http) =>
         {
             if (r.TitleId != options.TitleId) throw FieldErrors.One(nameof(r.TitleId), "This server does not serve this title.");

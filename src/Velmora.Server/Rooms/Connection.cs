@@ -1,16 +1,19 @@
+using System.Net;
 using LiteNetLib;
-using Velmora.Protocol.Rooms;
 
 namespace Velmora.Server.Rooms;
 
 /// <summary>One connected client of a region: who it is, where it is, and its rate limits.</summary>
-internal sealed class Connection(NetPeer peer, ConnectRequest request, RoomServerOptions options, double now)
+internal sealed class Connection(NetPeer peer, string userId, IPAddress address, RoomServerOptions options, double now)
 {
     public NetPeer Peer { get; } = peer;
 
     public int Id => Peer.Id;
 
-    public string UserId { get; } = request.UserId;
+    /// <summary>The verified player id of a logged-in player, else the guest id the server gave.</summary>
+    public string UserId { get; } = userId;
+
+    public IPAddress Address { get; } = address;
 
     public string NickName { get; set; } = "";
 
@@ -21,7 +24,11 @@ internal sealed class Connection(NetPeer peer, ConnectRequest request, RoomServe
     /// <summary>The player number in <see cref="Room"/>, 0 outside a room.</summary>
     public int Actor { get; set; }
 
+    /// <summary>When the client last asked for something (a reliable operation).</summary>
     public double LastOperation { get; set; } = now;
+
+    /// <summary>When anything at all last came from the client, clock pings and car states included.</summary>
+    public double LastHeard { get; set; } = now;
 
     public TokenBucket Operations { get; } = new(options.OperationsPerSecond, options.OperationBurst);
 

@@ -5,6 +5,7 @@ using LiteNetLib;
 using LiteNetLib.Utils;
 using Microsoft.Extensions.Logging;
 using Velmora.Protocol.Rooms;
+using Velmora.Server.Security;
 
 namespace Velmora.Server.Rooms;
 
@@ -33,6 +34,10 @@ internal sealed class RegionServer : INetEventListener
     private readonly List<Connection> connections = [];
     private readonly CarStateRelay relay = new();
     private readonly NetDataWriter writer = new(true, 256);
+    private readonly AddressShares shares;
+    private readonly PasswordGuesses guesses;
+    private readonly byte[]? ticketKey;
+    private long guests;
     private Thread? thread;
     private volatile bool running;
     private double lastLobbyFlush;
@@ -42,10 +47,14 @@ internal sealed class RegionServer : INetEventListener
     private long messagesSentCount;
     private readonly StrongBox<RegionStatistics> published = new();
 
-    public RegionServer(string name, int port, RoomServerOptions options, RoomClock clock, ILogger logger)
+    /// <param name="ticketKey">The key that verifies room tickets; null lets everyone in as a guest.</param>
+    public RegionServer(string name, int port, RoomServerOptions options, byte[]? ticketKey, RoomClock clock, ILogger logger)
     {
         Name = name;
         this.options = options;
+        this.ticketKey = ticketKey;
+        shares = new AddressShares(options);
+        guesses = new PasswordGuesses(options);
         this.clock = clock;
         this.logger = logger;
         manager = new NetManager(this)
@@ -137,7 +146,8 @@ internal sealed class RegionServer : INetEventListener
 
     private void Answer(ConnectionRequest request)
     {
-        var refusal = Admit(request.Data, out var connect);
+        var address = request.RemoteEndPoint.Address;
+        var refusal = Admit(request.Data, address, out var userId);
         if (refusal is not null)
         {
             writer.Reset();
@@ -147,23 +157,31 @@ internal sealed class RegionServer : INetEventListener
         }
         var peer = request.Accept();
         if (peer is null) return;
-        var connection = new Connection(peer, connect!, options, clock.Seconds);
+        var connection = new Connection(peer, userId!, address, options, clock.Seconds);
         peer.Tag = connection;
         connections.Add(connection);
+        shares.Connected(address);
         // In manual mode the library reports the connection from inside Accept, before the tag is set: welcome here.
-        Send(connection, new Welcome(Name, connection.Id));
+        Send(connection, new Welcome(Name, connection.Id, connection.UserId));
     }
 
-    private Goodbye? Admit(NetDataReader data, out ConnectRequest? connect)
+    private Goodbye? Admit(NetDataReader data, IPAddress address, out string? userId)
     {
-        connect = ConnectRequest.TryRead(data, out var cause);
+        userId = null;
+        var connect = ConnectRequest.TryRead(data, out var cause);
         if (connect is null) return new Goodbye(cause, "The client speaks another protocol version.");
-        if (connections.Count >= options.MaxConnectionsPerRegion) return new Goodbye(DisconnectCause.MaxConnectionsReached, "The server is full.");
+        if (shares.RefuseConnection(address, connections.Count) is { } full) return new Goodbye(DisconnectCause.MaxConnectionsReached, full);
         if (connect.AppId != options.AppId) return new Goodbye(DisconnectCause.InvalidAppId, "The server serves another application.");
         if (connect.GameVersion != options.GameVersion)
             return new Goodbye(DisconnectCause.InvalidVersion, $"The server runs game version {options.GameVersion}, not {connect.GameVersion}.");
-        if (options.Authenticate?.Invoke(connect) is { } message) return new Goodbye(DisconnectCause.CustomAuthenticationFailed, message);
-        return null;
+        if (ticketKey is null || connect.AuthToken.Length == 0)
+        {
+            // Ids of this form never look like a player id (hex), so a guest cannot pass for a player.
+            userId = $"guest-{Name.ToLowerInvariant()}-{++guests}";
+            return null;
+        }
+        userId = RoomTicket.Verify(ticketKey, connect.AuthToken, DateTimeOffset.UtcNow);
+        return userId is null ? new Goodbye(DisconnectCause.CustomAuthenticationFailed, "Your login has ended: log in again to play online.") : null;
     }
 
     public void OnPeerConnected(NetPeer peer)
@@ -177,6 +195,7 @@ internal sealed class RegionServer : INetEventListener
         LeaveRoom(connection);
         lobby.Leave(connection);
         connections.Remove(connection);
+        shares.Disconnected(connection.Address);
     }
 
     // One bad event must not stop a region: log it and go on serving.
@@ -190,6 +209,7 @@ internal sealed class RegionServer : INetEventListener
         messagesReceived++;
         if (peer.Tag is not Connection connection) return;
         var now = clock.Seconds;
+        connection.LastHeard = now;
         var reliable = deliveryMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
         var limit = reliable ? connection.Operations : connection.Datagrams;
         if (packet.AvailableBytes > RoomLimits.MaxReliableMessageBytes || !limit.TryTake(now))
@@ -243,7 +263,7 @@ internal sealed class RegionServer : INetEventListener
                 CreateRoom(c, create, now);
                 break;
             case JoinRoomRequest join:
-                JoinRoom(c, join);
+                JoinRoom(c, join, now);
                 break;
             case LeaveRoomRequest leave:
                 if (c.Room is null) Refuse(c, message.Op, ErrorCode.InvalidState, "Not in a room.");
@@ -254,8 +274,7 @@ internal sealed class RegionServer : INetEventListener
                 }
                 break;
             case SetNickNameRequest nick:
-                c.NickName = nick.NickName;
-                if (c.Room is { } nickRoom) Broadcast(nickRoom, new NickNameChanged(c.Actor, nick.NickName));
+                SetNickName(c, nick);
                 break;
             case SetPlayerPropertiesRequest set:
                 SetPlayerProperties(c, set);
@@ -267,7 +286,7 @@ internal sealed class RegionServer : INetEventListener
                 SetRoomOpen(c, open);
                 break;
             case RemoteCallRequest call:
-                RemoteCall(c, call);
+                RemoteCall(c, call, now);
                 break;
             case CreateObjectRequest create:
                 CreateObject(c, create.Object);
@@ -300,9 +319,9 @@ internal sealed class RegionServer : INetEventListener
             Refuse(c, create.Op, ErrorCode.GameIdAlreadyExists, "A room with this name exists.");
             return;
         }
-        if (rooms.Count >= options.MaxRoomsPerRegion)
+        if (shares.RefuseRoom(c.Address, rooms.Count) is { } full)
         {
-            Refuse(c, create.Op, ErrorCode.RoomLimitReached, "The server holds as many rooms as it can.");
+            Refuse(c, create.Op, ErrorCode.RoomLimitReached, full);
             return;
         }
         var max = create.MaxPlayers == 0 ? options.DefaultMaxPlayers : create.MaxPlayers;
@@ -313,8 +332,9 @@ internal sealed class RegionServer : INetEventListener
         }
         // Spread the rooms' send moments over the tick, so the server is not hit by every car at once.
         var phase = (now * 7.31) % 1.0;
-        var room = new Room(name, max, create.IsOpen, create.IsVisible, create.Password, create.Properties, create.LobbyKeys, phase);
+        var room = new Room(name, max, create.IsOpen, create.IsVisible, create.Password, create.Properties, create.LobbyKeys, phase, c.Address);
         rooms[name] = room;
+        shares.RoomCreated(c.Address);
         Enter(c, room, created: true);
     }
 
@@ -326,7 +346,7 @@ internal sealed class RegionServer : INetEventListener
         return name;
     }
 
-    private void JoinRoom(Connection c, JoinRoomRequest join)
+    private void JoinRoom(Connection c, JoinRoomRequest join, double now)
     {
         if (c.Room is not null)
         {
@@ -341,7 +361,7 @@ internal sealed class RegionServer : INetEventListener
         var refusal =
             !room.IsOpen ? (ErrorCode.GameClosed, "The room is closed.") :
             room.IsFull ? (ErrorCode.GameFull, "The room is full.") :
-            !room.PasswordMatches(join.Password) ? (ErrorCode.WrongPassword, "Wrong password.") :
+            !PasswordAccepted(c, room, join.Password, now) ? (ErrorCode.WrongPassword, "Wrong password.") :
             room.Players.Any(p => SameIdentity(p.Connection, c)) ? (ErrorCode.PlayerAlreadyInRoom, "A player with this name is already in the room.") :
             ((int, string)?)null;
         if (refusal is var (code, text))
@@ -350,6 +370,28 @@ internal sealed class RegionServer : INetEventListener
             return;
         }
         Enter(c, room, created: false);
+    }
+
+    /// <summary>An address that guessed wrong too often is not checked at all until its lock-out passes.</summary>
+    private bool PasswordAccepted(Connection c, Room room, string attempt, double now)
+    {
+        if (!room.IsPrivate) return room.PasswordMatches(attempt);
+        if (guesses.IsLockedOut(c.Address, now)) return false;
+        if (room.PasswordMatches(attempt)) return true;
+        guesses.Failed(c.Address, now);
+        return false;
+    }
+
+    private void SetNickName(Connection c, SetNickNameRequest nick)
+    {
+        // The join refuses a name already in the room; taking it by a rename afterwards is refused alike.
+        if (c.Room is { } room && room.Players.Any(p => p.Connection != c && p.Connection.NickName.Length > 0 && p.Connection.NickName == nick.NickName))
+        {
+            Refuse(c, nick.Op, ErrorCode.PlayerAlreadyInRoom, "A player with this name is already in the room.");
+            return;
+        }
+        c.NickName = nick.NickName;
+        if (c.Room is { } nickRoom) Broadcast(nickRoom, new NickNameChanged(c.Actor, nick.NickName));
     }
 
     private static bool SameIdentity(Connection a, Connection b) =>
@@ -382,7 +424,11 @@ internal sealed class RegionServer : INetEventListener
         foreach (var id in removedObjects) Broadcast(room, new ObjectRemoved(id));
         Broadcast(room, new PlayerLeft(player.Actor));
         if (masterChanged) Broadcast(room, new MasterSwitched(room.MasterActor));
-        if (room.Players.Count == 0) rooms.Remove(room.Name);
+        if (room.Players.Count == 0)
+        {
+            rooms.Remove(room.Name);
+            shares.RoomClosed(room.Creator);
+        }
         lobby.Changed(room);
     }
 
@@ -431,14 +477,20 @@ internal sealed class RegionServer : INetEventListener
         lobby.Changed(room);
     }
 
-    private void RemoteCall(Connection c, RemoteCallRequest call)
+    private void RemoteCall(Connection c, RemoteCallRequest call, double now)
     {
-        if (!InRoom(c, call.Op, out var room, out _)) return;
+        if (!InRoom(c, call.Op, out var room, out var sender)) return;
         if (!RemoteCallCatalog.Accepts(call.Name, call.Arguments))
         {
             Refuse(c, call.Op, ErrorCode.InvalidArguments, "Unknown remote call or wrong arguments.");
             return;
         }
+        if (RemoteCallPolicy.Refusal(room, sender, call, now) is var (code, text))
+        {
+            Refuse(c, call.Op, code, text);
+            return;
+        }
+        RemoteCallPolicy.Relayed(room, call);
         // Everyone, the sender included, gets the call from here: one order for all.
         Broadcast(room, new RemoteCallEvent(c.Actor, call.Name, call.Arguments));
     }
@@ -506,7 +558,8 @@ internal sealed class RegionServer : INetEventListener
     private void SweepIdle(double now)
     {
         lastIdleSweep = now;
-        foreach (var c in connections.Where(c => c.Room is null && now - c.LastOperation > options.IdleTimeoutSeconds).ToArray())
+        guesses.Sweep(now);
+        foreach (var c in connections.Where(c => now - c.LastHeard > options.SilentTimeoutSeconds || (c.Room is null && now - c.LastOperation > options.IdleTimeoutSeconds)).ToArray())
         {
             writer.Reset();
             new Goodbye(DisconnectCause.IdleTimeout, "The connection was idle for too long.").Write(writer);

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Velmora.Protocol.Rooms;
@@ -5,7 +6,7 @@ using Velmora.Protocol.Rooms;
 namespace Velmora.Server.Rooms;
 
 /// <summary>One room of a region: its settings, its players in join order, its master client and its network objects.</summary>
-internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisible, string password, PropertyTable properties, string[] lobbyKeys, double streamPhase)
+internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisible, string password, PropertyTable properties, string[] lobbyKeys, double streamPhase, IPAddress creator)
 {
     private readonly byte[] password = Encoding.UTF8.GetBytes(password);
     private int nextActor = 1;
@@ -15,6 +16,12 @@ internal sealed class Room(string name, int maxPlayers, bool isOpen, bool isVisi
     public int MaxPlayers { get; } = maxPlayers;
 
     public bool IsOpen { get; set; } = isOpen;
+
+    /// <summary>The address of the connection that created the room; the room counts against it while it lasts.</summary>
+    public IPAddress Creator { get; } = creator;
+
+    /// <summary>Whether this game's finish time was announced; the next load starts a new game.</summary>
+    public bool GameFinished { get; set; }
 
     public bool IsVisible { get; } = isVisible;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Velmora.Server.Security;
 
 namespace Velmora.Server.Rooms;
 
@@ -35,11 +36,14 @@ public sealed class RoomServer : IDisposable
     {
         if (IsRunning) throw new InvalidOperationException("The room server is already running.");
         var address = IPAddress.Parse(options.BindAddress);
+        var ticketKey = RoomTicket.ParseKey(options.TicketKey, "Rooms:TicketKey");
+        if (ticketKey is null)
+            logger.LogWarning("Room server: no ticket key is set (Rooms:TicketKey), so every player connects as a guest with an id of the server's own");
         try
         {
             foreach (var endpoint in options.Regions.Count > 0 ? options.Regions : RoomServerOptions.DefaultRegions)
             {
-                var region = new RegionServer(endpoint.Name, endpoint.Port, options, clock, logger);
+                var region = new RegionServer(endpoint.Name, endpoint.Port, options, ticketKey, clock, logger);
                 region.Start(address);
                 regions.Add(region);
                 if (logger.IsEnabled(LogLevel.Information))

@@ -42,6 +42,20 @@ public sealed class RoomServerOptions
 
     public int MaxRoomsPerRegion { get; set; } = 1000;
 
+    /// <summary>Connections one address may hold in a region (a household or a café shares one).</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 16;
+
+    /// <summary>Rooms the connections of one address may have created and still hold open in a region.</summary>
+    public int MaxRoomsPerAddress { get; set; } = 4;
+
+    /// <summary>
+    /// The share of a region's connections and rooms kept for small holders: once the rest is taken, only an
+    /// address with fewer than <see cref="SmallHolderConnections"/> connections (or no room of its own) gets more.
+    /// </summary>
+    public double ReservedShare { get; set; } = 0.2;
+
+    public int SmallHolderConnections { get; set; } = 2;
+
     /// <summary>The size of a room created without one; rooms hold at most <see cref="RoomLimits.MaxPlayersPerRoom"/>.</summary>
     public int DefaultMaxPlayers { get; set; } = RoomLimits.MaxPlayersPerRoom;
 
@@ -50,6 +64,17 @@ public sealed class RoomServerOptions
 
     /// <summary>A connection outside any room that asks for nothing for this long is let go.</summary>
     public double IdleTimeoutSeconds { get; set; } = 900;
+
+    /// <summary>
+    /// A connection that sends nothing at all for this long is let go, in a room or not: the game pings the
+    /// clock every 2 s, so only a client that holds a place without playing stays this quiet.
+    /// </summary>
+    public double SilentTimeoutSeconds { get; set; } = 30;
+
+    /// <summary>Wrong room passwords one address may try before it is refused without a check for <see cref="PasswordLockoutSeconds"/>.</summary>
+    public int PasswordAttempts { get; set; } = 5;
+
+    public double PasswordLockoutSeconds { get; set; } = 60;
 
     /// <summary>Reliable operations per second a connection may send on average, and in one burst.</summary>
     public double OperationsPerSecond { get; set; } = 50;
@@ -65,8 +90,8 @@ public sealed class RoomServerOptions
     public int LobbyUpdateIntervalMs { get; set; } = 100;
 
     /// <summary>
-    /// Checks a connecting client's identity; returns null to let it in, else the message it is refused with.
-    /// Everyone is let in unless the host sets one (the backend's session tickets plug in here).
+    /// Base64 of at least 32 random bytes, the same as the backend's "Backend:RoomTicketKey": the key that
+    /// verifies the room tickets of logged-in players. Without one every connection is a guest.
     /// </summary>
-    public Func<ConnectRequest, string?>? Authenticate { get; set; }
+    public string? TicketKey { get; set; }
 }

@@ -16,7 +16,8 @@ internal sealed class RawClient : IDisposable
     private readonly EventBasedNetListener listener = new();
     private NetPeer? peer;
 
-    public RawClient(int port, string nickName = "", string userId = "")
+    /// <param name="from">The loopback address to send from (127.0.0.2 and so on stand for other machines).</param>
+    public RawClient(int port, string nickName = "", string ticket = "", string from = "127.0.0.1", bool welcome = true)
     {
         manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 1000 };
         listener.PeerConnectedEvent += p => peer = p;
@@ -25,10 +26,19 @@ internal sealed class RawClient : IDisposable
         {
             if (ServerMessage.TryRead(reader) is { } m) Received.Add(m);
         };
-        manager.Start();
+        listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            if (info.AdditionalData.AvailableBytes > 0) Refusal = Goodbye.TryRead(info.AdditionalData);
+        };
+        manager.Start(IPAddress.Parse(from), IPAddress.IPv6Any, 0);
         var connect = new NetDataWriter();
-        new ConnectRequest("velmora", "v1.0", userId, "").Write(connect);
+        new ConnectRequest("velmora", "v1.0", ticket).Write(connect);
         manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connect);
+        if (!welcome)
+        {
+            Until(() => Disconnected || Received.OfType<Welcome>().Any(), "the answer");
+            return;
+        }
         Until(() => Received.OfType<Welcome>().Any(), "the welcome");
         if (nickName.Length > 0) Send(new SetNickNameRequest(nickName));
     }
@@ -36,6 +46,9 @@ internal sealed class RawClient : IDisposable
     public List<ServerMessage> Received { get; } = [];
 
     public bool Disconnected { get; private set; }
+
+    /// <summary>The server's goodbye, when it refused or let the client go with one.</summary>
+    public Goodbye? Refusal { get; private set; }
 
     public void Send(ClientMessage message)
     {

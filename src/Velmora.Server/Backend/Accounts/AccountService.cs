@@ -35,7 +35,7 @@ internal sealed class AccountService(Database db, Sessions sessions, PasswordHas
                         playerId, email = request.Email, emailKey, username = request.Username,
                         usernameKey = FieldRules.UniqueKey(request.Username!), hash, now = Database.Now(),
                     }, t);
-                return new LoginResult(playerId, await sessions.OpenAsync(c, t, playerId));
+                return sessions.Answer(playerId, await sessions.OpenAsync(c, t, playerId));
             }, http.RequestAborted);
         }
         catch (Exception e) when (db.Dialect.UniqueViolation(e) is { } index)
@@ -69,7 +69,7 @@ internal sealed class AccountService(Database db, Sessions sessions, PasswordHas
         }
         if (!hasher.Verify(request.Password!, found.Hash)) throw WrongEmailOrPassword();
         var ticket = await db.WriteAsync((c, t) => sessions.OpenAsync(c, t, found.Id), http.RequestAborted);
-        return new LoginResult(found.Id, ticket);
+        return sessions.Answer(found.Id, ticket);
     }
 
     private static BackendException WrongEmailOrPassword() =>

@@ -52,6 +52,9 @@ public sealed class BackendService : IDisposable
     /// <summary>The player id of that login.</summary>
     public string? PlayFabId { get; private set; }
 
+    /// <summary>The ticket of that login the room service checks (<c>RoomService.AuthToken</c>); null when the backend issues none.</summary>
+    public string? RoomTicket { get; private set; }
+
     public bool IsLoggedIn => SessionTicket is not null;
 
     public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onResult, Action<BackendError> onError) =>
@@ -93,11 +96,21 @@ public sealed class BackendService : IDisposable
     public void RedeemCoupon(RedeemCouponRequest request, Action<RedeemCouponResult> onResult, Action<BackendError> onError) =>
         Send(BackendRoutes.RedeemCoupon, request, onResult, onError);
 
-    /// <summary>Forgets the session (logging out); requests already sent still answer.</summary>
-    public void ForgetSession()
+    /// <summary>
+    /// Logs out: ends the session on the server ("account/logout") and forgets it here at once, so nothing
+    /// sent afterwards carries it; requests already sent still answer. Without a session only the handler runs.
+    /// </summary>
+    public void Logout(Action<EmptyResult> onResult, Action<BackendError> onError)
     {
+        if (SessionTicket is null)
+        {
+            mainThread.Post(() => onResult(new EmptyResult()));
+            return;
+        }
+        Send(BackendRoutes.Logout, new LogoutRequest(), onResult, onError);
         SessionTicket = null;
         PlayFabId = null;
+        RoomTicket = null;
     }
 
     public void Dispose() => http.Dispose();
@@ -106,6 +119,7 @@ public sealed class BackendService : IDisposable
     {
         SessionTicket = result.SessionTicket;
         PlayFabId = result.PlayFabId;
+        RoomTicket = result.RoomTicket;
         onResult(result);
     };
 

@@ -19,7 +19,8 @@ public sealed class Player
 
     public string NickName { get; internal set; }
 
-    public string UserId { get; }
+    /// <summary>The id the server knows the player by: its account's when it logged in, else a guest id of the server's.</summary>
+    public string UserId { get; internal set; }
 
     public bool IsLocal { get; }
 

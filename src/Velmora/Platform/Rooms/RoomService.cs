@@ -45,8 +45,14 @@ public sealed class RoomService : IDisposable
     {
         this.settings = settings;
         post = postToMainThread;
-        LocalPlayer = new Player(0, "", settings.UserId, true, []);
+        LocalPlayer = new Player(0, "", "", true, []);
     }
+
+    /// <summary>
+    /// The room ticket of the player's login (<c>BackendService.RoomTicket</c>), sent at each connect so the
+    /// server knows the player by its account; empty plays as a guest under an id the server gives.
+    /// </summary>
+    public string AuthToken { get; set; } = "";
 
     public ClientState State { get; private set; }
 
@@ -133,7 +139,7 @@ public sealed class RoomService : IDisposable
     {
         if (State != ClientState.Disconnected || Endpoint(region) is not { } endpoint) return false;
         gameVersion = version;
-        var request = new ConnectRequest(settings.AppId, gameVersion, settings.UserId, settings.AuthToken);
+        var request = new ConnectRequest(settings.AppId, gameVersion, AuthToken);
         RoomConnection? created = null;
         try
         {
@@ -273,8 +279,9 @@ public sealed class RoomService : IDisposable
     {
         switch (message)
         {
-            case Welcome:
+            case Welcome welcome:
                 State = ClientState.ConnectedToMaster;
+                LocalPlayer.UserId = welcome.UserId;
                 if (nickName.Length > 0) connection!.Send(new SetNickNameRequest(nickName));
                 ConnectedToMaster?.Invoke();
                 break;

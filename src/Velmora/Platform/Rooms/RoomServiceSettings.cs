@@ -33,12 +33,6 @@ public sealed class RoomServiceSettings
     /// <summary>The region a connection with the default settings goes to.</summary>
     public Region DefaultRegion { get; init; } = Region.Europe;
 
-    /// <summary>The player's identity to the service (its account id when logged in); empty for an anonymous player.</summary>
-    public string UserId { get; init; } = "";
-
-    /// <summary>A proof of <see cref="UserId"/> for a server that checks identities (the backend's session ticket).</summary>
-    public string AuthToken { get; init; } = "";
-
     /// <summary>A server not heard from for this long is lost.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 }

@@ -33,7 +33,7 @@ public sealed class ClientParserFuzzTests
             service.RoomListUpdated += () => lists++;
             service.ConnectToRegion(Region.Asia, "v1.0");
             kit.Until(() => { hostile.PollEvents(); return client is { ConnectionState: ConnectionState.Connected }; }, "the connection");
-            client!.Send(Bytes(new Welcome("Asia", 1)), DeliveryMethod.ReliableOrdered);
+            client!.Send(Bytes(new Welcome("Asia", 1, "guest-asia-1")), DeliveryMethod.ReliableOrdered);
             client.Send(Bytes(new LobbyJoined()), DeliveryMethod.ReliableOrdered);
             var good = Bytes(new RoomList([new RoomListing("r", 1, 4, true, false, new PropertyTable { ["4"] = "1" })]));
             var random = new Random(5);

@@ -34,14 +34,16 @@ public sealed class ConnectionTests
         { "v0.9", "velmora", "", DisconnectCause.InvalidVersion },
         { "v1.0", "another game", "", DisconnectCause.InvalidAppId },
         { "v1.0", "velmora", "forged", DisconnectCause.CustomAuthenticationFailed },
+        { "v1.0", "velmora", "expired", DisconnectCause.CustomAuthenticationFailed },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
     public void A_refused_connection_reports_its_cause(string version, string appId, string token, DisconnectCause expected)
     {
-        using var kit = new RoomTestKit(o => o.Authenticate = r => r.AuthToken == "forged" ? "Your session has expired." : null);
-        var client = kit.Client("", kit.Settings("u1", appId, token));
+        using var kit = new RoomTestKit();
+        var client = kit.Client("", kit.Settings(appId));
+        client.AuthToken = token == "expired" ? kit.Ticket("0A1B2C3D4E5F6071", hours: -1) : token;
         DisconnectCause? failed = null;
         string? authMessage = null;
         var disconnected = false;
@@ -51,7 +53,7 @@ public sealed class ConnectionTests
         client.Disconnected += _ => disconnected = true;
         client.ConnectToRegion(Region.Asia, version);
         kit.Until(() => disconnected, "the refusal");
-        if (expected == DisconnectCause.CustomAuthenticationFailed) Assert.Equal("Your session has expired.", authMessage);
+        if (expected == DisconnectCause.CustomAuthenticationFailed) Assert.Equal("Your login has ended: log in again to play online.", authMessage);
         else Assert.Equal(expected, failed);
         Assert.Equal(ClientState.Disconnected, client.State);
     }

@@ -103,7 +103,7 @@ public sealed class InRoomTests
         {
             foreach (var c in p)
             {
-                Assert.True(i % 2 == 0 ? c.Rpc("ConfirmLoad") : c.Rpc("StartCountdown", c.Time + 3 + i));
+                Assert.True(i % 2 == 0 || c != p[0] ? c.Rpc("ConfirmLoad") : c.Rpc("StartCountdown", c.Time + 3 + i / 10.0));
             }
         }
         Assert.False(p[0].Rpc("Explode"));

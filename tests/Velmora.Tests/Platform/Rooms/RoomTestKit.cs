@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Platform.Rooms;
 using Velmora.Protocol.Rooms;
 using Velmora.Server.Rooms;
+using Velmora.Server.Security;
 
 namespace Velmora.Tests.Platform.Rooms;
 
@@ -20,6 +21,7 @@ internal sealed class RoomTestKit : IDisposable
             Regions = [new() { Name = "Asia" }, new() { Name = "Europe" }, new() { Name = "Russia" }, new() { Name = "USA" }],
             DisconnectTimeoutMs = 1000,
             LobbyUpdateIntervalMs = 20,
+            TicketKey = RoomTicket.NewKey(),
         };
         configure?.Invoke(Options);
         Server = new RoomServer(Options);
@@ -33,11 +35,13 @@ internal sealed class RoomTestKit : IDisposable
 
     public EngineContext Engine { get; }
 
-    public RoomServiceSettings Settings(string userId = "", string appId = "velmora", string authToken = "") => new()
+    /// <summary>A room ticket for <paramref name="playerId"/> as the backend would sign it with the server's key.</summary>
+    public string Ticket(string playerId, double hours = 1) =>
+        RoomTicket.Issue(Convert.FromBase64String(Options.TicketKey!), playerId, DateTimeOffset.UtcNow.AddHours(hours));
+
+    public RoomServiceSettings Settings(string appId = "velmora") => new()
     {
         AppId = appId,
-        UserId = userId,
-        AuthToken = authToken,
         DisconnectTimeoutMs = 1000,
         Regions = Server.Ports.ToDictionary(p => Enum.Parse<Region>(p.Key), p => $"127.0.0.1:{p.Value}"),
     };
@@ -49,10 +53,11 @@ internal sealed class RoomTestKit : IDisposable
         return client;
     }
 
-    /// <summary>A client connected to Europe and in its lobby.</summary>
-    public RoomService InLobby(string nickName, string userId = "")
+    /// <summary>A client connected to Europe and in its lobby: a logged-in player with <paramref name="playerId"/>, else a guest.</summary>
+    public RoomService InLobby(string nickName, string playerId = "")
     {
-        var client = Client(nickName, Settings(userId));
+        var client = Client(nickName);
+        if (playerId.Length > 0) client.AuthToken = Ticket(playerId);
         client.ConnectedToMaster += () => client.JoinLobby();
         Assert.True(client.ConnectToRegion(Region.Europe, "v1.0"));
         Until(() => client.InLobby, $"{nickName} in the lobby");

@@ -46,7 +46,7 @@ internal sealed class BenchServer : IAsyncDisposable
             ["Backend:Port"] = "0",
             ["Backend:DataFolder"] = folder,
             ["Backend:RateLimits:PerAddressPerMinute"] = "100000000",
-            ["Backend:RateLimits:PerAccountPerMinute"] = "100000000",
+            ["Backend:RateLimits:FailuresBeforeDelay"] = "100000000",
         };
         string? admin = null, database = null;
         if (postgres)

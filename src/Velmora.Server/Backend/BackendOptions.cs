@@ -65,12 +65,18 @@ public sealed class BackendOptions
         : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "velmora-server");
 }
 
-/// <summary>Attempts allowed per minute for login, registration and recovery, per client address and per account.</summary>
+/// <summary>
+/// Login, registration, recovery and reset attempts: so many a minute per client address, and for each
+/// account seen from one address a few failures free, then a wait that doubles with each (1 s, 2 s, 4 s, ...).
+/// </summary>
 public sealed class RateLimitOptions
 {
     public int PerAddressPerMinute { get; set; } = 30;
 
-    public int PerAccountPerMinute { get; set; } = 10;
+    public int FailuresBeforeDelay { get; set; } = 5;
+
+    /// <summary>The longest wait the doubling reaches.</summary>
+    public int MaxDelaySeconds { get; set; } = 900;
 }
 
 /// <summary>The mail server for recovery mails; without a host they go to the outbox folder.</summary>

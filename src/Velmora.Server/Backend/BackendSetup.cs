@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Velmora.Protocol.Backend;
 using Velmora.Server.Backend.Accounts;
 using Velmora.Server.Backend.Http;
@@ -25,6 +26,7 @@ public static class BackendSetup
             ? new SqliteDialect(SqlitePath(options))
             : new PostgresDialect(postgres)));
         builder.Services.AddSingleton<PasswordHasher>();
+        builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<AttemptLimiter>();
         builder.Services.AddSingleton<Sessions>();
         builder.Services.AddHostedService<SessionSweeper>();

@@ -62,7 +62,7 @@ public sealed class BackendServer : IAsyncDisposable
             ["Backend:Port"] = "0",
             ["Backend:DataFolder"] = folder,
             ["Backend:RateLimits:PerAddressPerMinute"] = "1000000",
-            ["Backend:RateLimits:PerAccountPerMinute"] = "1000000",
+            ["Backend:RateLimits:FailuresBeforeDelay"] = "1000000",
             ["Backend:OperatorToken"] = OperatorToken,
         };
         string? database = null;
@@ -87,7 +87,7 @@ public sealed class BackendServer : IAsyncDisposable
     }
 
     /// <summary>Posts <paramref name="body"/> to the title's <paramref name="route"/> with an optional session ticket.</summary>
-    public async Task<Answer<T>> PostAsync<T>(string route, object body, string? ticket = null, string title = TitleId)
+    public async Task<Answer<T>> PostAsync<T>(string route, object body, string? ticket = null, string title = TitleId, HttpClient? via = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, $"/{title}/{route}")
         {
@@ -96,7 +96,7 @@ public sealed class BackendServer : IAsyncDisposable
                 : JsonContent.Create(body, body.GetType(), options: BackendJson.Options),
         };
         if (ticket is not null) request.Headers.Add(BackendRoutes.TicketHeader, ticket);
-        using var response = await Http.SendAsync(request);
+        using var response = await (via ?? Http).SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         return response.IsSuccessStatusCode
             ? new Answer<T>((int)response.StatusCode, System.Text.Json.JsonSerializer.Deserialize<T>(text, BackendJson.Options), null)
@@ -109,6 +109,27 @@ public sealed class BackendServer : IAsyncDisposable
         Assert.True(answer.Result is not null, $"registration failed: {answer.Error?.ErrorMessage}");
         return answer.Result;
     }
+
+    /// <summary>A client whose requests come from <paramref name="address"/> (127.0.0.2 and so on stand for other machines).</summary>
+    public HttpClient ClientFrom(string address) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (context, cancel) =>
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            try
+            {
+                socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(address), 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    })
+    { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(60) };
 
     public async ValueTask DisposeAsync()
     {

@@ -62,12 +62,13 @@ internal sealed class AccountService(Database db, Sessions sessions, PasswordHas
 
         var found = await db.ReadAsync(c => c.QuerySingleOrDefaultAsync<AccountRow>(
             "SELECT id AS Id, password_hash AS Hash FROM players WHERE email_key = @emailKey", new { emailKey }), http.RequestAborted);
-        if (found is null)
+        if (found is null || !hasher.Verify(request.Password!, found.Hash))
         {
-            hasher.VerifyDecoy(request.Password!);
+            if (found is null) hasher.VerifyDecoy(request.Password!);
+            limiter.Failed("login", http, emailKey);
             throw WrongEmailOrPassword();
         }
-        if (!hasher.Verify(request.Password!, found.Hash)) throw WrongEmailOrPassword();
+        limiter.Succeeded("login", http, emailKey);
         var ticket = await db.WriteAsync((c, t) => sessions.OpenAsync(c, t, found.Id), http.RequestAborted);
         return sessions.Answer(found.Id, ticket);
     }

@@ -21,6 +21,8 @@ internal sealed class RecoveryService(Database db, PasswordHasher hasher, Attemp
         errors.ThrowIfAny();
         var emailKey = FieldRules.UniqueKey(request.Email!);
         limiter.Check("recovery", http, emailKey);
+        // Every request sends a mail: each counts, so one address cannot fill a mailbox.
+        limiter.Failed("recovery", http, emailKey);
 
         var now = Database.Now();
         var token = SecretTokens.NewToken();

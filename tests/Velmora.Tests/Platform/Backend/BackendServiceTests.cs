@@ -6,6 +6,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Platform.Backend;
 using Velmora.Protocol.Backend;
+using Velmora.Server.Security;
 
 namespace Velmora.Tests.Platform.Backend;
 
@@ -57,6 +58,16 @@ public sealed class BackendServiceTests : IDisposable
         Assert.Equal((BackendErrors.CouponAlreadyRedeemed, "This coupon code has already been used."), (used.Error, used.ErrorMessage));
 
         await Call<EmptyResult>((ok, fail) => backend.SendAccountRecoveryEmail(new SendAccountRecoveryEmailRequest(email, backend.Settings.TitleId), ok, fail));
+
+        // The login keeps the room ticket; logging out ends the session on the server and forgets both here.
+        Assert.Equal(login.PlayFabId, RoomTicket.Verify(Convert.FromBase64String(ServerProcess.RoomKey), backend.RoomTicket!, DateTimeOffset.UtcNow));
+        var ended = backend.SessionTicket!;
+        await Call<EmptyResult>((ok, fail) => backend.Logout(ok, fail));
+        Assert.Equal((false, null), (backend.IsLoggedIn, backend.RoomTicket));
+        using var raw = new HttpClient { BaseAddress = server.Address };
+        using var request = new HttpRequestMessage(HttpMethod.Post, $"{ServerProcess.TitleId}/{BackendRoutes.GetStatistics}") { Content = new StringContent("{}", System.Text.Encoding.UTF8, "application/json") };
+        request.Headers.Add(BackendRoutes.TicketHeader, ended);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await raw.SendAsync(request)).StatusCode);
     }
 
     [Fact]

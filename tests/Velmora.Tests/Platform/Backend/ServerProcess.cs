@@ -11,6 +11,9 @@ public sealed partial class ServerProcess : IAsyncDisposable
 {
     public const string TitleId = "velmora-client-test";
 
+    /// <summary>The key both services of the process are given, so logins answer room tickets.</summary>
+    public static readonly string RoomKey = Velmora.Server.Security.RoomTicket.NewKey();
+
     private readonly Process process;
 
     private ServerProcess(Process process, string folder, Uri address)
@@ -74,8 +77,10 @@ public sealed partial class ServerProcess : IAsyncDisposable
         info.Environment["Backend__Port"] = "0";
         info.Environment["Backend__DataFolder"] = folder;
         info.Environment["Backend__RateLimits__PerAddressPerMinute"] = "100000";
-        info.Environment["Backend__RateLimits__PerAccountPerMinute"] = "100000";
+        info.Environment["Backend__RateLimits__FailuresBeforeDelay"] = "100000";
         info.Environment["Logging__Console__FormatterName"] = "simple";
+        info.Environment["Backend__RoomTicketKey"] = RoomKey;
+        info.Environment["Rooms__TicketKey"] = RoomKey;
         info.Environment["ConnectionStrings__Postgres"] = "";
         // The same executable runs the room service: free ports, so servers of parallel tests never collide.
         for (var region = 0; region < 4; region++) info.Environment[$"Rooms__Regions__{region}__Port"] = "0";

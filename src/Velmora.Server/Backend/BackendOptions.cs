@@ -43,6 +43,18 @@ public sealed class BackendOptions
     public int CarCount { get; set; } = 35;
 
     /// <summary>
+    /// The highest value a player may post for a statistic ("PlayerCar" is bounded by <see cref="CarCount"/>).
+    /// A configured entry replaces the default of its statistic and leaves the others.
+    /// </summary>
+    public Dictionary<string, int> StatisticCeilings { get; set; } = new(StringComparer.Ordinal)
+    {
+        // Up to five stars a game: a player racing all day for years stays far below.
+        ["PlayerScore"] = 1_000_000,
+        // Above every wallet the game's prices and rewards can reach in a lifetime of play.
+        ["PlayerCoins"] = 1_000_000_000,
+    };
+
+    /// <summary>
     /// Statistics with a leaderboard, as configured. Left empty here: the configuration binder adds a
     /// configured list to whatever the property already holds, so a default in it could never be
     /// replaced. <see cref="Ranked"/> is the list in force.

@@ -76,6 +76,10 @@ public static class BackendSetup
         app.MapGet("/metrics", (HttpContext http, BackendMetrics metrics) => OperatorAccess.Allows(http, options)
             ? Results.Text(metrics.Render(), "text/plain; version=0.0.4")
             : Results.Unauthorized());
+        app.MapGet("/operator/players/{playerId}/statistics", async (HttpContext http, string playerId, StatisticsService statistics, int? limit) =>
+            OperatorAccess.Allows(http, options)
+                ? Results.Json(new { PlayFabId = playerId, Changes = await statistics.HistoryAsync(playerId, Math.Clamp(limit ?? 100, 1, 1000)) }, BackendJson.Options)
+                : Results.Unauthorized());
         ResetPage.Map(app);
 
         var title = app.MapGroup("/{titleId}");

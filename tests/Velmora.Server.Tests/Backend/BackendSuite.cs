@@ -144,6 +144,31 @@ public abstract class BackendSuite(ServerFixture fixture)
         Assert.Equal(200, (await Server.PostAsync<UpdateUserTitleDisplayNameResult>(R.UpdateDisplayName, new UpdateUserTitleDisplayNameRequest(name.ToUpperInvariant()), first.SessionTicket)).Status);
     }
 
+    private static string FullWidth(string ascii) => string.Concat(ascii.Select(c => (char)(c + 0xFEE0)));
+
+    private static string Cyrillic(string latin) => latin.Replace('a', 'а').Replace('e', 'е').Replace('c', 'с').Replace('o', 'о');
+
+    [Fact]
+    public async Task Lookalike_addresses_and_names_count_as_the_ones_they_look_like()
+    {
+        var tag = "racer" + Guid.NewGuid().ToString("N")[..8];
+        var first = await Server.RegisterAsync(tag + "@example.com", username: tag);
+        var wideEmail = await Server.PostAsync<LoginResult>(R.Register, new RegisterUserRequest(FullWidth(tag) + "@example.com", "other-pass", Names.Username()));
+        Assert.Equal((409, BackendErrors.EmailAddressNotAvailable), (wideEmail.Status, wideEmail.Refusal.Error));
+        var wideName = await Server.PostAsync<LoginResult>(R.Register, new RegisterUserRequest(Names.Email(), "other-pass", FullWidth(tag.ToUpperInvariant())));
+        Assert.Equal((409, BackendErrors.UsernameNotAvailable), (wideName.Status, wideName.Refusal.Error));
+
+        var second = await Server.RegisterAsync(Names.Email());
+        var name = "Night " + tag;
+        Assert.Equal(200, (await Server.PostAsync<UpdateUserTitleDisplayNameResult>(R.UpdateDisplayName, new UpdateUserTitleDisplayNameRequest(name), first.SessionTicket)).Status);
+        foreach (var lookalike in new[] { Cyrillic(name), FullWidth("Night") + " " + tag, "ΝΙGΗΤ " + tag.ToUpperInvariant() })
+        {
+            Assert.NotEqual(name, lookalike);
+            var taken = await Server.PostAsync<UpdateUserTitleDisplayNameResult>(R.UpdateDisplayName, new UpdateUserTitleDisplayNameRequest(lookalike), second.SessionTicket);
+            Assert.Equal((409, BackendErrors.NameNotAvailable), (taken.Status, taken.Refusal.Error));
+        }
+    }
+
     [Fact]
     public async Task Statistics_round_trip_and_refused_updates_change_nothing()
     {
@@ -156,6 +181,8 @@ public abstract class BackendSuite(ServerFixture fixture)
             (new UpdatePlayerStatisticsRequest([new("PlayerCoins", 1), new("Hacks", 1)]), "Statistics[1].StatisticName"),
             (new UpdatePlayerStatisticsRequest([new("PlayerCoins", -1)]), "Statistics[0].Value"),
             (new UpdatePlayerStatisticsRequest([new("PlayerCar", 35)]), "Statistics[0].Value"),
+            (new UpdatePlayerStatisticsRequest([new("PlayerScore", int.MaxValue)]), "Statistics[0].Value"),
+            (new UpdatePlayerStatisticsRequest([new("PlayerCoins", 1_000_000_001)]), "Statistics[0].Value"),
             (new UpdatePlayerStatisticsRequest([new("PlayerScore", 1), new("PlayerScore", 2)]), "Statistics[1].StatisticName"),
             (new UpdatePlayerStatisticsRequest([]), "Statistics"),
             ("""{"Statistics":[{"StatisticName":"PlayerCoins","Value":2.5}]}""", "Statistics[0].Value"),
@@ -169,6 +196,22 @@ public abstract class BackendSuite(ServerFixture fixture)
         }
         var read = await Server.PostAsync<GetPlayerStatisticsResult>(R.GetStatistics, new GetPlayerStatisticsRequest(), player.SessionTicket);
         Assert.Equal(stats.Select(s => new StatisticValue(s.StatisticName!, s.Value)).OrderBy(s => s.StatisticName), read.Result!.Statistics);
+    }
+
+    [Fact]
+    public async Task The_operator_reads_each_change_of_a_players_statistics()
+    {
+        var player = await Server.RegisterAsync(Names.Email());
+        foreach (var score in new[] { 10, 10, 25 })
+            await Server.PostAsync<EmptyResult>(R.UpdateStatistics, new UpdatePlayerStatisticsRequest([new("PlayerScore", score), new("PlayerCoins", 500)]), player.SessionTicket);
+        var path = $"/operator/players/{player.PlayFabId}/statistics";
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await Server.Http.GetAsync(path)).StatusCode);
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.Authorization = new("Bearer", BackendServer.OperatorToken);
+        using var answer = await Server.Http.SendAsync(request);
+        var changes = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("Changes").EnumerateArray()
+            .Select(c => $"{c.GetProperty("Name").GetString()} {(c.TryGetProperty("OldValue", out var old) ? old : "none")} {c.GetProperty("NewValue")}").ToList();
+        Assert.Equal(["PlayerScore 10 25", "PlayerCoins none 500", "PlayerScore none 10"], changes);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ internal sealed class AccountService(Database db, Sessions sessions, PasswordHas
         FieldRules.Password(errors, nameof(request.Password), request.Password);
         FieldRules.Username(errors, nameof(request.Username), request.Username);
         errors.ThrowIfAny();
-        var emailKey = FieldRules.UniqueKey(request.Email!);
+        var emailKey = NameKeys.Fold(request.Email!);
         limiter.Check("register", http, emailKey);
 
         var hash = hasher.Hash(request.Password!);
@@ -33,7 +33,7 @@ internal sealed class AccountService(Database db, Sessions sessions, PasswordHas
                     new
                     {
                         playerId, email = request.Email, emailKey, username = request.Username,
-                        usernameKey = FieldRules.UniqueKey(request.Username!), hash, now = Database.Now(),
+                        usernameKey = NameKeys.Fold(request.Username!), hash, now = Database.Now(),
                     }, t);
                 return sessions.Answer(playerId, await sessions.OpenAsync(c, t, playerId));
             }, http.RequestAborted);
@@ -57,7 +57,7 @@ internal sealed class AccountService(Database db, Sessions sessions, PasswordHas
         if (string.IsNullOrEmpty(request.Password)) errors.Add(nameof(request.Password), "Enter your password.");
         else if (request.Password.Length > FieldRules.PasswordMax) errors.Add(nameof(request.Password), "The password is too long.");
         errors.ThrowIfAny();
-        var emailKey = FieldRules.UniqueKey(request.Email!);
+        var emailKey = NameKeys.Fold(request.Email!);
         limiter.Check("login", http, emailKey);
 
         var found = await db.ReadAsync(c => c.QuerySingleOrDefaultAsync<AccountRow>(

@@ -19,7 +19,7 @@ internal sealed class RecoveryService(Database db, PasswordHasher hasher, Attemp
         var errors = new FieldErrors();
         FieldRules.Email(errors, nameof(request.Email), request.Email);
         errors.ThrowIfAny();
-        var emailKey = FieldRules.UniqueKey(request.Email!);
+        var emailKey = NameKeys.Fold(request.Email!);
         limiter.Check("recovery", http, emailKey);
         // Every request sends a mail: each counts, so one address cannot fill a mailbox.
         limiter.Failed("recovery", http, emailKey);

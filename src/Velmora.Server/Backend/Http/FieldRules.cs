@@ -50,7 +50,4 @@ internal static class FieldRules
         if (value.Length > max) errors.Add(field, $"At most {max} characters.");
         else if (value.Any(char.IsControl)) errors.Add(field, "Control characters are not allowed.");
     }
-
-    /// <summary>The key that makes names and addresses unique without regard to case.</summary>
-    public static string UniqueKey(string value) => value.Normalize(System.Text.NormalizationForm.FormKC).ToUpperInvariant();
 }

@@ -33,7 +33,7 @@ internal sealed class ProfileService(Database db)
         {
             await db.WriteAsync((c, t) => c.ExecuteAsync(
                 "UPDATE players SET display_name = @name, display_name_key = @key WHERE id = @player",
-                new { name, key = FieldRules.UniqueKey(name), player }, t));
+                new { name, key = NameKeys.Skeleton(name), player }, t));
         }
         catch (Exception e) when (db.Dialect.UniqueViolation(e) is not null)
         {

@@ -47,6 +47,11 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
                 VALUES {string.Join(", ", changed.Select((_, i) => $"(@player, @name{i}, @value{i}, @rank{i}, @now)"))}
                 ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, rank_value = excluded.rank_value, reached_at = excluded.reached_at
                 """;
+            write += $"""
+                ;
+                INSERT INTO statistic_changes (player_id, name, old_value, new_value, changed_at)
+                VALUES {string.Join(", ", changed.Select((_, i) => $"(@player, @name{i}, @old{i}, @value{i}, @now)"))}
+                """;
             if (counts.Count > 0)
                 write += $"""
                     ;
@@ -57,6 +62,7 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
             using var upsert = db.Dialect.Prepare(c, t, write).With("@player", player, DbType.String).With("@now", now, DbType.Int64);
             for (var i = 0; i < changed.Count; i++)
                 upsert.With("@name" + i, changed[i].Name, DbType.String).With("@value" + i, changed[i].Value, DbType.Int32)
+                    .With("@old" + i, olds.TryGetValue(changed[i].Name, out var old) ? (int?)old.Value : null, DbType.Int32)
                     .With("@rank" + i, Ranked(changed[i].Name) ? -(long)changed[i].Value : null, DbType.Int64);
             for (var i = 0; i < counts.Count; i++)
                 upsert.With("@board" + i, counts[i].Name, DbType.String).With("@level" + i, counts[i].Level, DbType.Int32)
@@ -67,6 +73,13 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
     }
 
     private bool Ranked(string statistic) => options.Ranked.Contains(statistic);
+
+    /// <summary>A player's changes, newest first, for the operator.</summary>
+    public async Task<IEnumerable<StatisticChange>> HistoryAsync(string player, int limit) =>
+        (await db.ReadAsync(c => c.QueryAsync<(string Name, long? OldValue, long NewValue, long Ticks)>(
+            "SELECT name, old_value, new_value, changed_at FROM statistic_changes WHERE player_id = @player ORDER BY changed_at DESC, name LIMIT @limit",
+            new { player, limit })))
+        .Select(r => new StatisticChange(r.Name, r.OldValue, r.NewValue, new DateTimeOffset(r.Ticks, TimeSpan.Zero)));
 
     public async Task<GetPlayerStatisticsResult> GetAsync(string player) => new(await ReadAsync(db, player));
 
@@ -109,11 +122,16 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
             if (s.Value < 0) errors.Add(field + ".Value", "A statistic cannot be negative.");
             else if (s.StatisticName == StatisticNames.PlayerCar && s.Value >= options.CarCount)
                 errors.Add(field + ".Value", $"There is no car {s.Value}: cars are 0 to {options.CarCount - 1}.");
+            else if (s.StatisticName is not null && options.StatisticCeilings.TryGetValue(s.StatisticName, out var ceiling) && s.Value > ceiling)
+                errors.Add(field + ".Value", $"{s.StatisticName} cannot be above {ceiling}.");
             if (s.StatisticName is not null) updates.Add((s.StatisticName, s.Value));
         }
         errors.ThrowIfAny();
         return updates;
     }
+
+    /// <summary>One change of a statistic; the old value is null when the player had none.</summary>
+    public sealed record StatisticChange(string Name, long? OldValue, long NewValue, DateTimeOffset ChangedAt);
 
     private sealed class StatisticRow
     {

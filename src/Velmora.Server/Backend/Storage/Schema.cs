@@ -136,6 +136,19 @@ internal static class Schema
             """,
             "DROP TABLE statistic_counts",
         ],
+        [
+            // Every change of a player's statistic, for an operator to look into a board's top; changed_at
+            // in UTC ticks, as reached_at, so two updates a moment apart keep their order.
+            """
+            CREATE TABLE statistic_changes (
+                player_id TEXT NOT NULL REFERENCES players (id),
+                name TEXT NOT NULL,
+                old_value INTEGER NULL,
+                new_value INTEGER NOT NULL,
+                changed_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX statistic_changes_player ON statistic_changes (player_id, changed_at)",
+        ],
     ];
 
     public static int Latest => Versions.Length;

@@ -23,7 +23,7 @@ internal sealed class AccountService(Database db, Sessions sessions, PasswordHas
         var playerId = SecretTokens.NewPlayerId();
         try
         {
-            return await db.WriteAsync(async (c, t) =>
+            return await db.DurableWriteAsync(async (c, t) =>
             {
                 await c.ExecuteAsync(
                     """

@@ -52,7 +52,7 @@ internal sealed class RecoveryService(Database db, PasswordHasher hasher, Attemp
     {
         var hash = hasher.Hash(password);
         var now = Database.Now();
-        return await db.WriteAsync(async (c, t) =>
+        return await db.DurableWriteAsync(async (c, t) =>
         {
             var player = await c.QuerySingleOrDefaultAsync<string?>(
                 "UPDATE recovery_tokens SET used_at = @now WHERE token_hash = @tokenHash AND used_at IS NULL AND expires_at > @now RETURNING player_id",

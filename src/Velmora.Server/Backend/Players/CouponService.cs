@@ -23,7 +23,7 @@ internal sealed class CouponService(Database db)
         errors.ThrowIfAny();
         var hash = SecretTokens.Hash(SecretTokens.NormalizeCouponCode(request.CouponCode!));
         var now = Database.Now();
-        return await db.WriteAsync(async (c, t) =>
+        return await db.DurableWriteAsync(async (c, t) =>
         {
             var item = await c.QuerySingleOrDefaultAsync<ItemRow>(
                 """
@@ -49,7 +49,7 @@ internal sealed class CouponService(Database db)
             throw new ArgumentException($"unknown item class \"{itemClass}\"; the catalogue has {string.Join(", ", CoinCatalog.ItemClasses)}");
         var codes = Enumerable.Range(0, count).Select(_ => SecretTokens.NewCouponCode()).ToList();
         var now = Database.Now();
-        await db.WriteAsync(async (c, t) =>
+        await db.DurableWriteAsync(async (c, t) =>
         {
             foreach (var code in codes)
                 await c.ExecuteAsync(

@@ -17,8 +17,11 @@ internal abstract class SqlDialect : IDisposable
 
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
 
-    /// <summary>Runs <paramref name="work"/> in a transaction, committed when it returns and undone when it throws.</summary>
-    public virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    /// <summary>
+    /// Runs <paramref name="work"/> in a transaction, committed when it returns and undone when it throws.
+    /// PostgreSQL commits durably unless the work itself relaxes it (<see cref="RelaxedCommitSql"/>).
+    /// </summary>
+    public virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, bool durable, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
         await using var transaction = await connection.BeginTransactionAsync(cancel);
@@ -150,7 +153,7 @@ internal sealed class SqliteDialect : SqlDialect
         return new Statement(command, owned: false);
     }
 
-    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) => writer.WriteAsync(work);
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, bool durable, CancellationToken cancel) => writer.WriteAsync(work, durable);
 
     public override string? UniqueViolation(Exception e) =>
         e is SqliteException { SqliteErrorCode: 19 } s && s.Message.Contains("UNIQUE", StringComparison.Ordinal)
@@ -169,6 +172,7 @@ internal sealed class SqliteDialect : SqlDialect
         c.Open();
         using var pragma = c.CreateCommand();
         // WAL makes NORMAL durable against crashes of the process; only a power cut may lose the last commits.
+        // The writer raises it to FULL around the commits that must survive that too.
         pragma.CommandText = "PRAGMA synchronous=NORMAL; " + settings;
         pragma.ExecuteNonQuery();
         return c;

@@ -6,7 +6,9 @@ namespace Velmora.Server.Backend.Storage;
 /// <summary>
 /// SQLite's one writer: units of work queue here and run one after another on one connection. All
 /// that are waiting share one transaction, each in a savepoint of its own, so a unit that fails
-/// undoes only itself while a thousand small updates cost one commit.
+/// undoes only itself while a thousand small updates cost one commit. A durable unit opens a batch
+/// committed with synchronous=FULL (the log reaches the disk before the commit returns); a batch of
+/// plain units stops before the next durable one.
 /// </summary>
 internal sealed class SqliteWriter : IDisposable
 {
@@ -24,10 +26,10 @@ internal sealed class SqliteWriter : IDisposable
         loop = Task.Run(RunAsync);
     }
 
-    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, bool durable)
     {
         var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        ObjectDisposedException.ThrowIf(!queue.Writer.TryWrite(new Unit(async (c, t) => await work(c, t), done)), this);
+        ObjectDisposedException.ThrowIf(!queue.Writer.TryWrite(new Unit(async (c, t) => await work(c, t), durable, done)), this);
         return (T)(await done.Task)!;
     }
 
@@ -47,11 +49,13 @@ internal sealed class SqliteWriter : IDisposable
             try
             {
                 connection ??= open();
-                while (queue.Reader.TryPeek(out _))
+                while (queue.Reader.TryPeek(out var head))
                 {
                     batch.Clear();
+                    // SQLite takes the setting at the start of a transaction, not at its commit.
+                    if (head.Durable) await SynchronousAsync(connection, "FULL");
                     await using var transaction = await connection.BeginTransactionAsync();
-                    while (batch.Count < MaxBatch && queue.Reader.TryRead(out var unit))
+                    while (batch.Count < MaxBatch && queue.Reader.TryPeek(out var next) && (head.Durable || !next.Durable) && queue.Reader.TryRead(out var unit))
                     {
                         var savepoint = "unit" + batch.Count;
                         await transaction.SaveAsync(savepoint);
@@ -68,6 +72,7 @@ internal sealed class SqliteWriter : IDisposable
                         }
                     }
                     await transaction.CommitAsync();
+                    if (head.Durable) await SynchronousAsync(connection, "NORMAL");
                     committed();
                     foreach (var (unit, result, error) in batch)
                     {
@@ -89,5 +94,12 @@ internal sealed class SqliteWriter : IDisposable
         if (connection is not null) await connection.DisposeAsync();
     }
 
-    private sealed record Unit(Func<DbConnection, DbTransaction, Task<object?>> Work, TaskCompletionSource<object?> Done);
+    private static async Task SynchronousAsync(DbConnection connection, string level)
+    {
+        await using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous=" + level;
+        await pragma.ExecuteNonQueryAsync();
+    }
+
+    private sealed record Unit(Func<DbConnection, DbTransaction, Task<object?>> Work, bool Durable, TaskCompletionSource<object?> Done);
 }

@@ -25,9 +25,17 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
 
     public int Run()
     {
-        for (var i = 0; i < roomCount; i++) rooms.Add(FillRoom($"bench-{firstRoom + i}"));
+        var keepAlive = new Timer(_ => Ping(), null, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(2));
+        for (var i = 0; i < roomCount; i++)
+        {
+            var room = FillRoom(firstRoom + i);
+            lock (rooms) rooms.Add(room);
+        }
         Console.WriteLine("ready");
-        if (Console.ReadLine() != "go") return 1;
+        var go = Console.ReadLine() == "go";
+        // Streaming keeps the clients heard from; the pings would only blur the datagram counts.
+        keepAlive.Dispose();
+        if (!go) return 1;
         Stream();
         // Let the last states land before counting.
         Thread.Sleep(1000);
@@ -38,9 +46,15 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
         return 0;
     }
 
-    private BenchRoom FillRoom(string name)
+    /// <summary>
+    /// The four players of a room share one loopback address of their own (127.1.x.y), as a household
+    /// would, so the server's caps per address see 250 households rather than one machine.
+    /// </summary>
+    private BenchRoom FillRoom(int number)
     {
-        var clients = Enumerable.Range(0, PlayersPerRoom).Select(_ => new BenchClient(this, port)).ToArray();
+        var name = $"bench-{number}";
+        var address = new IPAddress([127, 1, (byte)(number / 250), (byte)(number % 250 + 1)]);
+        var clients = Enumerable.Range(0, PlayersPerRoom).Select(_ => new BenchClient(this, port, address)).ToArray();
         clients[0].Send(new CreateRoomRequest(name, PlayersPerRoom, true, true, "", [], []));
         var entered = clients[0].Expect<RoomEntered>();
         foreach (var c in clients.Skip(1))
@@ -53,6 +67,17 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
         // Each player's car reaches the other three before streaming starts.
         foreach (var c in clients) c.ExpectCount<ObjectCreated>(PlayersPerRoom - 1);
         return new BenchRoom(clients, entered.Room.StreamPhase);
+    }
+
+    // While the rooms fill and wait for the start, the clients ping the clock as the game does, or the
+    // server would let them go as silent.
+    private void Ping()
+    {
+        BenchRoom[] filled;
+        lock (rooms) filled = rooms.ToArray();
+        var writer = new NetDataWriter();
+        new ClockPing(0).Write(writer);
+        foreach (var c in filled.SelectMany(r => r.Clients)) c.Peer?.Send(writer, DeliveryMethod.Unreliable);
     }
 
     private void Stream()
@@ -110,7 +135,7 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
     {
         private readonly ConcurrentQueue<ServerMessage> inbox = new();
 
-        public BenchClient(Swarm swarm, int port)
+        public BenchClient(Swarm swarm, int port, IPAddress from)
         {
             var listener = new EventBasedNetListener();
             listener.PeerConnectedEvent += p => Peer = p;
@@ -127,7 +152,7 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
                 }
             };
             Manager = new NetManager(listener) { UnsyncedEvents = true, IPv6Enabled = false, DisconnectTimeout = 10000, ReceivePollingTime = 100_000, UpdateTime = 50 };
-            Manager.Start();
+            Manager.Start(from, IPAddress.IPv6Any, 0);
             var connect = new NetDataWriter();
             new ConnectRequest("velmora", "v1.0", "").Write(connect);
             Manager.Connect(new IPEndPoint(IPAddress.Loopback, port), connect);

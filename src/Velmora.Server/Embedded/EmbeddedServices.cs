@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using Velmora.Server.Backend;
 using Velmora.Server.Rooms;
+using Velmora.Server.Security;
 
 namespace Velmora.Server.Embedded;
 
@@ -100,10 +101,14 @@ public sealed class EmbeddedServices : IAsyncDisposable
                 [section + nameof(BackendOptions.Port)] = options.BackendPort.ToString(CultureInfo.InvariantCulture),
                 [section + nameof(BackendOptions.DataFolder)] = options.DataFolder,
             };
+            // A fresh key each run: the room server trusts the ids in the backend's room tickets, and only those.
+            var ticketKey = RoomTicket.NewKey();
+            backend[section + nameof(BackendOptions.RoomTicketKey)] = ticketKey;
             var rooms = new RoomServerOptions
             {
                 BindAddress = options.Address,
                 Regions = [new RegionEndpoint { Name = options.Region, Port = options.RoomPort }],
+                TicketKey = ticketKey,
             };
             return new Plan(backend, rooms, new LoggerFactory([new ForwardingLoggerProvider(log)]), log);
         }

@@ -174,14 +174,15 @@ internal sealed class RegionServer : INetEventListener
         if (connect.AppId != options.AppId) return new Goodbye(DisconnectCause.InvalidAppId, "The server serves another application.");
         if (connect.GameVersion != options.GameVersion)
             return new Goodbye(DisconnectCause.InvalidVersion, $"The server runs game version {options.GameVersion}, not {connect.GameVersion}.");
-        if (ticketKey is null || connect.AuthToken.Length == 0)
-        {
-            // Ids of this form never look like a player id (hex), so a guest cannot pass for a player.
-            userId = $"guest-{Name.ToLowerInvariant()}-{++guests}";
-            return null;
-        }
-        userId = RoomTicket.Verify(ticketKey, connect.AuthToken, DateTimeOffset.UtcNow);
-        return userId is null ? new Goodbye(DisconnectCause.CustomAuthenticationFailed, "Your login has ended: log in again to play online.") : null;
+        var check = ticketKey is null || connect.AuthToken.Length == 0
+            ? TicketCheck.Foreign
+            : RoomTicket.Check(ticketKey, connect.AuthToken, DateTimeOffset.UtcNow, out userId);
+        if (check == TicketCheck.Expired) return new Goodbye(DisconnectCause.CustomAuthenticationFailed, "Your login has ended: log in again to play online.");
+        // A ticket this server cannot verify (another backend's, as when a game joins a friend's room
+        // server) proves nothing, so the player plays as a guest. Ids of this form never look like a
+        // player id (hex), so a guest cannot pass for a player.
+        if (check == TicketCheck.Foreign) userId = $"guest-{Name.ToLowerInvariant()}-{++guests}";
+        return null;
     }
 
     public void OnPeerConnected(NetPeer peer)

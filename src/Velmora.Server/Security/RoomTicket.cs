@@ -42,15 +42,34 @@ public static class RoomTicket
     }
 
     /// <summary>The player id of a ticket signed with <paramref name="key"/> and not expired at <paramref name="now"/>; null otherwise.</summary>
-    public static string? Verify(byte[] key, string ticket, DateTimeOffset now)
+    public static string? Verify(byte[] key, string ticket, DateTimeOffset now) =>
+        Check(key, ticket, now, out var playerId) == TicketCheck.Valid ? playerId : null;
+
+    /// <summary>Whether <paramref name="ticket"/> is ours and live, ours and expired, or not signed with <paramref name="key"/> at all.</summary>
+    public static TicketCheck Check(byte[] key, string ticket, DateTimeOffset now, out string? playerId)
     {
+        playerId = null;
         var last = ticket.LastIndexOf('.');
-        if (last <= 0) return null;
+        if (last <= 0) return TicketCheck.Foreign;
         var body = ticket[..last];
         var dot = body.IndexOf('.');
-        if (dot <= 0 || !long.TryParse(body.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var expires)) return null;
+        if (dot <= 0 || !long.TryParse(body.AsSpan(dot + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var expires)) return TicketCheck.Foreign;
         var expected = Encoding.ASCII.GetBytes(Base64Url.EncodeToString(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(body))));
-        if (!CryptographicOperations.FixedTimeEquals(expected, Encoding.UTF8.GetBytes(ticket[(last + 1)..]))) return null;
-        return expires > now.ToUnixTimeSeconds() ? body[..dot] : null;
+        if (!CryptographicOperations.FixedTimeEquals(expected, Encoding.UTF8.GetBytes(ticket[(last + 1)..]))) return TicketCheck.Foreign;
+        if (expires <= now.ToUnixTimeSeconds()) return TicketCheck.Expired;
+        playerId = body[..dot];
+        return TicketCheck.Valid;
     }
+}
+
+/// <summary>What a room ticket proves under a key.</summary>
+public enum TicketCheck
+{
+    Valid,
+
+    /// <summary>Signed with the key, but past its end: the player must log in again.</summary>
+    Expired,
+
+    /// <summary>Not a ticket of this key (another backend's, or forged): it proves nothing.</summary>
+    Foreign,
 }

@@ -117,29 +117,32 @@ public sealed class AdmissionTests
         Assert.Equal(ErrorCode.PlayerAlreadyInRoom, twice.Expect<OperationFailed>("the second connection of the login").Code);
     }
 
-    public static TheoryData<string, string> Forged => new()
+    public static TheoryData<string, string> Foreign => new()
     {
         { "another key's ticket", RoomTicket.Issue(new byte[32], "5A5A5A5A5A5A5A5A", DateTimeOffset.UtcNow.AddHours(1)) },
-        { "an expired ticket", "expired" },
         { "a ticket with its id changed", "changed" },
         { "not a ticket", "5A5A5A5A5A5A5A5A" },
     };
 
     [Theory]
-    [MemberData(nameof(Forged))]
-    public void A_ticket_that_does_not_verify_is_refused(string what, string ticket)
+    [MemberData(nameof(Foreign))]
+    public void A_ticket_that_does_not_verify_proves_nothing_and_its_holder_is_a_guest(string what, string ticket)
     {
         var key = RoomTicket.NewKey();
-        var bytes = Convert.FromBase64String(key);
-        ticket = ticket switch
-        {
-            "expired" => RoomTicket.Issue(bytes, "5A5A5A5A5A5A5A5A", DateTimeOffset.UtcNow.AddSeconds(-1)),
-            "changed" => "6B" + RoomTicket.Issue(bytes, "5A5A5A5A5A5A5A5A", DateTimeOffset.UtcNow.AddHours(1))[2..],
-            _ => ticket,
-        };
+        if (ticket == "changed") ticket = "6B" + RoomTicket.Issue(Convert.FromBase64String(key), "5A5A5A5A5A5A5A5A", DateTimeOffset.UtcNow.AddHours(1))[2..];
         using var server = RawClient.StartServer(o => o.TicketKey = key);
-        using var client = new RawClient(server.Ports["Europe"], ticket: ticket, welcome: false);
-        Assert.True(client.Disconnected, what);
+        using var client = new RawClient(server.Ports["Europe"], ticket: ticket);
+        Assert.StartsWith("guest-", client.Received.OfType<Welcome>().Single().UserId, StringComparison.Ordinal);
+        Assert.False(client.Disconnected, what);
+    }
+
+    [Fact]
+    public void An_expired_ticket_of_the_servers_key_is_refused_so_the_player_logs_in_again()
+    {
+        var key = RoomTicket.NewKey();
+        var expired = RoomTicket.Issue(Convert.FromBase64String(key), "5A5A5A5A5A5A5A5A", DateTimeOffset.UtcNow.AddSeconds(-1));
+        using var server = RawClient.StartServer(o => o.TicketKey = key);
+        using var client = new RawClient(server.Ports["Europe"], ticket: expired, welcome: false);
         Assert.Equal(DisconnectCause.CustomAuthenticationFailed, client.Refusal?.Cause);
     }
 

@@ -52,7 +52,7 @@ public sealed class BackendService : IDisposable
     /// <summary>The player id of that login.</summary>
     public string? PlayFabId { get; private set; }
 
-    /// <summary>The ticket of that login the room service checks (<c>RoomService.AuthToken</c>); null when the backend issues none.</summary>
+    /// <summary>The ticket of that login the room service checks (<c>RoomService.RoomTicket</c>); null when the backend issues none.</summary>
     public string? RoomTicket { get; private set; }
 
     public bool IsLoggedIn => SessionTicket is not null;

@@ -49,10 +49,11 @@ public sealed class RoomService : IDisposable
     }
 
     /// <summary>
-    /// The room ticket of the player's login (<c>BackendService.RoomTicket</c>), sent at each connect so the
-    /// server knows the player by its account; empty plays as a guest under an id the server gives.
+    /// Where the room ticket of the player's login comes from, read at each connect so the server knows the
+    /// player by its account (the game points it at <c>BackendService.RoomTicket</c>); null or empty
+    /// connects as a guest under an id the server gives.
     /// </summary>
-    public string AuthToken { get; set; } = "";
+    public Func<string?> RoomTicket { get; set; } = () => null;
 
     public ClientState State { get; private set; }
 
@@ -139,7 +140,7 @@ public sealed class RoomService : IDisposable
     {
         if (State != ClientState.Disconnected || Endpoint(region) is not { } endpoint) return false;
         gameVersion = version;
-        var request = new ConnectRequest(settings.AppId, gameVersion, AuthToken);
+        var request = new ConnectRequest(settings.AppId, gameVersion, RoomTicket() ?? "");
         RoomConnection? created = null;
         try
         {

@@ -76,6 +76,8 @@ public sealed class OnlineServices : IEngineSystem, IDisposable
             rooms = new RoomService(new RoomServiceSettings { Server = server }, engine.MainThread.Post);
             services.Add(rooms);
         }
+        // A logged-in player meets the room server as its account; a guest, or a login without a ticket, as a guest.
+        if (rooms is not null && services.TryGet<BackendService>() is { } client) rooms.RoomTicket = () => client.RoomTicket;
     }
 
     /// <summary>Registers the services a test has not registered first, and stops them with the engine.</summary>

@@ -33,7 +33,6 @@ public sealed class ConnectionTests
     {
         { "v0.9", "velmora", "", DisconnectCause.InvalidVersion },
         { "v1.0", "another game", "", DisconnectCause.InvalidAppId },
-        { "v1.0", "velmora", "forged", DisconnectCause.CustomAuthenticationFailed },
         { "v1.0", "velmora", "expired", DisconnectCause.CustomAuthenticationFailed },
     };
 
@@ -43,7 +42,7 @@ public sealed class ConnectionTests
     {
         using var kit = new RoomTestKit();
         var client = kit.Client("", kit.Settings(appId));
-        client.AuthToken = token == "expired" ? kit.Ticket("0A1B2C3D4E5F6071", hours: -1) : token;
+        client.RoomTicket = () => token == "expired" ? kit.Ticket("0A1B2C3D4E5F6071", hours: -1) : token;
         DisconnectCause? failed = null;
         string? authMessage = null;
         var disconnected = false;

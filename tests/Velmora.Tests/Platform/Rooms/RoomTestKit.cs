@@ -57,7 +57,11 @@ internal sealed class RoomTestKit : IDisposable
     public RoomService InLobby(string nickName, string playerId = "")
     {
         var client = Client(nickName);
-        if (playerId.Length > 0) client.AuthToken = Ticket(playerId);
+        if (playerId.Length > 0)
+        {
+            var ticket = Ticket(playerId);
+            client.RoomTicket = () => ticket;
+        }
         client.ConnectedToMaster += () => client.JoinLobby();
         Assert.True(client.ConnectToRegion(Region.Europe, "v1.0"));
         Until(() => client.InLobby, $"{nickName} in the lobby");

@@ -35,6 +35,8 @@ public sealed class OnlineServicesTests
             Assert.True(rooms.ConnectUsingSettings("v1.0"));
             game.Until(() => rooms.InRoom, "the room created");
             Assert.Equal("own", rooms.CurrentRoom!.Name);
+            // The room server knows the player by the account the login proved, through the key both servers were given.
+            Assert.Equal(login.PlayFabId, rooms.LocalPlayer.UserId);
 
             // One line each, saying where.
             Assert.Single(game.Lines("Backend: "));

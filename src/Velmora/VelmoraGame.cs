@@ -12,6 +12,7 @@ public sealed class VelmoraGame : IGame
     {
         var services = host.Engine.Services;
         OnlineServices.Register(host);
+        services.Add(new Content.Tracks.SceneView(host.Options.View));
         if (services.TryGet<ExpansionFiles>() is null)
         {
             var files = new ExpansionFiles(host.Paths.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"));
@@ -21,6 +22,7 @@ public sealed class VelmoraGame : IGame
 
         host.Engine.Scenes.Add(Startup.StartupScene.Definition);
         host.Engine.Scenes.Add(Menu.MenuScene.Definition);
+        foreach (var track in Content.Tracks.TrackCatalogue.Tracks) host.Engine.Scenes.Add(Content.Tracks.TrackScene.Definition(track));
         host.Engine.Scenes.Add(Startup.InstallerScene.Definition);
         host.Engine.Scenes.Add(DemoScene.Definition);
         host.Engine.Scenes.Add(Content.TextSample.TextSampleScene.Definition);
@@ -35,6 +37,7 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.Cars.CarGalleryScene.Definition);
         host.Engine.Scenes.Add(Content.PartsGallery.PartsGalleryScene.Definition);
         host.Engine.Scenes.Add(Content.Cars.RandomLooksScene.Definition);
+        host.Engine.Scenes.Add(Content.Tracks.TrackMinimapsScene.Definition);
     }
 
     /// <summary>A fresh installation brings its content pack, as a store installs an expansion file with the game.</summary>

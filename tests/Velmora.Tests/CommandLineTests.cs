@@ -84,6 +84,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(message, result.Output);
     }
 
+    [Fact]
+    public void The_scene_list_starts_with_the_start_up_scene_the_menu_and_the_eight_tracks_in_track_list_order()
+    {
+        var result = GameProcess.Run(["--list-scenes", "--quiet", "--home", home]);
+        Assert.Equal(0, result.ExitCode);
+        var scenes = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string[] tracks = ["harbour-docks", "mountain-pass", "canyon-run", "city-loop", "pine-forest", "old-airfield", "coast-road", "industrial-yard"];
+        Assert.Equal(["startup", "menu", .. tracks], scenes.Take(10));
+        Assert.Contains("proving-ground", scenes.Skip(10));
+        Assert.Equal(Velmora.Content.Catalogue.TrackList.Names.Select(Velmora.Content.Tracks.TrackCatalogue.SceneName), tracks);
+    }
+
     [Theory]
     [InlineData("")]
     // A display number no server listens on: the window library used to crash there.

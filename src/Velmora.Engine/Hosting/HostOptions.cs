@@ -21,6 +21,9 @@ public sealed record HostOptions
 
     public string? SceneName { get; init; }
 
+    /// <summary>A named view of the first scene, for pictures of it (a scene that has none ignores it).</summary>
+    public string? View { get; init; }
+
     public string? Home { get; init; }
 
     public int? Seed { get; init; }
@@ -59,6 +62,7 @@ public sealed record HostOptions
           --dump-prefs FILE   write the preference store as plain JSON to FILE at exit
           --screenshot FILE   write a PNG of the last frame to FILE (window only)
           --scene NAME        start in the scene NAME
+          --view NAME         show the first scene from its view NAME (for pictures)
           --home DIR          keep the game's files in DIR (also VELMORA_HOME)
           --seed N            seed the engine's random numbers
           --backend URL       use the backend server at URL (http or https) instead of the game's own
@@ -97,6 +101,7 @@ public sealed record HostOptions
                     "--dump-prefs" => o with { DumpPrefsFile = Value() },
                     "--screenshot" => o with { ScreenshotFile = Value() },
                     "--scene" => o with { SceneName = Value() },
+                    "--view" => o with { View = Value() },
                     "--home" => o with { Home = Value() },
                     "--seed" => o with { Seed = Whole(arg, Value()) },
                     "--backend" => o with { BackendServer = ServerUrl(arg, Value()) },

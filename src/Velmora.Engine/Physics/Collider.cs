@@ -21,6 +21,9 @@ public abstract class Collider : Behaviour
 
     public float Friction { get; set; } = 0.6f;
 
+    /// <summary>How well tyres grip this surface, as a share of their grip on asphalt (grass and gravel give less).</summary>
+    public float SurfaceGrip { get; set; } = 1f;
+
     public Rigidbody? AttachedRigidbody { get; internal set; }
 
     internal int Id { get; } = Interlocked.Increment(ref nextId);

@@ -11,6 +11,9 @@ public static class Layers
     public const int Trigger = 11;
     public const int Wheel = 12;
 
+    /// <summary>Open ground: cars stand on it, their light pools pass it by.</summary>
+    public const int Terrain = 13;
+
     private static readonly string[] Names = BuildNames();
 
     /// <summary>The layer's number, or -1 for a name no layer has.</summary>
@@ -32,6 +35,7 @@ public static class Layers
         names[Barrier] = "Barrier";
         names[Trigger] = "Trigger";
         names[Wheel] = "Wheel";
+        names[Terrain] = "Terrain";
         return names;
     }
 }

@@ -175,7 +175,7 @@ public sealed class WheelCollider : Behaviour
         var velocity = body.Velocity.ToV() + Vector3.Cross(body.AngularVelocity.ToV(), arm);
 
         var load = MathF.Max(0f, SpringStrength * compression - Damper * Vector3.Dot(velocity, up));
-        var limit = Friction * load * dt;
+        var limit = Friction * ground.Collider.SurfaceGrip * load * dt;
 
         var forwardSpeed = Vector3.Dot(velocity, forward);
         var sideSpeed = Vector3.Dot(velocity, sideways);

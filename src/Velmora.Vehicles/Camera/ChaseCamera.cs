@@ -35,7 +35,7 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>How quickly the camera closes on its place, per second.</summary>
     public float positionSmoothing = 6f;
     public float lookAhead = 0.35f;
-    public LayerMask obstacles = LayerMask.GetMask("Default", "Road", "Barrier");
+    public LayerMask obstacles = LayerMask.GetMask("Default", "Road", "Barrier", "Terrain");
 
     /// <summary>Garage orbit angles in degrees and distance, set by the orbit control.</summary>
     public float orbitYaw = -60f;

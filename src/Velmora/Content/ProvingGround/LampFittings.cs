@@ -41,7 +41,7 @@ public static class LampFittings
         projector.AspectRatio = aspect;
         projector.NearClip = 0.5f;
         projector.FarClip = 4.5f;
-        projector.IgnoreLayers = 1 << Layers.Vehicle;
+        projector.IgnoreLayers = (1 << Layers.Vehicle) | (1 << Layers.Terrain);
         projector.Material = Material.Projected(BeamPicture, color, MaterialBlend.Additive);
         return projector;
     }

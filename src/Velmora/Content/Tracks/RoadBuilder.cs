@@ -1,0 +1,209 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Content.Tracks;
+
+/// <summary>
+/// Makes a track's road from its plan, in stretches of about 40 m so each takes the lamps near it:
+/// the asphalt with its painted lines and the chequered start line, kerbs in alternating colours on
+/// the bends, the run-off beyond them and a barrier along both sides, each with its collider. The
+/// painted lines lie in the road's own surface (bands side by side), so nothing can flicker.
+/// </summary>
+internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
+{
+    private const int StretchSamples = 20;
+    private const float Paint = 0.25f;
+    private const float EdgeInset = 0.35f;
+    private const float Dash = 0.12f;
+
+    /// <summary>Grip of the tyres on the run-off, against the asphalt's 1.</summary>
+    private const float RunoffGrip = 0.72f;
+
+    private readonly TrackTheme theme = plan.Track.Theme;
+
+    public void Build(Transform parent)
+    {
+        var road = Root("Road", parent, Layers.Road);
+        var runoff = Root("Run-off", parent, Layers.Road);
+        var barriers = Root("Barriers", parent, Layers.Barrier);
+        var line = plan.Line;
+        for (var from = 0; from < line.Count; from += StretchSamples)
+        {
+            var to = Math.Min(from + StretchSamples, line.Count);
+            Stretch(road, from, to, Asphalt, 1f, 0.6f, "Road");
+            Stretch(runoff, from, to, Runoff, RunoffGrip, 0.6f, "Run-off");
+            // Cars glance off walls rather than sticking to them.
+            Stretch(barriers, from, to, Barrier, 1f, 0.15f, "Barrier");
+        }
+    }
+
+    private static Transform Root(string name, Transform parent, int layer)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.SetParent(parent, false);
+        return go.Transform;
+    }
+
+    private delegate void Segment(Surfaces surfaces, int i, LinePoint a, LinePoint b);
+
+    private void Stretch(Transform parent, int from, int to, Segment segment, float grip, float friction, string name)
+    {
+        var surfaces = new Surfaces();
+        for (var i = from; i < to; i++) segment(surfaces, i, plan.Line[i], plan.Line[i + 1]);
+        var go = new GameObject(name + " " + from / StretchSamples) { Layer = parent.GameObject.Layer };
+        go.Transform.SetParent(parent, false);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = surfaces.Drawn.ToMesh(go.Name);
+        renderer.Material = materials.Surface;
+        var collider = go.AddComponent<MeshCollider>();
+        collider.Vertices = surfaces.Vertices;
+        collider.Triangles = surfaces.Triangles;
+        collider.SurfaceGrip = grip;
+        collider.Friction = friction;
+    }
+
+    /// <summary>The asphalt between the kerbs' outer edges: kerbs or shoulder, edge lines, lanes, the centre dashes, the start line.</summary>
+    private void Asphalt(Surfaces s, int i, LinePoint a, LinePoint b)
+    {
+        var hw = (a.HalfWidth, b.HalfWidth);
+        var corner = MathF.Abs(a.Curvature) >= TrackPlan.CornerCurvature || MathF.Abs(b.Curvature) >= TrackPlan.CornerCurvature;
+        var asphalt = Surfaces.Vary(theme.Asphalt, i, 0.035f);
+        var kerb = corner ? (i % 2 == 0 ? theme.KerbA : theme.KerbB) : Surfaces.Vary(theme.Runoff, i, 0.04f);
+        var onStart = plan.Line.Wrap(i) == plan.Start;
+        var dashed = theme.CentreDashes && i % 4 < 2;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Band(s, a, b, side, hw, -TrackPlan.KerbWidth, 0f, kerb);
+            if (onStart) continue;
+            Band(s, a, b, side, hw, 0f, EdgeInset, asphalt);
+            Band(s, a, b, side, hw, EdgeInset, EdgeInset + Paint, theme.Night ? new Color(0.85f, 0.85f, 0.8f) : new Color(0.93f, 0.93f, 0.9f));
+            // From the edge line in to the centre band.
+            var inner = (a.HalfWidth - Dash, b.HalfWidth - Dash);
+            BandTo(s, a, b, side, hw, EdgeInset + Paint, inner, asphalt);
+        }
+        if (onStart)
+        {
+            Chequer(s, a, b);
+            return;
+        }
+        var centre = dashed ? new Color(0.95f, 0.84f, 0.3f) : asphalt;
+        s.Both(a.At(-Dash), b.At(-Dash), b.At(Dash), a.At(Dash), a.Up, centre);
+        // The collider needs only the outline: the surface is flat across.
+        s.Solid(a.At(-a.HalfWidth - TrackPlan.KerbWidth), b.At(-b.HalfWidth - TrackPlan.KerbWidth), b.At(b.HalfWidth + TrackPlan.KerbWidth), a.At(a.HalfWidth + TrackPlan.KerbWidth), a.Up);
+    }
+
+    /// <summary>The start and finish line: black and white squares right across the road.</summary>
+    private static void Chequer(Surfaces s, LinePoint a, LinePoint b)
+    {
+        const int across = 12;
+        for (var row = 0; row < 2; row++)
+        {
+            var (near, far) = (row / 2f, (row + 1) / 2f);
+            for (var k = 0; k < across; k++)
+            {
+                var (l0, l1) = (float.Lerp(-1f, 1f, k / (float)across), float.Lerp(-1f, 1f, (k + 1) / (float)across));
+                var colour = (k + row) % 2 == 0 ? new Color(0.95f, 0.95f, 0.93f) : new Color(0.06f, 0.06f, 0.07f);
+                var p0 = Vector3.Lerp(a.At(l0 * a.HalfWidth), b.At(l0 * b.HalfWidth), near);
+                var p1 = Vector3.Lerp(a.At(l0 * a.HalfWidth), b.At(l0 * b.HalfWidth), far);
+                var p2 = Vector3.Lerp(a.At(l1 * a.HalfWidth), b.At(l1 * b.HalfWidth), far);
+                var p3 = Vector3.Lerp(a.At(l1 * a.HalfWidth), b.At(l1 * b.HalfWidth), near);
+                s.Face(p0, p1, p2, p3, a.Up, colour);
+            }
+        }
+        s.Solid(a.At(-a.HalfWidth - TrackPlan.KerbWidth), b.At(-b.HalfWidth - TrackPlan.KerbWidth), b.At(b.HalfWidth + TrackPlan.KerbWidth), a.At(a.HalfWidth + TrackPlan.KerbWidth), a.Up);
+    }
+
+    /// <summary>A band from <paramref name="inFrom"/> to <paramref name="inTo"/> metres inside the road's edge on one side (negative: outside it).</summary>
+    private static void Band(Surfaces s, LinePoint a, LinePoint b, float side, (float A, float B) hw, float inFrom, float inTo, Color colour) =>
+        s.Face(a.At(side * (hw.A - inFrom)), b.At(side * (hw.B - inFrom)), b.At(side * (hw.B - inTo)), a.At(side * (hw.A - inTo)), a.Up, colour);
+
+    private static void BandTo(Surfaces s, LinePoint a, LinePoint b, float side, (float A, float B) hw, float inFrom, (float A, float B) centre, Color colour) =>
+        s.Face(a.At(side * (hw.A - inFrom)), b.At(side * (hw.B - inFrom)), b.At(side * (hw.B - centre.B)), a.At(side * (hw.A - centre.A)), a.Up, colour);
+
+    /// <summary>The run-off between the kerbs and the barriers, dropping a hand's breadth towards the barrier.</summary>
+    private void Runoff(Surfaces s, int i, LinePoint a, LinePoint b)
+    {
+        var colour = Surfaces.Vary(theme.Runoff, i * 7 + 3, 0.06f);
+        var drop = Vector3.UnitY * 0.08f;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var (ia, ib) = (a.At(side * (a.HalfWidth + TrackPlan.KerbWidth)), b.At(side * (b.HalfWidth + TrackPlan.KerbWidth)));
+            // Under the barrier, so no gap opens between the two.
+            var (oa, ob) = (a.At(side * (plan.BarrierOffset(a) + TrackPlan.BarrierThickness * 0.5f)) - drop, b.At(side * (plan.BarrierOffset(b) + TrackPlan.BarrierThickness * 0.5f)) - drop);
+            s.Both(ia, ib, ob, oa, a.Up, colour);
+        }
+    }
+
+    /// <summary>A barrier along both sides: a wall from below the ground to a metre above the run-off, in the track's style.</summary>
+    private void Barrier(Surfaces s, int i, LinePoint a, LinePoint b)
+    {
+        var corner = MathF.Abs(a.Curvature) >= TrackPlan.CornerCurvature;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var inward = -side * a.Right;
+            var (ia, ib) = (a.At(side * plan.BarrierOffset(a)) - Vector3.UnitY * 0.08f, b.At(side * plan.BarrierOffset(b)) - Vector3.UnitY * 0.08f);
+            var (oa, ob) = (ia - inward * TrackPlan.BarrierThickness, ib - inward * TrackPlan.BarrierThickness);
+            var up = Vector3.UnitY * TrackPlan.BarrierHeight;
+            var down = Vector3.UnitY * 1.6f;
+            var (face, top) = Colours(i, corner);
+            switch (plan.Track.Barriers)
+            {
+                case BarrierStyle.Armco:
+                    ArmcoRail(s, i, ia, ib, inward);
+                    break;
+                case BarrierStyle.Tyres:
+                    var mid = Vector3.UnitY * 0.45f;
+                    var bulge = inward * 0.12f;
+                    s.Face(ia - down, ib - down, ib + mid + bulge, ia + mid + bulge, inward, face);
+                    s.Face(ia + mid + bulge, ib + mid + bulge, ib + up * 0.9f, ia + up * 0.9f, inward + Vector3.UnitY * 0.3f, face);
+                    s.Face(ia + up * 0.9f, ib + up * 0.9f, ob + up * 0.9f, oa + up * 0.9f, Vector3.UnitY, top);
+                    s.Face(oa - down, ob - down, ob + up * 0.9f, oa + up * 0.9f, -inward, face);
+                    break;
+                default:
+                    s.Face(ia - down, ib - down, ib + up, ia + up, inward, face);
+                    s.Face(ia + up, ib + up, ob + up, oa + up, Vector3.UnitY, top);
+                    s.Face(oa - down, ob - down, ob + up, oa + up, -inward, Surfaces.Vary(theme.Barrier, i, 0.05f));
+                    break;
+            }
+            // Whatever the look, the car meets a solid wall a little higher than the barrier.
+            s.Solid(ia - down, ib - down, ib + up * 1.3f, ia + up * 1.3f, inward);
+            s.Solid(ia + up * 1.3f, ib + up * 1.3f, ob + up * 1.3f, oa + up * 1.3f, Vector3.UnitY);
+            s.Solid(oa - down, ob - down, ob + up * 1.3f, oa + up * 1.3f, -inward);
+        }
+    }
+
+    private (Color Face, Color Top) Colours(int i, bool corner)
+    {
+        var plain = Surfaces.Vary(theme.Barrier, i, 0.05f);
+        return plan.Track.Barriers switch
+        {
+            // Tyre walls wear a white band every third tyre stack.
+            BarrierStyle.Tyres => (i % 3 == 0 ? new Color(0.9f, 0.9f, 0.88f) : Surfaces.Vary(new Color(0.09f, 0.09f, 0.1f), i, 0.1f), new Color(0.07f, 0.07f, 0.08f)),
+            _ => (corner && i % 4 < 2 ? theme.BarrierStripe : plain, Surfaces.Vary(theme.Barrier, i + 11, 0.05f)),
+        };
+    }
+
+    /// <summary>A steel rail on posts: the rail's face towards the road, a post every other sample.</summary>
+    private void ArmcoRail(Surfaces s, int i, Vector3 ia, Vector3 ib, Vector3 inward)
+    {
+        var steel = Surfaces.Vary(new Color(0.7f, 0.72f, 0.74f), i, 0.04f);
+        var (low, high) = (Vector3.UnitY * 0.45f, Vector3.UnitY * 0.85f);
+        var out1 = -inward * 0.12f;
+        s.Face(ia + low, ib + low, ib + high, ia + high, inward, steel);
+        s.Face(ia + high, ib + high, ib + high + out1, ia + high + out1, Vector3.UnitY, steel);
+        s.Face(ia + low + out1, ib + low + out1, ib + high + out1, ia + high + out1, -inward, Surfaces.Vary(steel, i + 5, 0.1f));
+        if (i % 2 != 0) return;
+        var post = new Color(0.32f, 0.33f, 0.35f);
+        var along = Vector3.Normalize(ib - ia) * 0.08f;
+        var back = -inward * 0.3f;
+        var (p0, p1) = (ia + out1 - along, ia + out1 + along);
+        var (bottom, top) = (-Vector3.UnitY * 0.6f, Vector3.UnitY * 0.8f);
+        s.Face(p0 + bottom, p1 + bottom, p1 + top, p0 + top, inward, post);
+        s.Face(p0 + back + bottom, p1 + back + bottom, p1 + back + top, p0 + back + top, -inward, post);
+        s.Face(p0 + bottom, p0 + back + bottom, p0 + back + top, p0 + top, -along, post);
+        s.Face(p1 + bottom, p1 + back + bottom, p1 + back + top, p1 + top, along, post);
+    }
+}

@@ -30,6 +30,9 @@ public abstract class Collider : Behaviour
 
     internal Jitter2.Dynamics.RigidBody? StaticBody { get; set; }
 
+    /// <summary>True while a collider without a body is awake in the physics world (it should sleep).</summary>
+    internal bool StandsAwake => StaticBody is { IsActive: true };
+
     internal List<RigidBodyShape> Shapes { get; } = new();
 
     internal PhysicsWorld? World { get; private set; }

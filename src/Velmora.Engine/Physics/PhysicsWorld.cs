@@ -255,6 +255,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         body.AddShapes(shapes, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         body.MotionType = Jitter2.Dynamics.MotionType.Static;
         body.Friction = collider.Friction;
+        // With deactivation off a new static body would stay awake, and the world would refit its shapes every step.
+        world.ForceSleepIsland(body.Island);
         statics.Add(collider);
     }
 
@@ -314,6 +316,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             var a = physics.OwnerOf(proxyA);
             var b = physics.OwnerOf(proxyB);
             if (a is null || b is null) return true;
+            // Two colliders that stand still never meet: a track's road, run-off and walls overlap everywhere.
+            if (a.AttachedRigidbody is null && b.AttachedRigidbody is null) return false;
             if (a.AttachedRigidbody is not null && a.AttachedRigidbody == b.AttachedRigidbody) return false;
             return physics.LayerCollisions.Collides(a.GameObject.Layer, b.GameObject.Layer);
         }

@@ -75,6 +75,17 @@ public sealed class Projector : Behaviour
         return Vector3.DistanceSquared(local, nearest) <= radius * radius;
     }
 
+    /// <summary>Writes the box's eight corners in world space into <paramref name="corners"/>.</summary>
+    public void GetCorners(Span<Vector3> corners)
+    {
+        var halfWidth = orthographicSize * aspectRatio;
+        for (var i = 0; i < 8; i++)
+        {
+            var local = new Vector3((i & 1) == 0 ? -halfWidth : halfWidth, (i & 2) == 0 ? -orthographicSize : orthographicSize, (i & 4) == 0 ? nearClip : farClip);
+            corners[i] = Transform.Position + Vector3.Transform(local, Transform.Rotation);
+        }
+    }
+
     /// <summary>True when the projector paints objects of <paramref name="layer"/>.</summary>
     public bool Reaches(int layer) => (IgnoreLayers & (1 << layer)) == 0;
 

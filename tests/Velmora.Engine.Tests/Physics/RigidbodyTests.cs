@@ -27,6 +27,26 @@ public sealed class RigidbodyTests : IDisposable
         for (var i = 0; i < count; i++) engine.RunFrame(0.02);
     }
 
+    [Fact]
+    public void Overlapping_ground_pieces_sleep_yet_still_hold_a_falling_body_up()
+    {
+        // Two overlapping slabs, as a road and its verge are: awake, they would be refitted and paired every step.
+        var pieces = new List<Collider>();
+        foreach (var y in (ReadOnlySpan<float>)[0f, 0.05f])
+        {
+            var slab = new GameObject("Slab");
+            slab.Transform.Position = new Vector3(0, y, 0);
+            slab.Transform.LocalScale = new Vector3(20, 0.2f, 20);
+            pieces.Add(slab.AddComponent<BoxCollider>());
+        }
+        var ball = Floating(new Vector3(0, 3, 0));
+        ball.UseGravity = true;
+        Steps(100);
+        Assert.All(pieces, piece => Assert.False(piece.StandsAwake));
+        Assert.InRange(ball.Transform.Position.Y, 0.3f, 0.8f);
+        Assert.True(ball.Velocity.Length() < 0.1f);
+    }
+
     public static TheoryData<ForceMode, float> Modes => new()
     {
         // 10 units along X on a 2 kg body, given once, velocity after one step

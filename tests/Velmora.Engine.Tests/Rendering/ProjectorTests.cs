@@ -24,6 +24,41 @@ public sealed class ProjectorTests : IDisposable
         return projector;
     }
 
+    [Fact]
+    public void Its_pass_is_clipped_to_the_box_on_the_screen_the_whole_screen_when_the_box_reaches_behind_the_camera()
+    {
+        var projector = PoolProjector();
+        var camera = new GameObject("Camera");
+        // 8 m back along -Z from the pool, looking at it: the box is a small rectangle round the middle.
+        camera.Transform.Position = new Vector3(10, 3, -8);
+        camera.Transform.LookAt(new Vector3(10, 0, 0));
+        Matrix4x4 ViewProjection() => Velmora.Engine.Backends.Raylib.GlCamera.View(camera.Transform) * Velmora.Engine.Backends.Raylib.GlCamera.Projection(60f, 16f / 9f, 0.3f, 500f);
+        var (x, y, w, h) = Velmora.Engine.Backends.Raylib.ProjectorPass.ScreenRectangle(projector, ViewProjection(), 1280, 720);
+        Assert.InRange(w, 100, 700);
+        Assert.InRange(h, 60, 500);
+        Assert.InRange(x + w / 2, 560, 720);
+        Assert.True(x > 0 && y >= 0 && x + w < 1280 && y + h <= 720);
+        // Every corner of the box projects inside that rectangle.
+        Span<Vector3> corners = stackalloc Vector3[8];
+        projector.GetCorners(corners);
+        foreach (var corner in corners)
+        {
+            var clip = Vector4.Transform(new Vector4(corner, 1), ViewProjection());
+            var pixel = (new Vector2(clip.X, clip.Y) / clip.W + Vector2.One) * 0.5f * new Vector2(1280, 720);
+            Assert.InRange(pixel.X, x - 0.01f, x + w + 0.01f);
+            Assert.InRange(pixel.Y, y - 0.01f, y + h + 0.01f);
+        }
+
+        // Looking the other way the box lies behind: nothing to draw.
+        camera.Transform.LookAt(new Vector3(10, 3, -20));
+        var behind = Velmora.Engine.Backends.Raylib.ProjectorPass.ScreenRectangle(projector, ViewProjection(), 1280, 720);
+        Assert.True(behind.Width <= 0 || behind.Height <= 0, $"A box behind the camera still covers {behind}.");
+
+        // Standing inside the box the camera gets the whole screen.
+        camera.Transform.Position = new Vector3(10, 1, 0);
+        Assert.Equal((0, 0, 1280, 720), Velmora.Engine.Backends.Raylib.ProjectorPass.ScreenRectangle(projector, ViewProjection(), 1280, 720));
+    }
+
     [Theory]
     [InlineData(10, 0, 0, true)]      // straight below the centre
     [InlineData(11.9f, 0, 0.9f, true)] // inside a corner

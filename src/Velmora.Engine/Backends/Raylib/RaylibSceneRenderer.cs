@@ -135,7 +135,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
                 profile.CountDraw(2);
             }
             Rlgl.DisableDepthMask();
-            projectors.Draw(world, opaque, lighting, shadowsHere, quality, views);
+            projectors.Draw(world, opaque, lighting, shadowsHere, quality, views, view * projection, width, height);
             foreach (var item in transparent) Draw(item, lighting, shadowsHere);
             RL.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             foreach (var item in additive) Draw(item, lighting, shadowsHere);

@@ -10,7 +10,8 @@ namespace Velmora.Content.Tracks;
 /// Makes a track's road from its plan, in stretches of about 40 m so each takes the lamps near it:
 /// the asphalt with its painted lines and the chequered start line, kerbs in alternating colours on
 /// the bends, the run-off beyond them and a barrier along both sides, each with its collider. The
-/// painted lines lie in the road's own surface (bands side by side), so nothing can flicker.
+/// painted lines lie in the road's own surface (bands side by side), so nothing can flicker. Each
+/// stretch is one drawn mesh; the road, the run-off and the barrier each have their own collider.
 /// </summary>
 internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
 {
@@ -33,10 +34,17 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
         for (var from = 0; from < line.Count; from += StretchSamples)
         {
             var to = Math.Min(from + StretchSamples, line.Count);
-            Stretch(road, from, to, Asphalt, 1f, 0.6f, "Road");
-            Stretch(runoff, from, to, Runoff, RunoffGrip, 0.6f, "Run-off");
+            // One drawn mesh a stretch for all three, and a collider each: they grip and glance differently.
+            var drawn = new MeshBuilder();
+            Solid(road, from, Segments(from, to, Asphalt, drawn), 1f, 0.6f, "Road");
+            Solid(runoff, from, Segments(from, to, Runoff, drawn), RunoffGrip, 0.6f, "Run-off");
             // Cars glance off walls rather than sticking to them.
-            Stretch(barriers, from, to, Barrier, 1f, 0.15f, "Barrier");
+            Solid(barriers, from, Segments(from, to, Barrier, drawn), 1f, 0.15f, "Barrier");
+            var go = road.Find("Road " + from / StretchSamples)!.GameObject;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = drawn.ToMesh(go.Name);
+            renderer.Material = materials.Surface;
+            renderer.CastShadows = false;
         }
     }
 
@@ -49,15 +57,17 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
 
     private delegate void Segment(Surfaces surfaces, int i, LinePoint a, LinePoint b);
 
-    private void Stretch(Transform parent, int from, int to, Segment segment, float grip, float friction, string name)
+    private Surfaces Segments(int from, int to, Segment segment, MeshBuilder drawn)
     {
-        var surfaces = new Surfaces();
+        var surfaces = new Surfaces(drawn);
         for (var i = from; i < to; i++) segment(surfaces, i, plan.Line[i], plan.Line[i + 1]);
+        return surfaces;
+    }
+
+    private static void Solid(Transform parent, int from, Surfaces surfaces, float grip, float friction, string name)
+    {
         var go = new GameObject(name + " " + from / StretchSamples) { Layer = parent.GameObject.Layer };
         go.Transform.SetParent(parent, false);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = surfaces.Drawn.ToMesh(go.Name);
-        renderer.Material = materials.Surface;
         var collider = go.AddComponent<MeshCollider>();
         collider.Vertices = surfaces.Vertices;
         collider.Triangles = surfaces.Triangles;

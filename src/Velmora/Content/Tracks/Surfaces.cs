@@ -8,9 +8,9 @@ namespace Velmora.Content.Tracks;
 /// Builds a track's surfaces twice over: as drawn faces (flat-shaded, coloured per vertex) and as
 /// collider triangles, each face turned to face the side asked for whatever order its corners came in.
 /// </summary>
-internal sealed class Surfaces
+internal sealed class Surfaces(MeshBuilder drawn)
 {
-    public MeshBuilder Drawn { get; } = new();
+    public MeshBuilder Drawn { get; } = drawn;
 
     public List<Vector3> Vertices { get; } = new();
 

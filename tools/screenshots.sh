@@ -2,10 +2,15 @@
 # Writes a screenshot of each named scene (all scenes of the build list when none is named) to
 # artifacts/screenshots/NAME.png, for people to look at. Starts its own Xvfb when no display is set.
 #   bash tools/screenshots.sh [--seconds S] [SCENE...]
+#   bash tools/screenshots.sh --tracks   every track from its grid (NAME-grid.png) and from the chase
+#                                        camera before its first bend (NAME-corner.png), and the
+#                                        eight minimaps side by side (track-minimaps.png)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=2
+tracks=0
 if [ "${1:-}" = "--seconds" ]; then seconds=$2; shift 2; fi
+if [ "${1:-}" = "--tracks" ]; then tracks=1; shift; fi
 
 dotnet build src/Velmora -c Release -nologo -clp:ErrorsOnly >/dev/null
 game=(dotnet src/Velmora/bin/Release/net10.0/Velmora.dll)
@@ -15,10 +20,25 @@ mkdir -p "$out"
 
 source "$(dirname "$0")/private-display.sh" 1280x720
 
+# The sound library complains on machines without a sound card; keep its words in a log beside the picture.
+shoot() {
+  local scene=$1 file=$2
+  shift 2
+  "${game[@]}" --offline --scene "$scene" --seconds "$seconds" --dt 0.02 --quiet --home "$home" --screenshot "$out/$file.png" "$@" 2>"$out/$file.log"
+  echo "$out/$file.png"
+}
+
+if [ "$tracks" -eq 1 ]; then
+  # The build list holds the start-up scene, the menu, then the eight tracks.
+  mapfile -t all < <("${game[@]}" --list-scenes --quiet --home "$home")
+  for scene in "${all[@]:2:8}"; do
+    shoot "$scene" "$scene-grid"
+    shoot "$scene" "$scene-corner" --view corner
+  done
+  shoot track-minimaps track-minimaps
+  exit 0
+fi
+
 scenes=("$@")
 if [ "${#scenes[@]}" -eq 0 ]; then mapfile -t scenes < <("${game[@]}" --list-scenes --quiet --home "$home"); fi
-for scene in "${scenes[@]}"; do
-  # The sound library complains on machines without a sound card; keep its words in a log beside the picture.
-  "${game[@]}" --scene "$scene" --seconds "$seconds" --dt 0.02 --quiet --home "$home" --screenshot "$out/$scene.png" 2>"$out/$scene.log"
-  echo "$out/$scene.png"
-done
+for scene in "${scenes[@]}"; do shoot "$scene" "$scene"; done

@@ -34,17 +34,17 @@ public static class MinimapPicture
         var coverage = new float[Size * Size];
         var edge = new float[Size * Size];
         var start = new float[Size * Size];
-        var road = MathF.Max(1.6f, plan.Line[0].HalfWidth * scale * 2.2f);
+        var road = MathF.Max(4f, plan.Line[0].HalfWidth * scale * 2.2f);
         var startPoint = plan.FromStart(0);
         foreach (var p in plan.Line.Points)
         {
             var at = ToPicture(p.Position, centre, width);
             Stamp(coverage, at, road);
-            Stamp(edge, at, road + 1.6f);
+            Stamp(edge, at, road + 3f);
         }
         var s = ToPicture(startPoint.Position, centre, width);
         var across = new Vector2(startPoint.Right.X, -startPoint.Right.Z);
-        for (var k = -6; k <= 6; k++) Stamp(start, s + across * (k * road / 5f), 1.3f);
+        for (var k = -8; k <= 8; k++) Stamp(start, s + across * (k * road / 6f), 2.5f);
         for (var i = 0; i < coverage.Length; i++)
         {
             var light = new Color(0.94f, 0.94f, 0.9f, 1f);

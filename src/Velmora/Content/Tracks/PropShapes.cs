@@ -63,8 +63,8 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
                 break;
             case PropKind.Lamp:
                 Part(t, m.Post, m.Metal, new Vector3(0, 3.6f, 0), new Vector3(0.2f, 7.2f, 0.2f));
-                Part(t, m.Cube, m.Metal, new Vector3(0, 7.15f, 1.1f), new Vector3(0.14f, 0.14f, 2.3f));
-                Part(t, m.Cube, m.LampGlow, new Vector3(0, 7.02f, 2.1f), new Vector3(0.5f, 0.12f, 0.7f));
+                Part(t, m.Cube, m.Metal, new Vector3(0, 7.15f, 1.8f), new Vector3(0.14f, 0.14f, 3.6f));
+                Part(t, m.Cube, m.LampGlow, new Vector3(0, 7.02f, 3.3f), new Vector3(0.5f, 0.12f, 0.7f));
                 break;
             case PropKind.Stand:
                 Grandstand(t);

@@ -20,17 +20,17 @@ public static class TrackMinimapsScene
         (camera.Background, camera.BackgroundColor) = (CameraBackground.SolidColor, new Color(0.05f, 0.06f, 0.08f));
         var canvas = UiKit.Canvas("Minimaps");
         var title = UiKit.Label(canvas, "Title", "TRACKS", UiSkin.TitleSize, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(600, 60));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(600, 60));
         var tracks = TrackCatalogue.Tracks;
         for (var i = 0; i < tracks.Count; i++)
         {
             var plan = new TrackPlan(tracks[i]);
             var card = UiKit.Panel(canvas, tracks[i].Name);
             var (column, row) = (i % 4, i / 4);
-            card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((column - 1.5f) * 300f, -110f - row * 300f - 140f), new Vector2(284f, 284f));
+            card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2((column - 1.5f) * 300f, -100f - row * 305f), new Vector2(284f, 290f));
             var map = UiKit.Image(card, "Map", new Sprite(MinimapPicture.Draw(plan)), Color.White);
             map.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(230f, 230f));
-            var caption = $"{i + 1}  {tracks[i].Name.ToUpperInvariant()}  <color=yellow>{(plan.Line.Length / 1000f).ToString("0.00", CultureInfo.InvariantCulture)} km</color>";
+            var caption = $"{i + 1}  {tracks[i].Name.ToUpperInvariant()}  <color=yellow>{(plan.Line.Length / 1000f).ToString("0.00", CultureInfo.InvariantCulture)}\u00a0km</color>";
             UiKit.Label(card, "Name", caption, UiSkin.SmallSize, TextAnchor.MiddleCenter, bold: true).RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(270f, 30f));
         }
     }

@@ -120,13 +120,12 @@ public sealed class TrackTerrain
         far = Smooth((distance - 20f) / 160f);
         var hills = plan.Track.Hills;
         var rolling = hills * (0.55f * MathF.Sin(x * 0.011f + 1.7f) * MathF.Cos(z * 0.009f - 0.4f) + 0.3f * MathF.Sin((x + z) * 0.023f) + 0.15f * MathF.Cos(x * 0.047f - z * 0.041f));
-        var height = sum / weights + (rolling + hills * 0.4f) * far;
-        if (plan.Track.Theme.Sea is { } sea)
-        {
-            var beyond = Vector2.Dot(new Vector2(x, z) - centre, Vector2.Normalize(sea)) - seaReach - 25f;
-            if (beyond > 0f) height = float.Lerp(height, SeaLevel - 6f, Smooth(beyond / 60f));
-        }
-        return height;
+        if (plan.Track.Theme.Sea is not { } sea) return sum / weights + (rolling + hills * 0.4f) * far;
+        // Towards the sea the hills flatten into a shore, so the water shows from the road.
+        var beyond = Vector2.Dot(new Vector2(x, z) - centre, Vector2.Normalize(sea)) - seaReach - 25f;
+        var inland = Smooth(-beyond / 220f);
+        var height = sum / weights + (rolling + hills * 0.4f) * far * inland;
+        return beyond > 0f ? float.Lerp(height, SeaLevel - 6f, Smooth(beyond / 60f)) : height;
     }
 
     private static float Smooth(float t)

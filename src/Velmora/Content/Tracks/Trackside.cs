@@ -129,10 +129,10 @@ internal sealed class Trackside(TrackPlan plan, TrackTerrain terrain, TrackMater
             lamp.Transform.SetParent(parent, true);
             var bulb = new GameObject("Lamp light");
             bulb.Transform.SetParent(lamp.Transform, false);
-            bulb.Transform.LocalPosition = new Vector3(0, 6.9f, 2.1f);
-            bulb.Transform.Forward = Vector3.Normalize(-Vector3.UnitY + towards * 0.35f);
+            bulb.Transform.LocalPosition = new Vector3(0, 6.9f, 3.3f);
+            bulb.Transform.Forward = Vector3.Normalize(-Vector3.UnitY + towards * 0.45f);
             var light = bulb.AddComponent<Light>();
-            (light.Type, light.Color, light.Intensity, light.Range, light.SpotAngle) = (LightType.Spot, new Color(1f, 0.7f, 0.38f), 2.8f, 24f, 120f);
+            (light.Type, light.Color, light.Intensity, light.Range, light.SpotAngle) = (LightType.Spot, new Color(1f, 0.7f, 0.38f), 3.6f, 26f, 125f);
         }
     }
 }

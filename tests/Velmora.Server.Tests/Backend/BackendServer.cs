@@ -47,11 +47,11 @@ public sealed class BackendServer : IAsyncDisposable
 
     internal WebApplication App => app;
 
-    /// <summary>Starts a server; <paramref name="configure"/> may change any setting. Rate limits are off unless set.</summary>
     /// <summary>The operator token the test servers are started with.</summary>
     public const string OperatorToken = "operator-secret-for-tests";
 
-    public static async Task<BackendServer> StartAsync(StoreKind kind, Action<Dictionary<string, string?>>? configure = null, string? folder = null)
+    /// <summary>Starts a server; <paramref name="configure"/> may change any setting, <paramref name="clock"/> replaces the real time. Rate limits are off unless set.</summary>
+    public static async Task<BackendServer> StartAsync(StoreKind kind, Action<Dictionary<string, string?>>? configure = null, string? folder = null, TimeProvider? clock = null)
     {
         var ownsFolder = folder is null;
         folder ??= Directory.CreateTempSubdirectory("velmora-backend-").FullName;
@@ -79,6 +79,7 @@ public sealed class BackendServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Debug);
         builder.Logging.AddProvider(logs);
+        if (clock is not null) builder.Services.AddSingleton(clock);
         builder.AddBackend();
         var app = builder.Build();
         app.MapBackend();

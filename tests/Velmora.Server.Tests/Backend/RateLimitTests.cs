@@ -8,7 +8,9 @@ public sealed class RateLimitTests
     [Fact]
     public async Task Wrong_passwords_slow_only_the_address_they_come_from_and_the_owner_still_gets_in()
     {
-        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite, s => s["Backend:RateLimits:FailuresBeforeDelay"] = "3");
+        // Time stands still unless the test moves it, so a slow machine cannot outwait the delays.
+        var clock = new ManualClock();
+        await using var server = await BackendServer.StartAsync(StoreKind.Sqlite, s => s["Backend:RateLimits:FailuresBeforeDelay"] = "3", clock: clock);
         using var attacker = server.ClientFrom("127.0.0.2");
         var owner = Names.Email();
         await server.RegisterAsync(owner, "right-pass");
@@ -24,7 +26,7 @@ public sealed class RateLimitTests
         Assert.Equal(200, (await Login("right-pass")).Status);
 
         // The attacker's next try comes after a second, and the one after that must wait twice as long.
-        await Task.Delay(1100);
+        clock.Advance(TimeSpan.FromSeconds(1.1));
         Assert.Equal(401, (await Login("guess-3", attacker)).Status);
         Assert.Contains("wait 2 seconds", (await Login("guess-4", attacker)).Refusal.ErrorMessage, StringComparison.Ordinal);
     }
@@ -52,4 +54,14 @@ public sealed class RateLimitTests
             recoveries.Add((await server.PostAsync<EmptyResult>(R.SendRecoveryEmail, new SendAccountRecoveryEmailRequest(owner, BackendServer.TitleId))).Status);
         Assert.Equal([200, 200, 429], recoveries);
     }
+}
+
+/// <summary>A clock that moves only when told to.</summary>
+internal sealed class ManualClock : TimeProvider
+{
+    private DateTimeOffset now = DateTimeOffset.UtcNow;
+
+    public override DateTimeOffset GetUtcNow() => now;
+
+    public void Advance(TimeSpan by) => now += by;
 }

@@ -3,7 +3,7 @@
 # artifacts/screenshots/NAME.png, for people to look at. Starts its own Xvfb when no display is set.
 #   bash tools/screenshots.sh [--seconds S] [SCENE...]
 #   bash tools/screenshots.sh --tracks   every track from its grid (NAME-grid.png) and from the chase
-#                                        camera before its first bend (NAME-corner.png), and the
+#                                        camera at its first real bend (NAME-corner.png), and the
 #                                        eight minimaps side by side (track-minimaps.png)
 set -euo pipefail
 cd "$(dirname "$0")/.."

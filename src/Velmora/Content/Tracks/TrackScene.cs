@@ -11,7 +11,7 @@ namespace Velmora.Content.Tracks;
 /// <summary>
 /// The scene of one track: the track, its camera, and the field on the grid: the player's chosen
 /// car in its slot under the chase camera, three cars dressed as computer racers in theirs. With
-/// the view "corner" the player's car waits before the first bend instead, for a picture of it.
+/// the view "corner" the player's car waits at the first bend instead, for a picture of it.
 /// </summary>
 public static class TrackScene
 {
@@ -40,11 +40,11 @@ public static class TrackScene
         camera.Transform.LookAt(start.Position + start.Forward * 4f);
     }
 
-    /// <summary>A place on the racing line 30 m before the first node the computer racers brake for.</summary>
+    /// <summary>A place on the racing line a node before the first real bend (a corner speed under 90 km/h).</summary>
     private static Transform BeforeFirstBend(TrackSetup setup)
     {
         var nodes = setup.path!.Nodes;
-        var first = Enumerable.Range(2, nodes.Count - 2).FirstOrDefault(k => nodes[k].nodeSetting.brakeing, 2);
+        var first = Enumerable.Range(2, nodes.Count - 2).FirstOrDefault(k => nodes[k].CornerSpeed < 90f, 2);
         var node = nodes[first - 1];
         var place = new GameObject("Corner view start").Transform;
         place.SetPositionAndRotation(node.Transform.Position + Vector3.UnitY * 0.5f, node.Transform.Rotation);

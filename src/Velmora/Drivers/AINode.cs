@@ -12,7 +12,7 @@ public struct NodeSetting
 
 /// <summary>
 /// One point of the racing line. Its name is its number in driving order (parsed for race
-/// progress), its forward points at <see cref="nextNode"/>, and it knows the road's half width there.
+/// progress), its forward points at <see cref="nextNode"/>, and it knows the corner speed there.
 /// </summary>
 public sealed class AINode : Behaviour
 {
@@ -21,12 +21,6 @@ public sealed class AINode : Behaviour
     public NodeSetting nodeSetting;
     public Color GizmosColor = Color.White;
 
-    /// <summary>Metres from the node to either edge of the road, measured across the road's centre.</summary>
-    public float RoadHalfWidth { get; set; }
-
     /// <summary>The corner speed the line allows here, in km/h (the computer racers' braking reference).</summary>
     public float CornerSpeed { get; set; }
-
-    /// <summary>The node's number, its name read as a decimal integer.</summary>
-    public int Number => int.Parse(GameObject.Name, System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -65,9 +65,6 @@ public sealed class CentreLine
 
     public int Wrap(int i) => ((i % Count) + Count) % Count;
 
-    /// <summary>The sample nearest to <paramref name="distance"/> metres along the lap.</summary>
-    public LinePoint AtDistance(float distance) => this[(int)MathF.Round(distance / Spacing)];
-
     /// <summary>The steepest grade between neighbouring samples (rise over run).</summary>
     public float SteepestGrade()
     {

@@ -22,7 +22,6 @@ internal static class RacingLineBuilder
             go.Transform.Position = node.Position;
             var ai = go.AddComponent<AINode>();
             ai.nodeSetting = new NodeSetting { brakeing = node.Brake, nitro = node.Nitro };
-            ai.RoadHalfWidth = node.RoadHalfWidth;
             ai.CornerSpeed = node.CornerSpeed;
             nodes.Add(ai);
         }

@@ -9,8 +9,8 @@ public readonly record struct Placement(Vector3 Position, Quaternion Rotation)
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 }
 
-/// <summary>A racing-line node as numbers: its place, the road's half width there, the corner speed (km/h) and the computer racers' marks.</summary>
-public readonly record struct NodePlan(int Number, Vector3 Position, float RoadHalfWidth, float CornerSpeed, bool Brake, bool Nitro);
+/// <summary>A racing-line node as numbers: its place, the corner speed (km/h) and the computer racers' marks.</summary>
+public readonly record struct NodePlan(int Number, Vector3 Position, float CornerSpeed, bool Brake, bool Nitro);
 
 /// <summary>
 /// Everything a track's scene is made from, worked out from its definition without making any
@@ -112,7 +112,7 @@ public sealed class TrackPlan
             var ahead = MinimumAhead(Profile.Speed, i, (int)(70f / Line.Spacing));
             var brake = ahead < speed - 4f;
             var nitro = MinimumAhead(Profile.CornerLimit, i, (int)(140f / Line.Spacing)) >= SpeedProfile.TopSpeed * 0.98f;
-            nodes.Add(new NodePlan(k, p.At(offsets[i]), p.HalfWidth, Profile.CornerLimit[i] * 3.6f, brake, nitro));
+            nodes.Add(new NodePlan(k, p.At(offsets[i]), Profile.CornerLimit[i] * 3.6f, brake, nitro));
         }
         return nodes;
     }

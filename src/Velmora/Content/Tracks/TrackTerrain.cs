@@ -54,9 +54,6 @@ public sealed class TrackTerrain
         LowestRoad = Enumerable.Range(0, line.Count).Min(i => line[i].Position.Y);
     }
 
-    /// <summary>The ground's extent on x and z.</summary>
-    public (Vector2 Min, Vector2 Max) Bounds => (min, max);
-
     public float LowestRoad { get; }
 
     /// <summary>The sea's level on a coast: a few metres under the lowest road.</summary>

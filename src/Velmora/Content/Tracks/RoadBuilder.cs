@@ -27,32 +27,24 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
 
     public void Build(Transform parent)
     {
-        var road = Root("Road", parent, Layers.Road);
-        var runoff = Root("Run-off", parent, Layers.Road);
-        var barriers = Root("Barriers", parent, Layers.Barrier);
+        var road = TrackBuilder.Child("Road", parent, Layers.Road);
+        var runoff = TrackBuilder.Child("Run-off", parent, Layers.Road);
+        var barriers = TrackBuilder.Child("Barriers", parent, Layers.Barrier);
         var line = plan.Line;
         for (var from = 0; from < line.Count; from += StretchSamples)
         {
             var to = Math.Min(from + StretchSamples, line.Count);
             // One drawn mesh a stretch for all three, and a collider each: they grip and glance differently.
             var drawn = new MeshBuilder();
-            Solid(road, from, Segments(from, to, Asphalt, drawn), 1f, 0.6f, "Road");
+            var go = Solid(road, from, Segments(from, to, Asphalt, drawn), 1f, 0.6f, "Road");
             Solid(runoff, from, Segments(from, to, Runoff, drawn), RunoffGrip, 0.6f, "Run-off");
             // Cars glance off walls rather than sticking to them.
             Solid(barriers, from, Segments(from, to, Barrier, drawn), 1f, 0.15f, "Barrier");
-            var go = road.Find("Road " + from / StretchSamples)!.GameObject;
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Mesh = drawn.ToMesh(go.Name);
             renderer.Material = materials.Surface;
             renderer.CastShadows = false;
         }
-    }
-
-    private static Transform Root(string name, Transform parent, int layer)
-    {
-        var go = new GameObject(name) { Layer = layer };
-        go.Transform.SetParent(parent, false);
-        return go.Transform;
     }
 
     private delegate void Segment(Surfaces surfaces, int i, LinePoint a, LinePoint b);
@@ -64,15 +56,16 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
         return surfaces;
     }
 
-    private static void Solid(Transform parent, int from, Surfaces surfaces, float grip, float friction, string name)
+    /// <summary>The stretch's collider of one kind, on an object of its own under <paramref name="parent"/>.</summary>
+    private static GameObject Solid(Transform parent, int from, Surfaces surfaces, float grip, float friction, string name)
     {
-        var go = new GameObject(name + " " + from / StretchSamples) { Layer = parent.GameObject.Layer };
-        go.Transform.SetParent(parent, false);
+        var go = TrackBuilder.Child(name + " " + from / StretchSamples, parent, parent.GameObject.Layer).GameObject;
         var collider = go.AddComponent<MeshCollider>();
         collider.Vertices = surfaces.Vertices;
         collider.Triangles = surfaces.Triangles;
         collider.SurfaceGrip = grip;
         collider.Friction = friction;
+        return go;
     }
 
     /// <summary>The asphalt between the kerbs' outer edges: kerbs or shoulder, edge lines, lanes, the centre dashes, the start line.</summary>

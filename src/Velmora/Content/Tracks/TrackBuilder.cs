@@ -63,9 +63,10 @@ public static class TrackBuilder
         return setup;
     }
 
-    private static Transform Child(string name, Transform parent)
+    /// <summary>A new object under <paramref name="parent"/>, on <paramref name="layer"/>.</summary>
+    internal static Transform Child(string name, Transform parent, int layer = Layers.Default)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { Layer = layer };
         go.Transform.SetParent(parent, false);
         return go.Transform;
     }
@@ -81,8 +82,7 @@ public static class TrackBuilder
     private static BoxCollider LapTrigger(TrackPlan plan, Transform parent)
     {
         var p = plan.FromStart(0);
-        var go = new GameObject("Lap trigger") { Layer = Layers.Trigger };
-        go.Transform.SetParent(parent, false);
+        var go = Child("Lap trigger", parent, Layers.Trigger).GameObject;
         go.Transform.SetPositionAndRotation(p.Position + p.Up * 2f, MathHelper.LookRotation(p.Forward, p.Up));
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -18,7 +18,8 @@ public sealed class TrackTerrain
     private const float Margin = 260f;
     private const float HashCell = 20f;
     private const float Blend = 45f;
-    private const float SolidReach = 70f;
+    /// <summary>How far from the centre line the road shapes the ground; past it the hills are left alone.</summary>
+    private const float Reach = Blend + 25f;
     private const float SolidBand = 20f;
 
     private readonly TrackPlan plan;
@@ -88,17 +89,21 @@ public sealed class TrackTerrain
     }
 
     /// <summary>The ground's height at (x, z).</summary>
-    public float HeightAt(float x, float z)
+    public float HeightAt(float x, float z) => Sample(x, z, out _);
+
+    /// <summary>The ground's height at (x, z), and how far beyond the barriers' inner face the point lies (very far from the road: float.MaxValue).</summary>
+    private float Sample(float x, float z, out float beyondBarrier)
     {
-        var natural = Natural(x, z, out var far);
-        if (!Nearest(x, z, Blend + 25f, out var i, out _, out var lateral)) return natural;
+        beyondBarrier = float.MaxValue;
+        if (!Nearest(x, z, Reach, out var i, out _, out var lateral)) return Natural(x, z, out _);
         var p = plan.Line[i];
-        var wall = plan.BarrierOffset(p) + TrackPlan.BarrierThickness;
         var side = MathF.Abs(lateral);
+        beyondBarrier = side - plan.BarrierOffset(p);
+        var wall = plan.BarrierOffset(p) + TrackPlan.BarrierThickness;
         if (side < wall + 0.3f) return p.At(lateral).Y - 1.2f;
         var edge = p.At(MathF.Sign(lateral) * wall).Y - 0.1f;
         var t = Smooth((side - wall) / Blend);
-        return float.Lerp(edge, natural, t * MathF.Max(t, far));
+        return float.Lerp(edge, Natural(x, z, out var far), t * MathF.Max(t, far));
     }
 
     /// <summary>The track's hills: the road's height round about, rolling more the further from the road, falling into the sea on a coast.</summary>
@@ -144,8 +149,7 @@ public sealed class TrackTerrain
             for (var c = 0; c <= columns; c++)
             {
                 var (x, z) = (min.X + c * Cell, min.Y + r * Cell);
-                heights[r * (columns + 1) + c] = HeightAt(x, z);
-                beyond[r * (columns + 1) + c] = Nearest(x, z, SolidReach, out var i, out _, out var lateral) ? MathF.Abs(lateral) - plan.BarrierOffset(plan.Line[i]) : float.MaxValue;
+                heights[r * (columns + 1) + c] = Sample(x, z, out beyond[r * (columns + 1) + c]);
             }
         }
         Vector3 Corner(int c, int r) => new(min.X + c * Cell, heights[r * (columns + 1) + c], min.Y + r * Cell);
@@ -172,8 +176,7 @@ public sealed class TrackTerrain
                         triangles.AddRange([first, first + 1, first + 2, first + 1, first + 3, first + 2]);
                     }
                 }
-                var tile = new GameObject($"Ground {tc / TileCells},{tr / TileCells}") { Layer = Layers.Terrain };
-                tile.Transform.SetParent(parent, false);
+                var tile = TrackBuilder.Child($"Ground {tc / TileCells},{tr / TileCells}", parent, Layers.Terrain).GameObject;
                 var renderer = tile.AddComponent<MeshRenderer>();
                 renderer.Mesh = drawn.ToMesh(tile.Name);
                 renderer.Material = materials.Ground;
@@ -187,8 +190,7 @@ public sealed class TrackTerrain
         }
         if (theme.Sea is null) return;
         var size = max - min;
-        var sea = new GameObject("Sea");
-        sea.Transform.SetParent(parent, false);
+        var sea = TrackBuilder.Child("Sea", parent).GameObject;
         sea.Transform.Position = new Vector3((min.X + max.X) / 2, SeaLevel, (min.Y + max.Y) / 2);
         var water = sea.AddComponent<MeshRenderer>();
         water.Mesh = Mesh.Plane(size.X * 3f, size.Y * 3f, 6);
@@ -196,7 +198,7 @@ public sealed class TrackTerrain
         water.CastShadows = false;
     }
 
-    /// <summary>True when a cell has a corner in the band from just inside the barriers to <see cref="SolidReach"/> beyond them.</summary>
+    /// <summary>True when a cell has a corner in the band from just inside the barriers to <see cref="SolidBand"/> beyond them.</summary>
     private static bool Beside(float[] beyond, int columns, int c, int r)
     {
         foreach (var (dc, dr) in (ReadOnlySpan<(int, int)>)[(0, 0), (1, 0), (0, 1), (1, 1)])

@@ -19,19 +19,12 @@ internal sealed class Trackside(TrackPlan plan, TrackTerrain terrain, TrackMater
 
     public void Build(Transform parent)
     {
-        var scenery = Child("Scenery", parent);
+        var scenery = TrackBuilder.Child("Scenery", parent);
         var random = new RandomSource(plan.Track.Seed);
         foreach (var rule in plan.Track.Props) Scatter(rule, random, scenery);
-        Gantry(Child("Start gantry", parent));
-        Chevrons(Child("Chevrons", parent));
-        if (plan.Track.Theme.Night) StreetLamps(Child("Street lamps", parent));
-    }
-
-    private static Transform Child(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        return go.Transform;
+        Gantry(TrackBuilder.Child("Start gantry", parent));
+        Chevrons(TrackBuilder.Child("Chevrons", parent));
+        if (plan.Track.Theme.Night) StreetLamps(TrackBuilder.Child("Street lamps", parent));
     }
 
     /// <summary>True when a prop of <paramref name="radius"/> at (x, z) keeps clear of every barrier by a metre.</summary>
@@ -101,8 +94,7 @@ internal sealed class Trackside(TrackPlan plan, TrackTerrain terrain, TrackMater
             var outside = -MathF.Sign(p.Curvature);
             var at = p.At(outside * (plan.BarrierOffset(p) + TrackPlan.BarrierThickness + 0.4f));
             var towards = Vector3.Normalize(-p.Forward * 0.5f - outside * p.Right);
-            var board = new GameObject("Chevron");
-            board.Transform.SetParent(parent, false);
+            var board = TrackBuilder.Child("Chevron", parent).GameObject;
             board.Transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(towards.X, towards.Z)));
             PropShapes.Part(board.Transform, materials.Cube, materials.Accent, new Vector3(0, 1.5f, 0), new Vector3(2f, 1.1f, 0.1f));
             // The arrow: two white bars leaning the way the bend goes.
@@ -127,8 +119,7 @@ internal sealed class Trackside(TrackPlan plan, TrackTerrain terrain, TrackMater
             var towards = -side * p.Right;
             var lamp = shapes.Make(PropKind.Lamp, at, MathF.Atan2(towards.X, towards.Z) * MathHelper.Rad2Deg, 0f, 0);
             lamp.Transform.SetParent(parent, true);
-            var bulb = new GameObject("Lamp light");
-            bulb.Transform.SetParent(lamp.Transform, false);
+            var bulb = TrackBuilder.Child("Lamp light", lamp.Transform).GameObject;
             bulb.Transform.LocalPosition = new Vector3(0, 6.9f, 3.3f);
             bulb.Transform.Forward = Vector3.Normalize(-Vector3.UnitY + towards * 0.45f);
             var light = bulb.AddComponent<Light>();

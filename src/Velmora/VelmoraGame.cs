@@ -13,6 +13,7 @@ public sealed class VelmoraGame : IGame
         var services = host.Engine.Services;
         OnlineServices.Register(host);
         services.Add(new Content.Tracks.SceneView(host.Options.View));
+        services.Add(new Game.Autopilot(host.Options.Autopilot));
         if (services.TryGet<ExpansionFiles>() is null)
         {
             var files = new ExpansionFiles(host.Paths.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"));

@@ -74,6 +74,7 @@ public abstract class GameHost : IDisposable
     {
         Engine.MakeCurrent();
         game.Configure(this);
+        foreach (var setting in Options.Prefs) setting.WriteTo(Prefs);
         var scenes = Engine.Scenes;
         if (scenes.SceneCountInBuildSettings == 0) throw new GameStartException("The game put no scene in the build list.");
         if (Options.SceneName is not { } name)

@@ -50,6 +50,12 @@ public sealed record HostOptions
     /// <summary>Use no online services and start none of the game's own.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The player's car drives itself with the computer driver, so a whole game runs unattended.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Keys written into the preference store before the first scene starts, in command-line order.</summary>
+    public IReadOnlyList<PrefSetting> Prefs { get; init; } = [];
+
     /// <summary>Echo the debug log to the console.</summary>
     public bool EchoLog { get; init; } = true;
 
@@ -73,6 +79,9 @@ public sealed record HostOptions
           --windowed          start in a window
           --fps N             frame rate to aim for (default 60)
           --no-vsync          do not wait for the display's refresh
+          --autopilot         the player's car drives itself with the computer driver
+          --pref [int:|float:|string:]KEY=VALUE
+                              write KEY into the preference store before the first scene (repeatable)
           --quiet             keep the debug log out of the console
           --list-scenes       print the scenes of the build list and quit
           --help              show this text
@@ -113,6 +122,8 @@ public sealed record HostOptions
                     "--fps" => o with { TargetFps = Math.Max(1, Whole(arg, Value())) },
                     "--no-vsync" => o with { VSync = false },
                     "--quiet" => o with { EchoLog = false },
+                    "--autopilot" => o with { Autopilot = true },
+                    "--pref" => o with { Prefs = [.. o.Prefs, PrefSetting.Parse(Value())] },
                     "--list-scenes" => o with { ListScenes = true, Headless = true, Offline = true },
                     "--help" or "-h" => throw new HelpRequested(),
                     _ => throw new FormatException($"Unknown option '{arg}'."),

@@ -34,6 +34,9 @@ public sealed class CarController : Behaviour
     public VehicleMode vehicleMode = VehicleMode.Player;
     public IComputerDriver? computerDriver;
 
+    /// <summary>The player's own car drives itself by its computer driver (tests and demonstrations).</summary>
+    public bool autopilot;
+
     /// <summary>This car's own driving behaviour; null follows the global preset.</summary>
     public DrivingBehaviour? carBehaviour;
 
@@ -222,7 +225,7 @@ public sealed class CarController : Behaviour
         if (PlayerinGarage) return;
         CarInputs inputs;
         // A computer car never reads the player's keys, even before its driver is linked.
-        if (AICarActive || vehicleMode == VehicleMode.AICar)
+        if (AICarActive || autopilot || vehicleMode == VehicleMode.AICar)
             inputs = settings.gameStarted && computerDriver is not null ? ComputerInput.Map(computerDriver) : CarInputs.None;
         else
             inputs = playerInput.Read(settings, dt);

@@ -1,17 +1,16 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
-using Velmora.Engine.Storage;
+using Velmora.Game;
 using Velmora.Profile;
 using Velmora.Vehicles.Camera;
-using Velmora.Vehicles.Driving;
 
 namespace Velmora.Content.Tracks;
 
 /// <summary>
-/// The scene of one track: the track, its camera, and the field on the grid: the player's chosen
-/// car in its slot under the chase camera, three cars dressed as computer racers in theirs. With
-/// the view "corner" the player's car waits at the first bend instead, for a picture of it.
+/// The scene of one track: the track, its chase camera and the game on it (the track manager sets
+/// out the cars). With the view "corner" the player's car starts before the first bend instead,
+/// for a picture of it.
 /// </summary>
 public static class TrackScene
 {
@@ -23,19 +22,17 @@ public static class TrackScene
     {
         var setup = TrackBuilder.Build(track);
         var camera = TrackBuilder.AddCamera(track.Theme);
-        var prefs = EngineContext.Current.Services.TryGet<PrefStore>();
-        var chosen = Math.Clamp(prefs?.GetInt(GlobalKeys.CurrentVehicle) ?? 0, 0, setup.carTemplates.Count - 1);
-        Transform[] rivals = [setup.startPointAI1!, setup.startPointAI2!, setup.startPointAI3!];
-        for (var i = 0; i < rivals.Length; i++)
-        {
-            var rival = setup.carTemplates[Math.Min(chosen + 3 - i, setup.carTemplates.Count - 1)].Instantiate(rivals[i].Position, rivals[i].Rotation);
-            rival.GetComponent<CarController>()!.AICarActive = true;
-        }
-        var start = EngineContext.Current.Services.TryGet<SceneView>()?.Name == CornerView ? BeforeFirstBend(setup) : setup.startPointPlayer!;
-        var player = setup.carTemplates[chosen].Instantiate(start.Position, start.Rotation).GetComponent<CarController>()!;
         var chase = camera.GameObject.AddComponent<ChaseCamera>();
-        chase.target = player;
+        if (PlayFabControl.PFC is null) ProfileObject.Create(Music.MenuMusic.Clips());
+        var game = new GameObject("Game");
+        var control = game.AddComponent<AIControl>();
+        control.setup = setup;
+        control.chaseCamera = chase;
+        var ui = game.AddComponent<GameUI>();
+        ui.chaseCamera = chase;
+        if (EngineContext.Current.Services.TryGet<SceneView>()?.Name == CornerView) control.startOverride = BeforeFirstBend(setup);
         // Where the chase camera will settle, so the first picture is already behind the car.
+        var start = control.startOverride ?? setup.startPointPlayer!;
         camera.Transform.Position = start.Position - start.Forward * chase.distance + Vector3.UnitY * chase.height;
         camera.Transform.LookAt(start.Position + start.Forward * 4f);
     }

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Velmora.Drivers;
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+using Velmora.Profile;
+
+namespace Velmora.Game;
+
+public sealed partial class GameUI
+{
+    public int totalRaceCoins;
+    public int trackPrize;
+    public int giftScore;
+    public int totalPrize;
+    public AIVehicle? AIVehicleScript;
+
+    /// <summary>The stars of the finished game (0 to 5).</summary>
+    public int earnedStars;
+
+    /// <summary>
+    /// Ends the game: closes the drift chain, judges it with 0 to 5 stars, pays its coins, fills the
+    /// results and saves the profile. Only the first call judges and pays.
+    /// </summary>
+    public void GameFinished()
+    {
+        drift.Clear();
+        var play = panels.gamePlay;
+        if (play.driftWheelBar is not null) play.driftWheelBar.FillAmount = 0f;
+        play.driftWheel?.Rest();
+        if (play.driftText is not null) play.driftText.Value = "";
+        chaseCamera?.SetCinematic();
+        var finish = panels.gameFinish;
+        if (finish.root is not { ActiveSelf: true }) Judge();
+        if (AIControl.CurrentVehicle is { } car) car.playerGameFinished = true;
+        gameFinished = true;
+    }
+
+    /// <summary>Adds coins to the profile's wallet in memory.</summary>
+    public void saveCoin(int value)
+    {
+        if (PFC is not null) PFC.PlayerCoins += value;
+    }
+
+    /// <summary>Adds stars to the profile's star score in memory.</summary>
+    public void saveStar(int value)
+    {
+        if (PFC is not null) PFC.PlayerScore += value;
+    }
+
+    private void Judge()
+    {
+        var control = Control;
+        var finish = panels.gameFinish;
+        drift.Close();
+        AIVehicleScript = AIControl.CurrentVehicle?.tracker as AIVehicle;
+        var tracker = AIVehicleScript;
+        var laps = Math.Max(1, control.laps);
+        var penalty = drift.penaltyTime / laps;
+        Show(finish.yourTime, FormatSeconds(tracker?.playerLastTime ?? 0f));
+        Show(finish.penaltyTime, FormatSeconds(penalty));
+        Show(finish.bestTime, FormatSeconds(tracker?.playerBestTime ?? 0f));
+        Show(finish.normalTime, FormatSeconds(finish.stars.normalTime));
+
+        var raceScore = AIControl.CurrentVehicle?.playerRaceScore ?? 0;
+        var verdict = control.gameMode == GameMode.Race
+            ? GameResults.Race(playerRank, tracker?.playerLastTime ?? 0f, finish.stars.normalTime, penalty, raceScore, finish.levelRank)
+            : GameResults.Drift(drift.totalDriftCoins, finish.stars.normalScore, raceScore);
+        earnedStars = verdict.Stars;
+        totalRaceCoins = verdict.RaceCoins;
+        trackPrize = verdict.TrackPrize;
+        if (verdict.Fill is { } fill && finish.stars.StarsFill is { } bar) bar.FillAmount = fill;
+        Show(finish.DRText, verdict.Title);
+        if (verdict.Stars >= 1)
+        {
+            saveStar(verdict.Stars);
+            RaiseStarKey(control, verdict.Stars);
+        }
+
+        finish.root?.SetActive(true);
+        panels.gamePlay.root?.SetActive(false);
+        panels.gamePlay.gameFinishedBar?.SetActive(false);
+        panels.gamePlay.gameFinishedCD?.GameObject.SetActive(false);
+        ShowFinishers();
+
+        giftScore = GameRandom.Range(100, 500);
+        totalPrize = drift.totalDriftCoins + totalRaceCoins + trackPrize + giftScore;
+        Show(finish.trackPrize, Number(trackPrize));
+        Show(finish.driftPrize, Number(drift.totalDriftCoins + totalRaceCoins));
+        Show(finish.Gift, Number(giftScore));
+        Show(finish.totalPrize, Number(totalPrize));
+        saveCoin(totalPrize);
+        PFC?.SetPlayerData();
+        DebugLog.Log($"Game over on scene {control.sceneNumber}: {control.gameMode}, {verdict.Stars} stars, {totalPrize} coins (drift {drift.totalDriftCoins}, race {totalRaceCoins}, track {trackPrize}, gift {giftScore}), lap {FormatSeconds(tracker?.playerLastTime ?? 0f)}, position {playerRank}");
+    }
+
+    /// <summary>The track's star count only ever rises.</summary>
+    private static void RaiseStarKey(AIControl control, int stars)
+    {
+        if (EngineContext.Current.Services.TryGet<PrefStore>() is not { } prefs) return;
+        var key = GlobalKeys.TrackRecord(GlobalKeys.LevelStar, control.gameMode, control.sceneNumber);
+        if (stars >= prefs.GetInt(key)) prefs.SetInt(key, stars);
+    }
+
+    /// <summary>The race order at the finish, in the results' rows.</summary>
+    private void ShowFinishers()
+    {
+        var rows = panels.gameFinish.finishPlayers;
+        var ordered = carControllers.Count > 0 ? carControllers : (AIControl.CurrentVehicle is { } player ? [player] : []);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var shown = i < ordered.Count;
+            rows[i].root?.SetActive(shown);
+            if (!shown) continue;
+            var car = ordered[i];
+            var you = car == AIControl.CurrentVehicle;
+            Show(rows[i].finishName, (RacePositions.Label(i + 1) ?? "") + "   " + (you ? "<color=yellow>" + car.playerName + "</color>" : car.playerName));
+            rows[i].finishCup?.SetActive(i == 0);
+        }
+    }
+
+    private static void Show(Engine.UI.Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -59,7 +59,7 @@ public sealed class AIControl : Behaviour
         if (setup is null) throw new InvalidOperationException("The track manager has no track to set up.");
         firstAINode ??= setup.firstAINode;
         var scene = SceneManager.GetActiveScene().BuildIndex;
-        sceneNumber = scene >= 0 ? scene : setup.track?.Index ?? 0;
+        sceneNumber = scene >= 0 ? scene : Content.Catalogue.TrackList.SceneNumber(setup.track?.Index ?? 0);
         autopilot = EngineContext.Current.Services.TryGet<Autopilot>()?.On ?? false;
         ReadHandOver();
         var vehicles = VehicleSettings.Of(EngineContext.Current);
@@ -95,11 +95,11 @@ public sealed class AIControl : Behaviour
         var prefs = EngineContext.Current.Services.TryGet<PrefStore>();
         var modeText = prefs?.GetString(GlobalKeys.GameMode) ?? "";
         gameMode = HandOver.Mode(modeText);
-        if (gameMode == GameMode.Drift && modeText != nameof(GameMode.Drift))
-            DebugLog.LogWarning($"Game mode '{modeText}' is not one a track plays; playing Drift.");
         var car = prefs?.GetInt(GlobalKeys.CurrentVehicle) ?? 0;
         currentCar = HandOver.Car(car, PlayFabControl.PFC?.allCars);
-        if (currentCar != car) DebugLog.LogWarning($"Car {car} is not one the player can drive; driving car {currentCar}.");
+        var modeReplaced = gameMode == GameMode.Drift && modeText != nameof(GameMode.Drift);
+        if (modeReplaced || currentCar != car)
+            DebugLog.LogWarning($"The menu handed over mode '{modeText}' and car {car}; playing {gameMode} with car {currentCar} on scene {sceneNumber}.");
     }
 
     private void CreateRacers()

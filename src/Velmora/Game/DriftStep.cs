@@ -20,23 +20,33 @@ public sealed class DriftStep : Behaviour, ICarPhysicsStep
         if (car.ActiveBehaviour != DrivingBehaviour.Drift) return;
         var drift = score ?? GameUI.manage?.drift;
         if (drift is null) return;
-        var dt = Time.FixedDeltaTime;
         car.driftingZone = Math.Clamp(car.driftingZone, 0f, 1000f);
         var forward = car.tracker is not AIVehicle tracker || tracker.driftCoin;
-        var qualifies = car.wheelSlip > 0.3f && drift.canDrift && !drift.carPenalty && forward && !drift.carWrongWay;
+        if (Step(drift, ref car.driftTime, car.wheelSlip, car.speed, forward, Time.FixedDeltaTime)) return;
+        car.driftingZone = MathF.Max(0f, car.driftingZone - 5f * Time.FixedDeltaTime);
+        car.driftingZone360 = MathF.Max(0f, car.driftingZone360 - 5f * Time.FixedDeltaTime);
+    }
+
+    /// <summary>
+    /// One physics step of a slide of <paramref name="slip"/> at <paramref name="speed"/> km/h: true
+    /// when it qualifies (the timer rises, and above 30 km/h the amount grows by 2); else the timer
+    /// falls and the chain ends once it is empty.
+    /// </summary>
+    public static bool Step(DriftScore drift, ref float driftTime, float slip, float speed, bool forward, float dt)
+    {
+        var qualifies = slip > 0.3f && drift.canDrift && !drift.carPenalty && forward && !drift.carWrongWay;
         if (qualifies)
         {
-            car.driftTime = MathF.Min(1f, car.driftTime + dt);
-            if (car.speed > 30f) drift.driftAmount += 2;
-            return;
+            driftTime = MathF.Min(1f, driftTime + dt);
+            if (speed > 30f) drift.driftAmount += 2;
+            return true;
         }
-        car.driftingZone = MathF.Max(0f, car.driftingZone - 5f * dt);
-        car.driftingZone360 = MathF.Max(0f, car.driftingZone360 - 5f * dt);
-        car.driftTime = MathF.Max(0f, car.driftTime - 0.5f * dt);
-        if (car.driftTime == 0f)
+        driftTime = MathF.Max(0f, driftTime - 0.5f * dt);
+        if (driftTime == 0f)
         {
             drift.driftAmount = 0;
             drift.canDrift = false;
         }
+        return false;
     }
 }

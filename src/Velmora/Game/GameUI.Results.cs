@@ -81,6 +81,8 @@ public sealed partial class GameUI
         panels.gamePlay.gameFinishedBar?.SetActive(false);
         panels.gamePlay.gameFinishedCD?.GameObject.SetActive(false);
         ShowFinishers();
+        // Enter (or a click) takes the player on from the results.
+        if (finish.menu is not null) Engine.UI.EventSystem.Current?.SetSelected(finish.menu.GameObject, byKeyboard: true);
 
         giftScore = GameRandom.Range(100, 500);
         totalPrize = drift.totalDriftCoins + totalRaceCoins + trackPrize + giftScore;
@@ -101,20 +103,21 @@ public sealed partial class GameUI
         if (stars >= prefs.GetInt(key)) prefs.SetInt(key, stars);
     }
 
-    /// <summary>The race order at the finish, in the results' rows.</summary>
+    /// <summary>The race order at the finish in the results' rows; after a drift, the score against the par.</summary>
     private void ShowFinishers()
     {
         var rows = panels.gameFinish.finishPlayers;
-        var ordered = carControllers.Count > 0 ? carControllers : (AIControl.CurrentVehicle is { } player ? [player] : []);
+        var race = Control.gameMode == GameMode.Race;
+        string[] lines = race
+            ? carControllers.Select((car, i) => RacePositions.Label(i + 1) + "   " + (car == AIControl.CurrentVehicle ? "<color=yellow>YOU</color>" : car.playerName)).ToArray()
+            : ["SCORE   <color=yellow>" + Number(drift.totalDriftCoins) + "</color>", "PAR   " + Number((int)panels.gameFinish.stars.normalScore)];
         for (var i = 0; i < rows.Count; i++)
         {
-            var shown = i < ordered.Count;
+            var shown = i < lines.Length;
             rows[i].root?.SetActive(shown);
             if (!shown) continue;
-            var car = ordered[i];
-            var you = car == AIControl.CurrentVehicle;
-            Show(rows[i].finishName, (RacePositions.Label(i + 1) ?? "") + "   " + (you ? "<color=yellow>" + car.playerName + "</color>" : car.playerName));
-            rows[i].finishCup?.SetActive(i == 0);
+            Show(rows[i].finishName, lines[i]);
+            rows[i].finishCup?.SetActive(race && i == 0);
         }
     }
 

@@ -39,7 +39,8 @@ public sealed class StartCountdown
     public CountdownStep Tick(float dt, ref bool gameStarted)
     {
         if (gameStarted && startTimer == 0f) return CountdownStep.Hide;
-        startTimer = MathF.Max(0f, startTimer - dt);
+        // What is left after frames that should add up to a step exactly is rounding, not time.
+        startTimer = startTimer - dt <= 1e-4f ? 0f : startTimer - dt;
         if (startTimer != 0f || gameStarted)
         {
             fontSize = (int)(fontSize + (1 - fontSize) * Math.Clamp(2f * dt, 0f, 1f));

@@ -3,6 +3,7 @@ using Velmora.Content.Catalogue;
 using Velmora.Content.Tracks;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics;
+using Velmora.Profile;
 using Velmora.Tests.Support;
 using Velmora.Vehicles.Driving;
 
@@ -19,7 +20,8 @@ public abstract class TrackSceneTests
     protected static void CheckTrack(int index)
     {
         var track = TrackCatalogue.Tracks[index];
-        using var game = new HeadlessGame(0.02, track.SceneName);
+        // A race, so the grid holds all four cars; they stand still until the countdown's "GO".
+        using var game = new HeadlessGame(0.02, track.SceneName, host => host.Prefs.SetString(GlobalKeys.GameMode, nameof(GameMode.Race)));
         game.Host.Step(0.02);
         var setup = GameObject.FindObjectsOfType<TrackSetup>().Single();
         var physics = PhysicsWorld.Of(game.Host.Engine);

@@ -1,6 +1,6 @@
 namespace Velmora.Engine.Audio.Synthesis;
 
-/// <summary>The interface's generated sounds: a soft click for buttons, a cash sound for coins, rising countdown tones.</summary>
+/// <summary>The interface's generated sounds: a soft click for buttons, a cash sound for coins, rising countdown tones, a reward chime and a setback buzz.</summary>
 public static class SoundEffects
 {
     // Countdown pitches: A4, C#5 and E5 climb a major chord; GO lands on the octave A5.
@@ -28,6 +28,19 @@ public static class SoundEffects
     /// <summary>The "GO" tone: the octave above the first count, brighter and held longer.</summary>
     public static AudioClip CountdownGo() => ClipSynth.Render("countdown-go", 0.75f, t =>
         (Beep(t, 880, 0.75) + Beep(t, 1760, 0.75) * 0.3f) * 0.42f);
+
+    /// <summary>A rising three-note chime: a reward (a drift multiplier stepping up).</summary>
+    public static AudioClip Chime() => ClipSynth.Render("chime", 0.8f, t =>
+        (Bell(t, 1318.51) * 0.4f + Bell(t - 0.07, 1661.22) * 0.4f + Bell(t - 0.14, 1975.53) * 0.45f) * 0.4f * ClipSynth.Tail(t, 0.8, 0.05));
+
+    /// <summary>A low falling buzz: a setback (a car put back on the track).</summary>
+    public static AudioClip Buzz() => ClipSynth.Render("buzz", 0.45f, t =>
+    {
+        var pitch = 220 - 90 * t;
+        var w = 2 * Math.PI * pitch * t;
+        var tone = Math.Sin(w) + Math.Sin(2 * w) * 0.5 + Math.Sin(3 * w) * 0.33;
+        return (float)(tone * ClipSynth.Envelope(t, 0.005, 0.3)) * 0.3f * ClipSynth.Tail(t, 0.45, 0.04);
+    });
 
     // A soft square-ish tone: a sine with odd harmonics falling off, a quick attack and a gentle fade.
     private static float Beep(double t, double pitch, double length)

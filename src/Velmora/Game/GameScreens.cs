@@ -1,0 +1,265 @@
+using System.Numerics;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Audio.Synthesis;
+using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.UI;
+
+namespace Velmora.Game;
+
+/// <summary>
+/// Builds the track screen's interface for the game controller in the toolkit's look: the lap and
+/// time panel, the position or score, the drift gauge with its points and messages, the countdown,
+/// the results panel with its exits, the loading screen and the fade; and the game's sounds.
+/// </summary>
+public static class GameScreens
+{
+    private static readonly Color Shadowed = new(0.02f, 0.025f, 0.035f, 0.9f);
+
+    public static void Build(GameUI game)
+    {
+        var canvas = UiKit.Canvas("Game Canvas", 10);
+        var play = game.panels.gamePlay;
+        var playRoot = UiKit.Element(canvas, "Play Panel");
+        playRoot.Fill();
+        play.root = playRoot.GameObject;
+        BuildClockPanel(game, playRoot);
+        BuildStanding(game, playRoot);
+        BuildDriftGauge(game, playRoot);
+        BuildCountdown(game, canvas);
+        BuildResults(game, canvas);
+        BuildLoading(game, canvas);
+        BuildSounds(game, canvas);
+    }
+
+    private static void BuildClockPanel(GameUI game, RectTransform parent)
+    {
+        var play = game.panels.gamePlay;
+        var panel = UiKit.Panel(parent, "Clock Panel");
+        panel.RectTransform.Place(new Vector2(0, 1), new Vector2(150, -84), new Vector2(260, 144));
+        play.offlineUI = panel.GameObject;
+        game.gameLaps = UiKit.Label(panel, "Laps", "LAP 1/1", UiSkin.BodySize, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
+        game.gameLaps.RectTransform.PlaceFromTopLeft(16, 10, 228, 30);
+        Caption(panel, "Time Caption", "TIME", 44);
+        play.currentTime = UiKit.Label(panel, "Current Time", "00:00.00", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.TextColor, bold: true);
+        play.currentTime.RectTransform.PlaceFromTopLeft(84, 44, 160, 28);
+        Caption(panel, "Best Caption", "BEST", 74);
+        play.bestTime = UiKit.Label(panel, "Best Time", "00:00.00", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.DimText, bold: true);
+        play.bestTime.RectTransform.PlaceFromTopLeft(84, 74, 160, 28);
+        play.BestStarsFill = StarBar(panel, "Best Stars", 16, 108, 120);
+    }
+
+    private static void Caption(Component parent, string name, string text, float top)
+    {
+        var caption = UiKit.Label(parent, name, text, UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
+        caption.RectTransform.PlaceFromTopLeft(16, top, 70, 28);
+    }
+
+    private static void BuildStanding(GameUI game, RectTransform parent)
+    {
+        var play = game.panels.gamePlay;
+        var panel = UiKit.Panel(parent, "Standing Panel");
+        panel.RectTransform.Place(new Vector2(1, 1), new Vector2(-130, -62), new Vector2(220, 100));
+        game.driftRace = UiKit.Label(panel, "Standing Caption", "POS", UiSkin.SmallSize, TextAnchor.MiddleCenter, UiSkin.DimText, bold: true);
+        game.driftRace.RectTransform.PlaceFromTopLeft(10, 8, 200, 24);
+        game.PosText = UiKit.Label(panel, "Position", "4th", 50, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
+        game.PosText.RectTransform.PlaceFromTopLeft(10, 30, 200, 62);
+        play.driftCoins = UiKit.Label(panel, "Drift Total", "0", 44, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
+        play.driftCoins.RectTransform.PlaceFromTopLeft(10, 30, 200, 62);
+        game.driftHud = play.driftCoins.GameObject;
+    }
+
+    private static void BuildDriftGauge(GameUI game, RectTransform parent)
+    {
+        var play = game.panels.gamePlay;
+        var gauge = UiKit.Element(parent, "Drift Panel");
+        gauge.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(520, 150));
+        play.driftUI = gauge.GameObject.AddComponent<CanvasGroup>();
+        play.driftUI.Alpha = 0f;
+        play.driftUI.BlocksRaycasts = false;
+
+        var wheel = UiKit.Image(gauge, "Drift Wheel", UiSkin.Ring, new Color(1f, 1f, 1f, 0.35f));
+        wheel.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(60, 6), new Vector2(92, 92));
+        wheel.RaycastTarget = false;
+        var bar = UiKit.Image(wheel, "Drift Bar", UiSkin.Disc, UiSkin.Accent with { A = 0.85f });
+        bar.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(70, 70));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Radial360;
+        bar.FillAmount = 0f;
+        bar.RaycastTarget = false;
+        play.driftWheelBar = bar;
+        var marker = UiKit.Image(wheel, "Drift Wheel Marker", UiSkin.Knob, UiSkin.TextColor);
+        marker.RectTransform.Place(new Vector2(0.5f), new Vector2(0, 34), new Vector2(18, 18));
+        marker.RaycastTarget = false;
+        play.driftWheel = wheel.GameObject.AddComponent<DriftWheel>();
+        play.driftWheel.marker = marker.RectTransform;
+        play.driftWheelAudio = wheel.GameObject.AddComponent<AudioSource>();
+        play.driftWheelAudio.PlayOnAwake = false;
+
+        play.driftText = UiKit.Label(gauge, "Drift Points", "", 56, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
+        play.driftText.RectTransform.PlaceFromTopLeft(122, 14, 390, 70);
+        play.driftText.Wrap = false;
+
+        var message = UiKit.Label(gauge, "Drift Message", "", 30, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
+        message.RectTransform.PlaceFromTopLeft(124, 86, 390, 40);
+        var group = message.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var animator = message.GameObject.AddComponent<Animator>();
+        animator.AddState("Appear", 1.6f, t =>
+        {
+            // Pops in, holds, then fades.
+            group.Alpha = t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f;
+            var pop = t < 0.12f ? 0.6f + 0.4f * (t / 0.12f) : 1f;
+            message.Transform.LocalScale = new Vector3(pop, pop, 1f);
+        });
+        message.GameObject.SetActive(false);
+        play.drift360 = message;
+        play.drift360Animator = animator;
+    }
+
+    private static void BuildCountdown(GameUI game, Canvas canvas)
+    {
+        var start = game.panels.gameStart;
+        var root = UiKit.Element(canvas, "Start Panel");
+        root.Fill();
+        start.root = root.GameObject;
+        var text = UiKit.Label(root, "Countdown", "", StartCountdown.StepFontSize, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
+        text.RectTransform.Place(new Vector2(0.5f), new Vector2(0, 40), new Vector2(600, 260));
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        start.startTimeUI = text;
+        start.startTimeAudio = text.GameObject.AddComponent<AudioSource>();
+        start.startTimeAudio.PlayOnAwake = false;
+    }
+
+    private static void BuildResults(GameUI game, Canvas canvas)
+    {
+        var finish = game.panels.gameFinish;
+        var dim = UiKit.Image(canvas, "Finish Panel", null, new Color(0.01f, 0.012f, 0.02f, 0.55f));
+        dim.RectTransform.Fill();
+        finish.root = dim.GameObject;
+        var panel = UiKit.Panel(dim, "Results");
+        panel.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(760, 500));
+        finish.offlineUI = panel.GameObject;
+
+        finish.DRText = UiKit.Label(panel, "Title", "RACE", UiSkin.TitleSize + 8, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
+        finish.DRText.RectTransform.PlaceFromTopLeft(32, 22, 300, 50);
+        var subtitle = UiKit.Label(panel, "Subtitle", "RESULTS", UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
+        subtitle.RectTransform.PlaceFromTopLeft(34, 68, 300, 24);
+        finish.stars.StarsFill = StarBar(panel, "Stars", 444, 30, 280);
+
+        (string Caption, Action<Text> Keep)[] times =
+        [
+            ("YOUR TIME", t => finish.yourTime = t),
+            ("BEST TIME", t => finish.bestTime = t),
+            ("PAR TIME", t => finish.normalTime = t),
+            ("PENALTY", t => finish.penaltyTime = t),
+        ];
+        Rows(panel, times, 32, 112, UiSkin.TextColor);
+        (string Caption, Action<Text> Keep)[] coins =
+        [
+            ("DRIFT + RACE", t => finish.driftPrize = t),
+            ("TRACK", t => finish.trackPrize = t),
+            ("GIFT", t => finish.Gift = t),
+            ("TOTAL", t => finish.totalPrize = t),
+        ];
+        Rows(panel, coins, 32, 284, UiSkin.Accent);
+
+        var standings = UiKit.Image(panel, "Standings", UiSkin.Field, Color.White);
+        standings.RectTransform.PlaceFromTopLeft(420, 112, 308, 300);
+        for (var i = 0; i < 4; i++)
+        {
+            var row = UiKit.Element(standings, $"Finisher {i + 1}");
+            row.PlaceFromTopLeft(14, 14 + i * 68, 280, 60);
+            var name = UiKit.Label(row, "Name", "", UiSkin.BodySize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
+            name.RectTransform.PlaceFromTopLeft(0, 0, 230, 60);
+            name.Wrap = false;
+            name.BestFit = true;
+            name.MinSize = 12;
+            name.MaxSize = UiSkin.BodySize;
+            var cup = UiKit.Image(row, "Cup", UiSkin.Disc, UiSkin.Accent);
+            cup.RectTransform.PlaceFromTopLeft(244, 16, 28, 28);
+            finish.finishPlayers.Add(new FiishPlayerClass { root = row.GameObject, finishName = name, finishCup = cup.GameObject });
+        }
+
+        finish.restart = UiKit.Button(panel, "Restart", "RESTART", ButtonStyle.Secondary);
+        finish.restart.GetComponent<RectTransform>()!.PlaceFromTopLeft(420, 428, 146, UiSkin.ControlHeight);
+        finish.restart.OnClick.AddListener(game.Restart);
+        finish.menu = UiKit.Button(panel, "Menu", "MENU");
+        finish.menu.GetComponent<RectTransform>()!.PlaceFromTopLeft(582, 428, 146, UiSkin.ControlHeight);
+        finish.menu.OnClick.AddListener(game.MainMenu);
+        dim.GameObject.SetActive(false);
+    }
+
+    /// <summary>Caption and value rows, each value kept where the game writes it.</summary>
+    private static void Rows(Component panel, (string Caption, Action<Text> Keep)[] rows, float left, float top, Color valueColor)
+    {
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = top + i * 40;
+            var caption = UiKit.Label(panel, rows[i].Caption, rows[i].Caption, UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
+            caption.RectTransform.PlaceFromTopLeft(left, y, 170, 36);
+            var value = UiKit.Label(panel, rows[i].Caption + " Value", "", UiSkin.BodySize, TextAnchor.MiddleRight, valueColor, bold: true);
+            value.RectTransform.PlaceFromTopLeft(left + 170, y, 180, 36);
+            rows[i].Keep(value);
+        }
+    }
+
+    private static void BuildLoading(GameUI game, Canvas canvas)
+    {
+        var start = game.panels.gameStart;
+        var fade = UiKit.Image(canvas, "Fade", null, Shadowed with { A = 1f });
+        fade.RectTransform.Fill();
+        fade.RaycastTarget = false;
+        var group = fade.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        var animator = fade.GameObject.AddComponent<Animator>();
+        animator.AddState("Clear", 0f, UiAnimations.Fade(group, 0f, 0f));
+        animator.AddState("FadeOut", 0.5f, UiAnimations.Fade(group, 0f, 1f));
+        animator.AddTransition(null, "FadeOut", "FadeOut", true);
+        start.FadeBackGround = animator;
+
+        var loading = UiKit.Image(canvas, "Loading", null, Shadowed with { A = 1f });
+        loading.RectTransform.Fill();
+        var title = UiKit.Label(loading, "Loading Title", "LOADING", UiSkin.TitleSize, TextAnchor.MiddleCenter, UiSkin.TextColor, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f), new Vector2(0, 40), new Vector2(400, 50));
+        var track = UiKit.Image(loading, "Loading Track", UiSkin.Pill, UiSkin.Track);
+        track.RectTransform.Place(new Vector2(0.5f), new Vector2(0, -10), new Vector2(520, 14));
+        var bar = UiKit.Image(track, "Loading Bar", UiSkin.Pill, UiSkin.Accent);
+        bar.RectTransform.Fill();
+        bar.Type = ImageType.Filled;
+        bar.FillAmount = 0f;
+        start.loading = loading.GameObject;
+        start.loadingBar = bar;
+        loading.GameObject.SetActive(false);
+    }
+
+    /// <summary>A row of five stars, dim, with the lit part as a fill over them.</summary>
+    private static Image StarBar(Component parent, string name, float left, float top, float width)
+    {
+        var height = width / 5f;
+        var back = UiKit.Image(parent, name, StarStrip.Sprite, new Color(1f, 1f, 1f, 0.18f));
+        back.RectTransform.PlaceFromTopLeft(left, top, width, height);
+        back.RaycastTarget = false;
+        var fill = UiKit.Image(back, name + " Fill", StarStrip.Sprite, UiSkin.Accent);
+        fill.RectTransform.Fill();
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    private static void BuildSounds(GameUI game, Canvas canvas)
+    {
+        var sounds = game.sounds;
+        (sounds.countDown3, sounds.countDown2, sounds.countDown1) = (SoundEffects.CountdownTone(3), SoundEffects.CountdownTone(2), SoundEffects.CountdownTone(1));
+        sounds.countStart = SoundEffects.CountdownGo();
+        sounds.positiveSounds.AddRange([SoundEffects.Cash(), SoundEffects.Chime()]);
+        sounds.negativeSounds.Add(SoundEffects.Buzz());
+        var mixer = AudioSystem.Of(EngineContext.Current).Mixer;
+        sounds.MasterMixer = mixer;
+        var effects = mixer.FindGroup(AudioMixer.SfxGroup);
+        foreach (var source in canvas.GetComponentsInChildren<AudioSource>(includeInactive: true)) source.OutputAudioMixerGroup = effects;
+    }
+}

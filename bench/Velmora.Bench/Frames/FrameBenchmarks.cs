@@ -109,6 +109,9 @@ internal static class FrameBenchmarks
                 Width = Width,
                 Height = Height,
                 SceneName = synthetic ? null : scene,
+                // A track is measured in a race: four cars on the move with the whole game screen up.
+                Prefs = [new PrefSetting(PrefSettingKind.String, "VLM_GameMode", "Race")],
+                Autopilot = true,
             };
             using var host = new WindowHost(options);
             IGame game = scene switch
@@ -120,6 +123,7 @@ internal static class FrameBenchmarks
             host.Start(game);
             host.Profile.MeasureGpu = true;
             host.RunFrame();
+            for (var wait = 0; wait < 600 && Velmora.Game.GameUI.manage is { gameStarted: false }; wait++) host.RunFrame();
             // A scene that fails to build draws little, and its figures would mislead.
             foreach (var error in host.Log.Entries.Where(e => e.Level == LogLevel.Error).Take(3)) Console.WriteLine($"frames   {scene} logged: {error.Message.Split('\n')[0]}");
             for (var level = 0; level < QualitySettings.Levels.Count; level++)

@@ -23,6 +23,18 @@ public sealed class HostOptionsTests
             o);
     }
 
+    [Fact]
+    public void Prefs_keep_their_kind_and_order_and_a_value_may_hold_equals_signs()
+    {
+        var (o, error) = HostOptions.Parse(["--autopilot", "--pref", "string:VLM_GameMode=Race", "--pref", "int:VLM_CurrentVehicle=-3", "--pref", "float:Vol=0.25", "--pref", "Note=a=b"]);
+        Assert.Null(error);
+        Assert.True(o!.Autopilot);
+        Assert.Equal(
+            [new PrefSetting(PrefSettingKind.String, "VLM_GameMode", "Race"), new PrefSetting(PrefSettingKind.Int, "VLM_CurrentVehicle", "-3"),
+             new PrefSetting(PrefSettingKind.Float, "Vol", "0.25"), new PrefSetting(PrefSettingKind.String, "Note", "a=b")],
+            o.Prefs);
+    }
+
     [Theory]
     [InlineData("Unknown option '--bogus'", "--bogus")]
     [InlineData("--seconds needs a value", "--seconds")]
@@ -31,6 +43,10 @@ public sealed class HostOptionsTests
     [InlineData("--dt needs a positive number, not '0'", "--dt", "0")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "big")]
     [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--pref needs [int:|float:|string:]KEY=VALUE, not 'int:=3'", "--pref", "int:=3")]
+    [InlineData("--pref needs [int:|float:|string:]KEY=VALUE, not 'NoValue'", "--pref", "NoValue")]
+    [InlineData("--pref Car needs a whole number, not 'two'", "--pref", "int:Car=two")]
+    [InlineData("--pref Volume needs a number, not 'NaN'", "--pref", "float:Volume=NaN")]
     public void A_bad_command_line_explains_itself(string expected, params string[] args)
     {
         var (o, error) = HostOptions.Parse(args);

@@ -51,7 +51,10 @@ public sealed class AIControl : Behaviour
     public static AIControl? manage => SceneInstance<AIControl>.Get();
 
     /// <summary>The local player's car.</summary>
-    public static CarController? CurrentVehicle { get; private set; }
+    public static CarController? CurrentVehicle => manage?.playerCar;
+
+    /// <summary>This scene's player's car.</summary>
+    public CarController? playerCar;
 
     protected override void Awake()
     {
@@ -83,7 +86,6 @@ public sealed class AIControl : Behaviour
     protected override void OnDestroy()
     {
         SceneInstance<AIControl>.Clear(this);
-        if (CurrentVehicle is { } car && car.GameObject.Scene == GameObject.Scene) CurrentVehicle = null;
     }
 
     /// <summary>
@@ -133,7 +135,7 @@ public sealed class AIControl : Behaviour
             car.autopilot = true;
             car.computerDriver = tracker;
         }
-        CurrentVehicle = car;
+        playerCar = car;
         if (chaseCamera is not null) chaseCamera.target = car;
     }
 

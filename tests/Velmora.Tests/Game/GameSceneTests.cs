@@ -82,4 +82,28 @@ public sealed class GameSceneTests
         Assert.Equal(coins + ui.totalPrize, profile.PlayerCoins);
         Assert.Equal(score + 3, profile.PlayerScore);
     }
+
+    [Fact]
+    public void The_results_exits_load_one_scene_behind_the_loading_bar_however_often_they_are_pressed()
+    {
+        using var game = new HeadlessGame(0.02, Track);
+        game.Host.Step(0.02);
+        var ui = GameUI.manage!;
+        ui.GameFinished();
+        var loads = new List<string>();
+        game.Host.Engine.Scenes.SceneLoaded += scene => loads.Add(scene.Name);
+        ui.MainMenu();
+        ui.Restart();
+        ui.MainMenu();
+        var bar = ui.panels.gameStart.loadingBar!;
+        var shown = false;
+        Assert.True(game.RunUntil(() =>
+        {
+            shown |= ui.panels.gameStart.loading!.ActiveSelf && bar.FillAmount > 0f;
+            return loads.Count > 0;
+        }, 10));
+        Assert.True(shown, "the loading screen and its bar showed before the menu came");
+        game.Host.RunFor(1.0);
+        Assert.Equal(["menu"], loads);
+    }
 }

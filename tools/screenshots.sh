@@ -5,12 +5,17 @@
 #   bash tools/screenshots.sh --tracks   every track from its grid (NAME-grid.png) and from the chase
 #                                        camera at its first real bend (NAME-corner.png), and the
 #                                        eight minimaps side by side (track-minimaps.png)
+#   bash tools/screenshots.sh --game     a game on a track with the player's car on the autopilot: the
+#                                        countdown, a race mid-lap, a drift game, and the results of
+#                                        both (game-*.png; the results take some minutes of game time)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=2
 tracks=0
+games=0
 if [ "${1:-}" = "--seconds" ]; then seconds=$2; shift 2; fi
 if [ "${1:-}" = "--tracks" ]; then tracks=1; shift; fi
+if [ "${1:-}" = "--game" ]; then games=1; shift; fi
 
 dotnet build src/Velmora -c Release -nologo -clp:ErrorsOnly >/dev/null
 game=(dotnet src/Velmora/bin/Release/net10.0/Velmora.dll)
@@ -32,10 +37,21 @@ if [ "$tracks" -eq 1 ]; then
   # The build list holds the start-up scene, the menu, then the eight tracks.
   mapfile -t all < <("${game[@]}" --list-scenes --quiet --home "$home")
   for scene in "${all[@]:2:8}"; do
-    shoot "$scene" "$scene-grid"
+    shoot "$scene" "$scene-grid" --pref string:VLM_GameMode=Race
     shoot "$scene" "$scene-corner" --view corner
   done
   shoot track-minimaps track-minimaps
+  exit 0
+fi
+
+if [ "$games" -eq 1 ]; then
+  race=(--pref string:VLM_GameMode=Race --autopilot --seed 3)
+  shoot harbour-docks game-countdown "${race[@]}" --seconds 3.05
+  shoot harbour-docks game-race "${race[@]}" --seconds 9
+  shoot mountain-pass game-drift --pref string:VLM_GameMode=Drift --autopilot --seed 3 --seconds 30
+  shoot industrial-yard game-drift-results --pref string:VLM_GameMode=Drift --autopilot --seed 3 --seconds 75
+  # Four laps: a longer frame time gets there sooner.
+  shoot industrial-yard game-race-results "${race[@]}" --seconds 240 --dt 0.05
   exit 0
 fi
 

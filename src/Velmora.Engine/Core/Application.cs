@@ -17,6 +17,9 @@ public sealed class ApplicationSettings
     public int SleepTimeout { get; set; } = Screen.SystemSetting;
 
     public bool RunInBackground { get; set; }
+
+    /// <summary>A picture of the next frame asked for: the file, and what to tell once it is written (null: there is no picture to take).</summary>
+    public (string File, Action<string?> Done)? Screenshot { get; set; }
 }
 
 /// <summary>The current engine's application requests, and quitting.</summary>
@@ -38,6 +41,17 @@ public static class Application
 
     /// <summary>Ends the run after this frame.</summary>
     public static void Quit() => EngineContext.Current.Quit();
+}
+
+/// <summary>Pictures of the screen, as the player sees it.</summary>
+public static class ScreenCapture
+{
+    /// <summary>
+    /// Writes the next drawn frame as a PNG to <paramref name="file"/> (its folder is made) and then
+    /// calls <paramref name="done"/> on the main thread with the file, or with null when the game has
+    /// no window to take it from or the file could not be written.
+    /// </summary>
+    public static void CaptureScreenshot(string file, Action<string?> done) => EngineContext.Current.Application.Screenshot = (file, done);
 }
 
 /// <summary>The screen's sleep time-out.</summary>

@@ -101,7 +101,15 @@ public abstract class GameHost : IDisposable
         if (replay is not null && replay.ApplyDue(Engine.Time.RealtimeAsDouble + frameTime, Input)) Engine.Quit();
         Ui.Process(ScreenSize);
         Engine.RunFrame(frameTime);
+        if (!DrawsPictures && Engine.Application.Screenshot is { } asked)
+        {
+            Engine.Application.Screenshot = null;
+            asked.Done(null);
+        }
     }
+
+    /// <summary>True for a host that draws frames, so a picture of one can be taken.</summary>
+    protected virtual bool DrawsPictures => false;
 
     /// <summary>True when the run should stop after the frame just run.</summary>
     protected bool ShouldStop() =>

@@ -130,6 +130,11 @@ public sealed class WindowHost : GameHost
             PictureOfNextFrame = null;
             SaveScreenshot(picture);
         }
+        if (Engine.Application.Screenshot is { } asked)
+        {
+            Engine.Application.Screenshot = null;
+            asked.Done(TrySaveScreenshot(asked.File));
+        }
         if (Profile.MeasureGpu)
         {
             using (Profile.Time(FramePhase.GpuWait)) GpuSync.Finish();
@@ -157,6 +162,23 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>Writes a PNG of the frame being drawn.</summary>
+    /// <summary>The written file, or null (with the reason in the log) when it could not be written.</summary>
+    private string? TrySaveScreenshot(string path)
+    {
+        try
+        {
+            SaveScreenshot(path);
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the picture '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    protected override bool DrawsPictures => true;
+
     private void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);

@@ -136,6 +136,11 @@ public sealed class AIControl : Behaviour
             car.computerDriver = tracker;
         }
         playerCar = car;
+        // Vibration switched off in the settings keeps the gamepad still.
+        car.VibrationRequested += request =>
+        {
+            if (EngineContext.Current.Services.TryGet<PrefStore>()?.GetInt(GlobalKeys.VibrateActive) is { } off && off != 0) request.Veto();
+        };
         if (chaseCamera is not null) chaseCamera.target = car;
     }
 

@@ -10,6 +10,27 @@ public sealed class GamePanels
     public GameStart gameStart = new();
     public GamePlay gamePlay = new();
     public GameFinish gameFinish = new();
+    public GamePuased gamePuased = new();
+}
+
+/// <summary>The pause menu: sound, vibration, controls, sensitivity and quality, the screenshot view and the exits.</summary>
+public sealed class GamePuased
+{
+    public GameObject? root;
+    public GameObject? takeScreenShotPanel;
+    public Text? screenshotMessage;
+    public Slider? audioSlider;
+    public Slider? musicSlider;
+    public Slider? engineSlider;
+    public Toggle? vibrateToggle;
+    public Toggle? ButtonMode;
+    public Toggle? WheelMode;
+    public Toggle? AccelMode;
+    public Toggle? lowQ;
+    public Toggle? MedQ;
+    public Toggle? HighQ;
+    public Toggle? UltraQ;
+    public Slider? sensitivity;
 }
 
 /// <summary>The start panel: the countdown, the loading screen with its bar, and the fade.</summary>
@@ -107,4 +128,11 @@ public sealed class Sounds
     public List<AudioClip> negativeSounds = new();
     public AudioClip? TrueDance;
     public AudioMixer? MasterMixer;
+}
+
+/// <summary>The minimap's markers: the computer racers and the player's car.</summary>
+public sealed class MinimapPoints
+{
+    public List<MinimapMarker> AICars = new();
+    public MinimapMarker? player;
 }

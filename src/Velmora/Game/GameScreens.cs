@@ -16,7 +16,7 @@ public static class GameScreens
 {
     private static readonly Color Shadowed = new(0.02f, 0.025f, 0.035f, 0.9f);
 
-    public static void Build(GameUI game)
+    public static void Build(GameUI game, Content.Tracks.TrackSetup setup)
     {
         var canvas = UiKit.Canvas("Game Canvas", 10);
         var play = game.panels.gamePlay;
@@ -26,8 +26,10 @@ public static class GameScreens
         BuildClockPanel(game, playRoot);
         BuildStanding(game, playRoot);
         BuildDriftGauge(game, playRoot);
+        GameHud.Build(game, setup, canvas, playRoot);
         BuildCountdown(game, canvas);
         BuildResults(game, canvas);
+        PauseScreen.Build(game, canvas);
         BuildLoading(game, canvas);
         BuildSounds(game, canvas);
     }
@@ -36,7 +38,7 @@ public static class GameScreens
     {
         var play = game.panels.gamePlay;
         var panel = UiKit.Panel(parent, "Clock Panel");
-        panel.RectTransform.Place(new Vector2(0, 1), new Vector2(150, -84), new Vector2(260, 144));
+        panel.RectTransform.Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(260, 144));
         play.offlineUI = panel.GameObject;
         game.gameLaps = UiKit.Label(panel, "Laps", "LAP 1/1", UiSkin.BodySize, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
         game.gameLaps.RectTransform.PlaceFromTopLeft(16, 10, 228, 30);
@@ -59,7 +61,7 @@ public static class GameScreens
     {
         var play = game.panels.gamePlay;
         var panel = UiKit.Panel(parent, "Standing Panel");
-        panel.RectTransform.Place(new Vector2(1, 1), new Vector2(-130, -62), new Vector2(220, 100));
+        panel.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(220, 100));
         game.driftRace = UiKit.Label(panel, "Standing Caption", "POS", UiSkin.SmallSize, TextAnchor.MiddleCenter, UiSkin.DimText, bold: true);
         game.driftRace.RectTransform.PlaceFromTopLeft(10, 8, 200, 24);
         game.PosText = UiKit.Label(panel, "Position", "4th", 50, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
@@ -184,7 +186,7 @@ public static class GameScreens
 
         finish.restart = UiKit.Button(panel, "Restart", "RESTART", ButtonStyle.Secondary);
         finish.restart.GetComponent<RectTransform>()!.PlaceFromTopLeft(420, 428, 146, UiSkin.ControlHeight);
-        finish.restart.OnClick.AddListener(game.Restart);
+        finish.restart.OnClick.AddListener(game.RestartGame);
         finish.menu = UiKit.Button(panel, "Menu", "MENU");
         finish.menu.GetComponent<RectTransform>()!.PlaceFromTopLeft(582, 428, 146, UiSkin.ControlHeight);
         finish.menu.OnClick.AddListener(game.MainMenu);

@@ -40,6 +40,8 @@ public sealed partial class GameUI : Behaviour
     public Text? driftRace;
     public GameObject? driftHud;
     public ChaseCamera? chaseCamera;
+    public MinimapPoints minimapPoints = new();
+    public Engine.UI.Minimap? minimap;
 
     public static GameUI? manage => SceneInstance<GameUI>.Get();
 
@@ -69,12 +71,14 @@ public sealed partial class GameUI : Behaviour
         Time.TimeScale = 1f;
         Screen.SleepTimeout = Screen.NeverSleep;
         PFC = GameObject.Find(PlayFabControl.ObjectName)?.GetComponent<PlayFabControl>();
+        RestoreSettings();
     }
 
     protected override void Start()
     {
         var control = Control;
         control.gameUI = this;
+        ShowQuality();
         currentLevelNumber = control.sceneNumber;
         var prefs = EngineContext.Current.Services.TryGet<PrefStore>();
         var mode = control.gameMode;
@@ -85,6 +89,7 @@ public sealed partial class GameUI : Behaviour
         if (driftRace is not null) driftRace.Value = drifting ? "SCORE" : "POS";
         if (play.bestTime is not null) play.bestTime.Value = FormatSeconds(prefs?.GetFloat(GlobalKeys.TrackRecord(GlobalKeys.BestTime, mode, control.sceneNumber)) ?? 0f);
         if (mode == GameMode.Race) carControllers.AddRange(GameObject.FindObjectsOfType<CarController>());
+        BindMarkers(control);
         if (play.BestStarsFill is not null) play.BestStarsFill.FillAmount = (prefs?.GetInt(GlobalKeys.TrackRecord(GlobalKeys.LevelStar, mode, control.sceneNumber)) ?? 0) / 5f;
         play.offlineUI?.SetActive(true);
         play.onlineUI?.SetActive(false);
@@ -107,7 +112,9 @@ public sealed partial class GameUI : Behaviour
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        ApplySoundLevels();
         StepLoadingBar(dt);
+        ReadPauseKeys();
         if (gameFinished) return;
         var control = Control;
         switch (control.gameMode)
@@ -126,6 +133,22 @@ public sealed partial class GameUI : Behaviour
                 break;
         }
         VehicleSettings.Of(EngineContext.Current).gameStarted = gameStarted;
+    }
+
+    /// <summary>The racers' markers follow them on the minimap, the player's marker the player's car.</summary>
+    private void BindMarkers(AIControl control)
+    {
+        if (minimap is null) return;
+        for (var i = 0; i < minimapPoints.AICars.Count && i < control.racers.Count; i++)
+        {
+            minimapPoints.AICars[i].Bind(control.racers[i].Transform, minimap);
+            minimapPoints.AICars[i].Shown = true;
+        }
+        if (minimapPoints.player is { } marker && AIControl.CurrentVehicle is { } car)
+        {
+            marker.Bind(car.Transform, minimap);
+            marker.Shown = true;
+        }
     }
 
     /// <summary>Plays a random clip of the negative sounds on the drift gauge (a car put back on the line).</summary>
@@ -205,23 +228,9 @@ public sealed partial class GameUI : Behaviour
     }
 
     /// <summary>Leaves the scene for <see cref="currentLevelNumber"/> after a wait, behind the loading screen.</summary>
-    public void LoadLevelGame(float waitTime) => StartCoroutine(Leave(waitTime));
+    public void LoadLevelGame(float waitTime) => StartCoroutine(LeaveAfter(waitTime));
 
-    /// <summary>The results' exits: play this track again, or go back to the menu. A second press while leaving does nothing.</summary>
-    public void Restart() => LeaveFor(Control.sceneNumber);
-
-    public void MainMenu() => LeaveFor(PlayFabControl.MenuSceneIndex);
-
-    private void LeaveFor(int scene)
-    {
-        if (gameRest) return;
-        gameRest = true;
-        currentLevelNumber = scene;
-        panels.gameStart.FadeBackGround?.SetBool("FadeOut", true);
-        LoadLevelGame(0.6f);
-    }
-
-    private IEnumerator Leave(float waitTime)
+    private IEnumerator LeaveAfter(float waitTime)
     {
         yield return new WaitForSeconds(waitTime);
         panels.gameStart.root?.SetActive(true);

@@ -93,7 +93,7 @@ public sealed class GameSceneTests
         var loads = new List<string>();
         game.Host.Engine.Scenes.SceneLoaded += scene => loads.Add(scene.Name);
         ui.MainMenu();
-        ui.Restart();
+        ui.RestartGame();
         ui.MainMenu();
         var bar = ui.panels.gameStart.loadingBar!;
         var shown = false;

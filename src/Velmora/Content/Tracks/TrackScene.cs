@@ -30,7 +30,7 @@ public static class TrackScene
         control.chaseCamera = chase;
         var ui = game.AddComponent<GameUI>();
         ui.chaseCamera = chase;
-        GameScreens.Build(ui);
+        GameScreens.Build(ui, setup);
         if (EngineContext.Current.Services.TryGet<SceneView>()?.Name == CornerView) control.startOverride = BeforeFirstBend(setup);
         // Where the chase camera will settle, so the first picture is already behind the car.
         var start = control.startOverride ?? setup.startPointPlayer!;

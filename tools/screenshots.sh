@@ -6,8 +6,9 @@
 #                                        camera at its first real bend (NAME-corner.png), and the
 #                                        eight minimaps side by side (track-minimaps.png)
 #   bash tools/screenshots.sh --game     a game on a track with the player's car on the autopilot: the
-#                                        countdown, a race mid-lap, a drift game, and the results of
-#                                        both (game-*.png; the results take some minutes of game time)
+#                                        countdown, a race mid-lap, a drift game, the pause menu, the
+#                                        picture view and the picture it saved, and the results of both
+#                                        (game-*.png; the results take some minutes of game time)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds=2
@@ -49,6 +50,12 @@ if [ "$games" -eq 1 ]; then
   shoot harbour-docks game-countdown "${race[@]}" --seconds 3.05
   shoot harbour-docks game-race "${race[@]}" --seconds 9
   shoot mountain-pass game-drift --pref string:VLM_GameMode=Drift --autopilot --seed 3 --seconds 30
+  # Escape at 6 s opens the pause menu; P then opens the picture view, Enter saves a picture.
+  printf '6.0 key down Escape\n6.05 key up Escape\n' > "$home/pause.txt"
+  shoot coast-road game-pause "${race[@]}" --seconds 6.5 --input "$home/pause.txt"
+  printf '6.0 key down Escape\n6.05 key up Escape\n6.3 key down P\n6.35 key up P\n6.6 key down Enter\n6.65 key up Enter\n' > "$home/picture.txt"
+  shoot coast-road game-picture-view "${race[@]}" --seconds 7 --input "$home/picture.txt"
+  cp "$home"/data/pictures/*.png "$out/game-picture-saved.png"
   shoot industrial-yard game-drift-results --pref string:VLM_GameMode=Drift --autopilot --seed 3 --seconds 75
   # Four laps: a longer frame time gets there sooner.
   shoot industrial-yard game-race-results "${race[@]}" --seconds 240 --dt 0.05

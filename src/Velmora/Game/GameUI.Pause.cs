@@ -179,6 +179,7 @@ public sealed partial class GameUI
         panels.gamePuased.root?.SetActive(false);
         panels.gameStart.root?.SetActive(false);
         panels.gamePlay.root?.SetActive(false);
+        if (panels.gamePuased.savePicture is { } save) EventSystem.Current?.SetSelected(save.GameObject, byKeyboard: true);
     }
 
     public void BackToMenu()
@@ -199,9 +200,14 @@ public sealed partial class GameUI
         // The panel itself stays out of the picture.
         var group = panel?.GetComponent<CanvasGroup>();
         if (group is not null) group.Alpha = 0f;
+        // Nor the keyboard's focus frame, which no fade hides.
+        var events = EventSystem.Current;
+        var focused = events?.Selected;
+        events?.SetSelected(null);
         ScreenCapture.CaptureScreenshot(file, saved =>
         {
             if (group is not null) group.Alpha = 1f;
+            if (focused is not null) events?.SetSelected(focused, byKeyboard: true);
             if (message is not null) message.Value = saved is null ? "<color=red>No picture: the game has no window.</color>" : "Saved " + Path.GetFileName(saved);
             DebugLog.Log(saved is null ? "No picture taken: the game has no window." : "Picture saved to " + saved);
         });

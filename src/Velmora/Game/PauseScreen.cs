@@ -59,7 +59,7 @@ public static class PauseScreen
         pause.sensitivity.OnValueChanged.AddListener(_ => game.EditSensitivity());
 
         Exit(panel, "Resume", "RESUME", 452, 360, 378, ButtonStyle.Primary, game.ResumeGame);
-        Exit(panel, "Picture", "PICTURE", 452, 428, 116, ButtonStyle.Secondary, game.TakeScreenShot);
+        Exit(panel, "Picture", "PICTURE", 452, 428, 116, ButtonStyle.Secondary, game.TakeScreenShot).GameObject.AddComponent<RunButton>().keyPress = Engine.Input.Key.P;
         Exit(panel, "Restart", "RESTART", 583, 428, 116, ButtonStyle.Secondary, game.RestartGame);
         Exit(panel, "Menu", "MENU", 714, 428, 116, ButtonStyle.Secondary, game.MainMenu);
         dim.GameObject.SetActive(false);
@@ -108,11 +108,13 @@ public static class PauseScreen
         var save = UiKit.Button(panel, "Save Picture", "SAVE PICTURE");
         save.GetComponent<RectTransform>()!.PlaceFromTopLeft(14, 14, 190, UiSkin.ControlHeight);
         save.OnClick.AddListener(game.SavePicture);
+        pause.savePicture = save;
         var back = UiKit.Button(panel, "Back", "BACK", ButtonStyle.Secondary);
         back.GetComponent<RectTransform>()!.PlaceFromTopLeft(214, 14, 110, UiSkin.ControlHeight);
         back.OnClick.AddListener(game.BackToMenu);
         pause.screenshotMessage = UiKit.Label(panel, "Message", "", UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
         pause.screenshotMessage.RectTransform.PlaceFromTopLeft(334, 14, 176, UiSkin.ControlHeight);
+        pause.screenshotMessage.Wrap = false;
         pause.screenshotMessage.BestFit = true;
         pause.screenshotMessage.MinSize = 10;
         pause.screenshotMessage.MaxSize = UiSkin.SmallSize;

@@ -32,6 +32,7 @@ public static class GameScreens
         PauseScreen.Build(game, canvas);
         BuildLoading(game, canvas);
         BuildSounds(game, canvas);
+        GameTexts.Translate(canvas);
     }
 
     private static void BuildClockPanel(GameUI game, RectTransform parent)

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Velmora.Content.Tracks;
+using Velmora.Drivers;
+using Velmora.Engine.Hosting;
+using Velmora.Bench.Frames;
+using Velmora.Profile;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// Whole races on every track, three computer racers and the player's car on the autopilot, seeded
+/// 1 to 20: how many racers finish, their lap times against the track's par, how far apart they
+/// finish, how often they are put back on the line, change places and hit each other. Then the cost
+/// of a race frame (game logic and physics, four cars) on the heaviest track.
+/// </summary>
+internal static class RaceBenchmarks
+{
+    public static readonly Benchmark Racers = new("racers", "20 seeded races a track: racers' finishes, lap times against par, spread, resets, place changes; ms a race frame", Run);
+
+    /// <summary>The goal for a race frame with four cars, game logic and physics, in milliseconds.</summary>
+    private const double FrameGoal = 2.0;
+
+    /// <summary>The track with the most line and the most trackside to step.</summary>
+    private const string HeaviestTrack = "coast-road";
+
+    /// <summary>Races a track (the command line's --races).</summary>
+    public static int Races { get; set; } = 20;
+
+    private sealed record Race(float?[] Finishes, int[] Resets, int PositionChanges, int Hits);
+
+    private static void Run(Measurements measurements)
+    {
+        var scenes = FrameBenchmarks.Scenes.Count > 0 ? FrameBenchmarks.Scenes : TrackCatalogue.Tracks.Select(t => t.SceneName).ToList();
+        foreach (var scene in scenes) Report(scene, Enumerable.Range(1, Races).Select(seed => RunRace(scene, seed)).ToList());
+        MeasureFrames(measurements);
+    }
+
+    private static HeadlessHost StartRace(string scene, int seed, string home)
+    {
+        var host = new HeadlessHost(new HostOptions
+        {
+            Home = home,
+            FrameTime = 0.02,
+            EchoLog = false,
+            Offline = true,
+            Seed = seed,
+            SceneName = scene,
+            Autopilot = true,
+            Prefs = [new PrefSetting(PrefSettingKind.String, "VLM_GameMode", nameof(GameMode.Race))],
+        });
+        host.Start(new VelmoraGame());
+        return host;
+    }
+
+    private static Race RunRace(string scene, int seed)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "velmora-racers-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = StartRace(scene, seed, home);
+            var tally = RaceTally.Attach();
+            var track = TrackCatalogue.Tracks.Single(t => t.SceneName == scene);
+            // Far longer than any racer needs: a racer that has not finished by then never will.
+            var limit = 3f * track.ParTime * track.Laps + 30f;
+            while (!tally.AllFinished && tally.raceTime < limit) host.Step(0.02);
+            return new Race(tally.finishTimes, tally.Resets, tally.positionChanges, tally.carHits);
+        }
+        finally
+        {
+            if (Directory.Exists(home)) Directory.Delete(home, true);
+        }
+    }
+
+    private static void Report(string scene, List<Race> races)
+    {
+        var track = TrackCatalogue.Tracks.Single(t => t.SceneName == scene);
+        var par = track.ParTime;
+        var laps = track.Laps;
+        var finishes = races.SelectMany(r => r.Finishes).ToList();
+        var finished = finishes.Where(f => f is not null).Select(f => f!.Value / laps).ToList();
+        var spreads = races.Where(r => r.Finishes.All(f => f is not null)).Select(r => (double)(r.Finishes.Max()!.Value - r.Finishes.Min()!.Value)).ToList();
+        var resets = races.SelectMany(r => r.Resets).ToList();
+        var lap = finished.Count > 0 ? finished.Average() : 0f;
+        var lapSpread = finished.Count > 0 ? finished.Max() - finished.Min() : 0f;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"racers   {scene,-16} finished {finished.Count}/{finishes.Count}, lap {lap:0.0} s against par {par:0} s ({lap / par:0.00}x, {finished.DefaultIfEmpty().Min():0.0} to {finished.DefaultIfEmpty().Max():0.0}), " +
+            $"finish spread median {Median(spreads):0.0} s (max {spreads.DefaultIfEmpty().Max():0.0}), resets {resets.Average():0.00} a racer (max {resets.Max()}), " +
+            $"place changes {races.Average(r => r.PositionChanges):0.0} a race, hits {races.Average(r => r.Hits):0.0} a race"));
+    }
+
+    /// <summary>Game logic and physics of a race frame on the heaviest track, four cars racing (headless: no drawing).</summary>
+    private static void MeasureFrames(Measurements measurements)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "velmora-racers-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = StartRace(HeaviestTrack, 1, home);
+            // The countdown and the start, then frames of racing.
+            for (var i = 0; i < 600; i++) host.Step(0.02);
+            var frames = new double[3000];
+            for (var i = 0; i < frames.Length; i++) frames[i] = Measurements.Milliseconds(() => host.Step(0.02));
+            measurements.Report($"race frame, 4 cars, {HeaviestTrack}", "ms", frames);
+            Array.Sort(frames);
+            var median = frames[frames.Length / 2];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"racers   goal at most {FrameGoal} ms a race frame: {(median <= FrameGoal ? "met" : "MISSED")}"));
+        }
+        finally
+        {
+            if (Directory.Exists(home)) Directory.Delete(home, true);
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        values.Sort();
+        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
+    }
+}

@@ -188,7 +188,7 @@ public sealed class AIVehicle : Behaviour, IComputerDriver
             }
         }
 
-        if (nextNode is not null) Steer(nextNode.Transform.Position);
+        if (nextNode is not null) Steer(driver?.SteerTarget(this, car) ?? nextNode.Transform.Position);
         driver?.Drive(this, car);
 
         if (car.playerGameFinished)

@@ -5,31 +5,33 @@ using Velmora.Vehicles.Driving;
 namespace Velmora.Drivers;
 
 /// <summary>
-/// A racer's eye on the other cars. The nearest car in its path ahead that it closes on makes it
-/// move over beside that car's line, on the side it is already towards, and lift to that car's
-/// speed if it closes too fast to get by; a car alongside makes it keep a car's width away. It
-/// never asks a car to stop, so a car stopped in the way is driven round.
+/// A racer's eye on the other cars. It works out, from where they are and how they move against
+/// it, which car it would touch first in the next seconds; it moves over a car's width beside that
+/// car's line (on the side it is already towards), and lifts to that car's speed if it would hit
+/// it before getting by, or if it is level with it going into a bend. It never asks a car to stop, so a car stopped in the way is driven round.
 /// </summary>
 public sealed class TrafficWatch
 {
-    /// <summary>Seconds of the car's speed it looks ahead, and metres it always looks.</summary>
-    private const float LookTime = 1.6f;
-    private const float LookFloor = 12f;
+    /// <summary>Seconds ahead it looks for a touch.</summary>
+    private const float Horizon = 2.5f;
 
-    /// <summary>Metres between two cars' centres that let them pass side by side.</summary>
-    public const float PassingWidth = 2.6f;
+    /// <summary>Metres between two cars' centres that let them run side by side.</summary>
+    public const float PassingWidth = 3f;
+
+    /// <summary>Degrees the line turns over the next 40 m that make it a bend, where cars do not go in side by side.</summary>
+    private const float BendAngle = 12f;
 
     /// <summary>Metres it moves off the line at most.</summary>
     public const float MostOffset = 3.5f;
 
-    /// <summary>Seconds to contact under which it lifts rather than hope to get by.</summary>
+    /// <summary>Seconds to a touch under which it lifts unless it is already getting by.</summary>
     private const float LiftTime = 1.2f;
 
     /// <summary>The slowest it lifts to, m/s: slower, braking would turn into reversing.</summary>
     private const float SlowestLift = 4f;
 
     /// <summary>Metres a second the aim moves sideways, so a pass is a lane change, not a swerve.</summary>
-    private const float OffsetRate = 3f;
+    private const float OffsetRate = 5f;
 
     private List<CarController>? others;
 
@@ -39,42 +41,50 @@ public sealed class TrafficWatch
     /// <summary>The speed the traffic ahead allows, m/s (infinite when the way is clear).</summary>
     public float SpeedLimit { get; private set; } = float.PositiveInfinity;
 
-    /// <summary>A car is close ahead in the car's path: no nitro into its back.</summary>
+    /// <summary>A car is in the way: no nitro into its back.</summary>
     public bool Blocked { get; private set; }
 
     public void Look(CarController car, LinePlace place, float dt)
     {
         others ??= GameObject.FindObjectsOfType<CarController>().Where(c => c != car).ToList();
         var position = car.Transform.Position;
-        var forward = place.Direction;
-        var right = place.Right;
-        var speed = MathF.Max(Vector3.Dot(car.Rigidbody.Velocity, forward), 0f);
-        var look = LookFloor + LookTime * speed;
-        var length = car.definition.BodySize.Z;
+        var (forward, right) = (place.Direction, place.Right);
+        var velocity = car.Rigidbody.Velocity;
+        var speed = MathF.Max(Vector3.Dot(velocity, forward), 0f);
+        var length = car.definition.BodySize.Z + 0.5f;
         var mine = place.Lateral(position);
-        var (wanted, limit, blocked, nearest) = (0f, float.PositiveInfinity, false, float.MaxValue);
+        var bend = Vector3.Dot(forward, RacingLine.Ahead(place, 40f).Direction) < MathF.Cos(BendAngle * MathF.PI / 180f);
+        var (wanted, limit, first) = (0f, float.PositiveInfinity, Horizon);
         foreach (var other in others)
         {
             if (other.GameObject.IsDestroyed || !other.GameObject.ActiveInHierarchy) continue;
             var gap = other.Transform.Position - position;
             var ahead = Vector3.Dot(gap, forward);
+            if (ahead < -length || ahead > 15f + Horizon * speed) continue;
             var side = Vector3.Dot(gap, right);
-            if (ahead < -length || ahead > look || MathF.Abs(side) > 2f * PassingWidth || ahead >= nearest) continue;
-            var alongside = ahead < length;
-            var closing = speed - Vector3.Dot(other.Rigidbody.Velocity, forward);
-            if (alongside ? MathF.Abs(side) >= PassingWidth : closing <= 0f) continue;
-            nearest = ahead;
+            var relative = other.Rigidbody.Velocity - velocity;
+            var (closing, drift) = (-Vector3.Dot(relative, forward), Vector3.Dot(relative, right));
+            // A touch: the cars overlap both along the line and across it at once.
+            var along = Overlap(ahead, -closing, length);
+            var across = Overlap(side, drift, PassingWidth);
+            var touch = MathF.Max(along.From, across.From);
+            if (touch >= MathF.Min(along.To, across.To) || touch >= first) continue;
+            first = touch;
             var theirs = RacingLine.Nearest(RacingLine.Ahead(place, MathF.Max(ahead, 0f)).From, other.Transform.Position).Lateral(other.Transform.Position);
-            wanted = Beside(mine, theirs);
-            (limit, blocked) = (float.PositiveInfinity, false);
-            if (alongside || MathF.Abs(side) >= PassingWidth) continue;
-            var contact = (ahead - length) / closing;
-            blocked = contact < 3f * LiftTime;
-            if (contact < LiftTime) limit = MathF.Max(SlowestLift, speed - closing * (1f - contact / LiftTime));
+            var (beside, room) = Beside(mine, theirs);
+            wanted = beside;
+            limit = float.PositiveInfinity;
+            // Behind it, with no room beside it or no time to get there, it follows instead.
+            var gettingBy = MathF.Abs(side) >= PassingWidth - 0.3f;
+            if (ahead > length * 0.5f && (!room || touch < LiftTime && !gettingBy))
+                limit = MathF.Max(SlowestLift, speed - MathF.Max(closing, 0f) * (1f - touch / LiftTime));
+            // Level or behind into a bend, it gives way: two cars abreast through a bend touch.
+            else if (bend && ahead > -0.5f && MathF.Abs(ahead) < length)
+                limit = MathF.Max(SlowestLift, Vector3.Dot(other.Rigidbody.Velocity, forward) - 1.5f);
         }
         Offset += Math.Clamp(wanted - Offset, -OffsetRate * dt, OffsetRate * dt);
         SpeedLimit = limit;
-        Blocked = blocked;
+        Blocked = first < Horizon;
     }
 
     /// <summary>Forgets the traffic (after the car was put back on the line).</summary>
@@ -87,14 +97,25 @@ public sealed class TrafficWatch
 
     /// <summary>
     /// The offset from the line a car's width beside another car's: on the side the car already is,
-    /// or when level the one nearer the line; past the farthest it may go, the other side.
+    /// or when level the one nearer the line; and whether there is room there. Only a car still
+    /// behind the other's line can choose the other side.
     /// </summary>
-    public static float Beside(float mine, float theirs)
+    public static (float Offset, bool Room) Beside(float mine, float theirs)
     {
-        var margin = PassingWidth + 0.4f;
-        var side = MathF.Abs(mine - theirs) > 0.3f ? MathF.Sign(mine - theirs) : MathF.Abs(theirs + margin) <= MathF.Abs(theirs - margin) ? 1f : -1f;
+        var margin = PassingWidth + 0.2f;
+        var level = MathF.Abs(mine - theirs) < 1f;
+        var side = !level ? MathF.Sign(mine - theirs) : MathF.Abs(theirs + margin) <= MathF.Abs(theirs - margin) ? 1f : -1f;
         var wanted = theirs + side * margin;
-        if (MathF.Abs(wanted) > MostOffset) wanted = theirs - side * margin;
-        return Math.Clamp(wanted, -MostOffset, MostOffset);
+        if (MathF.Abs(wanted) > MostOffset && level && MathF.Abs(theirs - side * margin) <= MostOffset) wanted = theirs - side * margin;
+        return (Math.Clamp(wanted, -MostOffset, MostOffset), MathF.Abs(wanted) <= MostOffset);
+    }
+
+    /// <summary>The seconds from now during which a gap <paramref name="x"/> closing at <paramref name="rate"/> is under <paramref name="half"/> either way.</summary>
+    private static (float From, float To) Overlap(float x, float rate, float half)
+    {
+        if (MathF.Abs(rate) < 1e-3f) return MathF.Abs(x) < half ? (0f, float.PositiveInfinity) : (float.PositiveInfinity, 0f);
+        var (a, b) = ((-half - x) / rate, (half - x) / rate);
+        if (a > b) (a, b) = (b, a);
+        return (MathF.Max(a, 0f), b);
     }
 }

@@ -15,6 +15,7 @@ public sealed class BrakingEstimate
 
     private float spellTime;
     private float spellStart;
+    private float lastSpeed = float.NaN;
 
     /// <summary>Metres a second squared.</summary>
     public float Deceleration { get; private set; } = Initial;
@@ -22,9 +23,11 @@ public sealed class BrakingEstimate
     /// <summary>One frame: <paramref name="braking"/> says whether the car brakes hard and nearly straight, at <paramref name="speed"/> m/s.</summary>
     public void Observe(bool braking, float speed, float dt)
     {
+        // A spell starts from the speed before its first frame of braking.
+        if (braking && spellTime == 0f) spellStart = float.IsNaN(lastSpeed) ? speed : lastSpeed;
+        lastSpeed = speed;
         if (braking)
         {
-            if (spellTime == 0f) spellStart = speed;
             spellTime += dt;
             if (spellTime < 2f * ShortestSpell) return;
         }
@@ -34,5 +37,6 @@ public sealed class BrakingEstimate
             Deceleration = Math.Clamp(Deceleration + 0.3f * (shown - Deceleration), 4f, 14f);
         }
         spellTime = 0f;
+        spellStart = speed;
     }
 }

@@ -14,8 +14,8 @@ namespace Velmora.Drivers;
 public sealed class RacingDriver
 {
     /// <summary>The share of the line's corner speeds the racers dare, drawn for each (the reference car's is 1).</summary>
-    public const float SlowestPace = 0.86f;
-    public const float FastestPace = 0.94f;
+    public const float SlowestPace = 0.84f;
+    public const float FastestPace = 0.96f;
 
     /// <summary>Metres of line ahead the car aims at, and seconds of its speed added.</summary>
     private const float AimFloor = 10f;

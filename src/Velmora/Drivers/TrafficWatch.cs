@@ -8,7 +8,8 @@ namespace Velmora.Drivers;
 /// A racer's eye on the other cars. It works out, from where they are and how they move against
 /// it, which car it would touch first in the next seconds; it moves over a car's width beside that
 /// car's line (on the side it is already towards), and lifts to that car's speed if it would hit
-/// it before getting by, or if it is level with it going into a bend. It never asks a car to stop, so a car stopped in the way is driven round.
+/// it before getting by. In a bend it does not pull out to pass but follows, and of two cars
+/// abreast there the one behind drops back. It never asks a car to stop, so a car stopped in the way is driven round.
 /// </summary>
 public sealed class TrafficWatch
 {
@@ -20,6 +21,10 @@ public sealed class TrafficWatch
 
     /// <summary>Degrees the line turns over the next 40 m that make it a bend, where cars do not go in side by side.</summary>
     private const float BendAngle = 12f;
+
+    /// <summary>Metres, and seconds of its speed, it keeps behind a car it follows, nose to tail: room to stop if that car hits something.</summary>
+    private const float FollowingGap = 1.5f;
+    private const float FollowingTime = 0.3f;
 
     /// <summary>Metres it moves off the line at most.</summary>
     public const float MostOffset = 3.5f;
@@ -65,22 +70,37 @@ public sealed class TrafficWatch
             var relative = other.Rigidbody.Velocity - velocity;
             var (closing, drift) = (-Vector3.Dot(relative, forward), Vector3.Dot(relative, right));
             // A touch: the cars overlap both along the line and across it at once.
-            var along = Overlap(ahead, -closing, length);
+            var along = Overlap(ahead, -closing, length + FollowingGap + FollowingTime * speed);
             var across = Overlap(side, drift, PassingWidth);
             var touch = MathF.Max(along.From, across.From);
             if (touch >= MathF.Min(along.To, across.To) || touch >= first) continue;
             first = touch;
             var theirs = RacingLine.Nearest(RacingLine.Ahead(place, MathF.Max(ahead, 0f)).From, other.Transform.Position).Lateral(other.Transform.Position);
             var (beside, room) = Beside(mine, theirs);
-            wanted = beside;
+            var theirSpeed = Vector3.Dot(other.Rigidbody.Velocity, forward);
+            var alongside = MathF.Abs(ahead) < length;
+            // Down to a little under its speed by the time the gap would close.
+            var following = MathF.Max(SlowestLift, speed - (MathF.Max(closing, 0f) + 1f) * (1f - touch / LiftTime));
             limit = float.PositiveInfinity;
-            // Behind it, with no room beside it or no time to get there, it follows instead.
-            var gettingBy = MathF.Abs(side) >= PassingWidth - 0.3f;
-            if (ahead > length * 0.5f && (!room || touch < LiftTime && !gettingBy))
-                limit = MathF.Max(SlowestLift, speed - MathF.Max(closing, 0f) * (1f - touch / LiftTime));
-            // Level or behind into a bend, it gives way: two cars abreast through a bend touch.
-            else if (bend && ahead > -0.5f && MathF.Abs(ahead) < length)
-                limit = MathF.Max(SlowestLift, Vector3.Dot(other.Rigidbody.Velocity, forward) - 1.5f);
+            if (bend && !alongside)
+            {
+                // A bend has no room to pull out and pass: it holds its place across the road and follows.
+                wanted = Offset;
+                if (touch < LiftTime) limit = following;
+            }
+            else if (bend)
+            {
+                // Abreast into a bend the cars touch: the one behind drops back.
+                wanted = beside;
+                if (ahead > 0f) limit = MathF.Max(SlowestLift, theirSpeed - 4f);
+            }
+            else
+            {
+                wanted = beside;
+                // Behind it, with no room beside it or no time to get there, it follows instead.
+                var gettingBy = MathF.Abs(side) >= PassingWidth - 0.3f;
+                if (ahead > length * 0.5f && (!room || touch < LiftTime && !gettingBy)) limit = following;
+            }
         }
         Offset += Math.Clamp(wanted - Offset, -OffsetRate * dt, OffsetRate * dt);
         SpeedLimit = limit;

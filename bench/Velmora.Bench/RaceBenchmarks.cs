@@ -85,7 +85,14 @@ internal static class RaceBenchmarks
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"racers   {scene,-16} finished {finished.Count}/{finishes.Count}, lap {lap:0.0} s against par {par:0} s ({lap / par:0.00}x, {finished.DefaultIfEmpty().Min():0.0} to {finished.DefaultIfEmpty().Max():0.0}), " +
             $"finish spread median {Median(spreads):0.0} s (max {spreads.DefaultIfEmpty().Max():0.0}), resets {resets.Average():0.00} a racer (max {resets.Max()}), " +
-            $"place changes {races.Average(r => r.PositionChanges):0.0} a race, hits {races.Average(r => r.Hits):0.0} a race"));
+            $"place changes {races.Average(r => r.PositionChanges):0.0} a race, finish order not the grid's in {races.Count(Reordered)}/{races.Count}, hits {races.Average(r => r.Hits):0.0} a race"));
+    }
+
+    /// <summary>The racers finished in another order than they started in (a racer that did not finish comes last).</summary>
+    private static bool Reordered(Race race)
+    {
+        var order = Enumerable.Range(0, race.Finishes.Length).OrderBy(i => race.Finishes[i] ?? float.MaxValue).ToArray();
+        return !order.SequenceEqual(Enumerable.Range(0, order.Length));
     }
 
     /// <summary>Game logic and physics of a race frame on the heaviest track, four cars racing (headless: no drawing).</summary>

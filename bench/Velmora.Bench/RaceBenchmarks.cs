@@ -11,19 +11,16 @@ namespace Velmora.Bench;
 /// Whole races on every track, three computer racers and the player's car on the autopilot, seeded
 /// 1 to 20: how many racers finish, their lap times against the track's par, how far apart they
 /// finish, how often they are put back on the line, change places and hit each other. Then the cost
-/// of a race frame (game logic and physics, four cars) on the heaviest track.
+/// of a race frame (game logic and physics, four cars) on each track, against a goal for the heaviest.
 /// </summary>
 internal static class RaceBenchmarks
 {
-    public static readonly Benchmark Racers = new("racers", "20 seeded races a track: racers' finishes, lap times against par, spread, resets, place changes; ms a race frame", Run);
+    public static readonly Benchmark Racers = new("racers", "20 seeded races a track: racers' finishes, lap times against par, spread, resets, place changes, hits; ms a race frame", Run);
 
     /// <summary>The goal for a race frame with four cars, game logic and physics, in milliseconds.</summary>
     private const double FrameGoal = 2.0;
 
-    /// <summary>The track with the most line and the most trackside to step.</summary>
-    private const string HeaviestTrack = "coast-road";
-
-    /// <summary>Races a track (the command line's --races).</summary>
+    /// <summary>Races a track (the command line's --races; 0 only times the frames).</summary>
     public static int Races { get; set; } = 20;
 
     private sealed record Race(float?[] Finishes, int[] Resets, int PositionChanges, int Hits);
@@ -31,8 +28,12 @@ internal static class RaceBenchmarks
     private static void Run(Measurements measurements)
     {
         var scenes = FrameBenchmarks.Scenes.Count > 0 ? FrameBenchmarks.Scenes : TrackCatalogue.Tracks.Select(t => t.SceneName).ToList();
-        foreach (var scene in scenes) Report(scene, Enumerable.Range(1, Races).Select(seed => RunRace(scene, seed)).ToList());
-        MeasureFrames(measurements);
+        // --races 0 times the frames alone.
+        if (Races > 0)
+        {
+            foreach (var scene in scenes) Report(scene, Enumerable.Range(1, Races).Select(seed => RunRace(scene, seed)).ToList());
+        }
+        MeasureFrames(measurements, scenes);
     }
 
     private static HeadlessHost StartRace(string scene, int seed, string home)
@@ -95,21 +96,33 @@ internal static class RaceBenchmarks
         return !order.SequenceEqual(Enumerable.Range(0, order.Length));
     }
 
-    /// <summary>Game logic and physics of a race frame on the heaviest track, four cars racing (headless: no drawing).</summary>
-    private static void MeasureFrames(Measurements measurements)
+    /// <summary>Game logic and physics of a race frame on each track, four cars racing (headless: no drawing); the goal holds for the heaviest.</summary>
+    private static void MeasureFrames(Measurements measurements, List<string> scenes)
+    {
+        // A throw-away race pays the first calls (compiling, static set-up) of every path measured.
+        RaceFrames(scenes[0]);
+        var (worst, heaviest) = (0.0, "");
+        foreach (var scene in scenes)
+        {
+            var frames = RaceFrames(scene);
+            measurements.Report($"race frame, 4 cars, {scene}", "ms", frames);
+            var median = Median([.. frames]);
+            if (median > worst) (worst, heaviest) = (median, scene);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"racers   goal at most {FrameGoal} ms a race frame on the heaviest track ({heaviest}, {worst:0.###} ms): {(worst <= FrameGoal ? "met" : "MISSED")}"));
+    }
+
+    private static double[] RaceFrames(string scene)
     {
         var home = Path.Combine(Path.GetTempPath(), "velmora-racers-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = StartRace(HeaviestTrack, 1, home);
+            using var host = StartRace(scene, 1, home);
             // The countdown and the start, then frames of racing.
             for (var i = 0; i < 600; i++) host.Step(0.02);
             var frames = new double[3000];
             for (var i = 0; i < frames.Length; i++) frames[i] = Measurements.Milliseconds(() => host.Step(0.02));
-            measurements.Report($"race frame, 4 cars, {HeaviestTrack}", "ms", frames);
-            Array.Sort(frames);
-            var median = frames[frames.Length / 2];
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"racers   goal at most {FrameGoal} ms a race frame: {(median <= FrameGoal ? "met" : "MISSED")}"));
+            return frames;
         }
         finally
         {

@@ -40,9 +40,6 @@ public sealed class RacingDriver
     /// <summary>How much of the line's corner speed this driver dares (1 is the reference car's).</summary>
     public float pace;
 
-    /// <summary>The braking the driver counts on, m/s².</summary>
-    public float Deceleration => braking.Deceleration;
-
     /// <summary>
     /// The point the car steers at this frame: the line a speed-dependent distance ahead of where
     /// the car is on it, moved aside for the traffic. Called before <see cref="Drive"/>.

@@ -20,11 +20,11 @@ public enum RecoveryAction
 /// </summary>
 public sealed class StuckRecovery
 {
-    public const float StuckSpeed = 5f;
-    public const float StuckTime = 2.5f;
-    public const float ReverseTime = 1.5f;
-    public const float BackwardsTime = 2f;
-    public const int Tries = 3;
+    private const float StuckSpeed = 5f;
+    private const float StuckTime = 2.5f;
+    private const float ReverseTime = 1.5f;
+    private const float BackwardsTime = 2f;
+    private const int Tries = 3;
 
     /// <summary>A try counts as failed when the car is stuck again within this many seconds of it.</summary>
     private const float TryMemory = 10f;
@@ -35,7 +35,7 @@ public sealed class StuckRecovery
     private float sinceTry = float.MaxValue;
     private int tries;
 
-    public bool Reversing => reversingFor > 0f;
+    private bool Reversing => reversingFor > 0f;
 
     /// <summary>
     /// One frame of a racer under way: its speed in km/h, and whether its nose points back down the

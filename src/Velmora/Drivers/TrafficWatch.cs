@@ -9,7 +9,8 @@ namespace Velmora.Drivers;
 /// it, which car it would touch first in the next seconds; it moves over a car's width beside that
 /// car's line (on the side it is already towards), and lifts to that car's speed if it would hit
 /// it before getting by. In a bend it does not pull out to pass but follows, and of two cars
-/// abreast there the one behind drops back. It never asks a car to stop, so a car stopped in the way is driven round.
+/// abreast there the one behind drops back. It never asks a car to stop, so a car stopped in the
+/// way is driven round.
 /// </summary>
 public sealed class TrafficWatch
 {
@@ -17,17 +18,17 @@ public sealed class TrafficWatch
     private const float Horizon = 2.5f;
 
     /// <summary>Metres between two cars' centres that let them run side by side.</summary>
-    public const float PassingWidth = 3f;
+    private const float PassingWidth = 3f;
 
     /// <summary>Degrees the line turns over the next 40 m that make it a bend, where cars do not go in side by side.</summary>
     private const float BendAngle = 12f;
 
-    /// <summary>Metres, and seconds of its speed, it keeps behind a car it follows, nose to tail: room to stop if that car hits something.</summary>
+    /// <summary>Metres, and seconds of its speed, it keeps behind a car it follows: room to stop if that car hits something.</summary>
     private const float FollowingGap = 1.5f;
     private const float FollowingTime = 0.3f;
 
     /// <summary>Metres it moves off the line at most.</summary>
-    public const float MostOffset = 3.5f;
+    private const float MostOffset = 3.5f;
 
     /// <summary>Seconds to a touch under which it lifts unless it is already getting by.</summary>
     private const float LiftTime = 1.2f;

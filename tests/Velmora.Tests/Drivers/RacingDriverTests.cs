@@ -105,4 +105,24 @@ public sealed class RacingDriverTests
         Assert.All(first, p => Assert.InRange(p, RacingDriver.SlowestPace, RacingDriver.FastestPace));
         Assert.Equal(3, first.Distinct().Count());
     }
+
+    [Fact]
+    public void A_racer_uses_nitro_on_the_straight_where_the_nodes_say_so_and_nowhere_else()
+    {
+        using var race = new RaceScene();
+        race.Step(250);
+        var (boosted, unmarked) = (0, 0);
+        for (var frame = 0; frame < 20 * 50; frame++)
+        {
+            race.Step();
+            foreach (var tracker in Enumerable.Range(0, 3).Select(RaceScene.Tracker))
+            {
+                if (!tracker.AINitro) continue;
+                boosted++;
+                if (!tracker.currentNode!.nodeSetting.nitro) unmarked++;
+            }
+        }
+        Assert.True(boosted > 100, $"nitro in {boosted} racer frames");
+        Assert.Equal(0, unmarked);
+    }
 }

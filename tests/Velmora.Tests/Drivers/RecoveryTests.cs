@@ -47,4 +47,16 @@ public sealed class RecoveryTests
         Assert.True(race.Game.RunUntil(() => UnderWay(tracker), 8.0));
         Assert.InRange(tracker.resets, 0, 1);
     }
+
+    [Fact]
+    public void The_players_own_car_is_left_to_the_player_standing_or_turned_round()
+    {
+        using var race = new RaceScene();
+        race.Step(Started);
+        var player = RaceScene.Tracker(3);
+        var node = player.currentNode!.Transform;
+        RaceScene.PlaceFront(player, player.frontPoint!.Position, -node.Forward);
+        race.Step(20 * 50);
+        Assert.Equal(0, player.resets);
+    }
 }

@@ -36,41 +36,41 @@ internal static class RaceBenchmarks
         MeasureFrames(measurements, scenes);
     }
 
-    private static HeadlessHost StartRace(string scene, int seed, string home)
-    {
-        var host = new HeadlessHost(new HostOptions
-        {
-            Home = home,
-            FrameTime = 0.02,
-            EchoLog = false,
-            Offline = true,
-            Seed = seed,
-            SceneName = scene,
-            Autopilot = true,
-            Prefs = [new PrefSetting(PrefSettingKind.String, "VLM_GameMode", nameof(GameMode.Race))],
-        });
-        host.Start(new VelmoraGame());
-        return host;
-    }
-
-    private static Race RunRace(string scene, int seed)
+    /// <summary>Runs <paramref name="run"/> on a race of the track, seeded, in a throwaway home folder.</summary>
+    private static T InRace<T>(string scene, int seed, Func<HeadlessHost, T> run)
     {
         var home = Path.Combine(Path.GetTempPath(), "velmora-racers-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = StartRace(scene, seed, home);
-            var tally = RaceTally.Attach();
-            var track = TrackCatalogue.Tracks.Single(t => t.SceneName == scene);
-            // Far longer than any racer needs: a racer that has not finished by then never will.
-            var limit = 3f * track.ParTime * track.Laps + 30f;
-            while (!tally.AllFinished && tally.raceTime < limit) host.Step(0.02);
-            return new Race(tally.finishTimes, tally.Resets, tally.positionChanges, tally.carHits);
+            using var host = new HeadlessHost(new HostOptions
+            {
+                Home = home,
+                FrameTime = 0.02,
+                EchoLog = false,
+                Offline = true,
+                Seed = seed,
+                SceneName = scene,
+                Autopilot = true,
+                Prefs = [new PrefSetting(PrefSettingKind.String, GlobalKeys.GameMode, nameof(GameMode.Race))],
+            });
+            host.Start(new VelmoraGame());
+            return run(host);
         }
         finally
         {
             if (Directory.Exists(home)) Directory.Delete(home, true);
         }
     }
+
+    private static Race RunRace(string scene, int seed) => InRace(scene, seed, host =>
+    {
+        var tally = RaceTally.Attach();
+        var track = TrackCatalogue.Tracks.Single(t => t.SceneName == scene);
+        // Far longer than any racer needs: a racer that has not finished by then never will.
+        var limit = 3f * track.ParTime * track.Laps + 30f;
+        while (!tally.AllFinished && tally.raceTime < limit) host.Step(0.02);
+        return new Race(tally.finishTimes, tally.Resets, tally.positionChanges, tally.carHits);
+    });
 
     private static void Report(string scene, List<Race> races)
     {
@@ -112,23 +112,14 @@ internal static class RaceBenchmarks
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"racers   goal at most {FrameGoal} ms a race frame on the heaviest track ({heaviest}, {worst:0.###} ms): {(worst <= FrameGoal ? "met" : "MISSED")}"));
     }
 
-    private static double[] RaceFrames(string scene)
+    private static double[] RaceFrames(string scene) => InRace(scene, 1, host =>
     {
-        var home = Path.Combine(Path.GetTempPath(), "velmora-racers-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var host = StartRace(scene, 1, home);
-            // The countdown and the start, then frames of racing.
-            for (var i = 0; i < 600; i++) host.Step(0.02);
-            var frames = new double[3000];
-            for (var i = 0; i < frames.Length; i++) frames[i] = Measurements.Milliseconds(() => host.Step(0.02));
-            return frames;
-        }
-        finally
-        {
-            if (Directory.Exists(home)) Directory.Delete(home, true);
-        }
-    }
+        // The countdown and the start, then frames of racing.
+        for (var i = 0; i < 600; i++) host.Step(0.02);
+        var frames = new double[3000];
+        for (var i = 0; i < frames.Length; i++) frames[i] = Measurements.Milliseconds(() => host.Step(0.02));
+        return frames;
+    });
 
     private static double Median(List<double> values)
     {

@@ -50,7 +50,8 @@ public sealed class RacingDriver
         if (near is null) return car.Transform.Position + car.Transform.Forward;
         var here = RacingLine.Nearest(near, car.Transform.Position);
         place = here;
-        traffic.Look(car, here, Time.DeltaTime);
+        // The tracker's steering puts the car two units to its side of wherever it aims.
+        traffic.Look(car, here, 2f * tracker.sideAngle.X, Time.DeltaTime);
         var aim = RacingLine.Ahead(here, AimFloor + AimTime * car.speed / 3.6f);
         return aim.Position + aim.Right * traffic.Offset;
     }

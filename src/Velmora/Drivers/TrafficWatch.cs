@@ -33,6 +33,12 @@ public sealed class TrafficWatch
     /// <summary>Seconds to a touch under which it lifts unless it is already getting by.</summary>
     private const float LiftTime = 1.2f;
 
+    /// <summary>Metres between two cars' centres that let one creep past the other standing.</summary>
+    private const float CreepingWidth = 2.3f;
+
+    /// <summary>Metres a second squared it slows at for a car stopped ahead.</summary>
+    private const float ComfortBraking = 3f;
+
     /// <summary>The slowest it lifts to, m/s: slower, braking would turn into reversing.</summary>
     private const float SlowestLift = 4f;
 
@@ -41,7 +47,7 @@ public sealed class TrafficWatch
 
     private List<CarController>? others;
 
-    /// <summary>Metres to the right of the line the car aims (negative: left).</summary>
+    /// <summary>Metres to the right of its own lane the car aims (negative: left).</summary>
     public float Offset { get; private set; }
 
     /// <summary>The speed the traffic ahead allows, m/s (infinite when the way is clear).</summary>
@@ -50,7 +56,11 @@ public sealed class TrafficWatch
     /// <summary>A car is in the way: no nitro into its back.</summary>
     public bool Blocked { get; private set; }
 
-    public void Look(CarController car, LinePlace place, float dt)
+    /// <summary>
+    /// One frame's look. <paramref name="lane"/> is how far right of its aim the car runs by itself
+    /// (the tracker's side offset), so the offset it asks for puts the car itself beside the other.
+    /// </summary>
+    public void Look(CarController car, LinePlace place, float lane, float dt)
     {
         others ??= GameObject.FindObjectsOfType<CarController>().Where(c => c != car).ToList();
         var position = car.Transform.Position;
@@ -74,38 +84,50 @@ public sealed class TrafficWatch
             var along = Overlap(ahead, -closing, length + FollowingGap + FollowingTime * speed);
             var across = Overlap(side, drift, PassingWidth);
             var touch = MathF.Max(along.From, across.From);
-            if (touch >= MathF.Min(along.To, across.To) || touch >= first) continue;
-            first = touch;
+            if (touch >= MathF.Min(along.To, across.To) || touch >= Horizon) continue;
             var theirs = RacingLine.Nearest(RacingLine.Ahead(place, MathF.Max(ahead, 0f)).From, other.Transform.Position).Lateral(other.Transform.Position);
-            var (beside, room) = Beside(mine, theirs);
-            var theirSpeed = Vector3.Dot(other.Rigidbody.Velocity, forward);
-            var alongside = MathF.Abs(ahead) < length;
-            // Down to a little under its speed by the time the gap would close.
-            var following = MathF.Max(SlowestLift, speed - (MathF.Max(closing, 0f) + 1f) * (1f - touch / LiftTime));
-            limit = float.PositiveInfinity;
-            if (bend && !alongside)
-            {
-                // A bend has no room to pull out and pass: it holds its place across the road and follows.
-                wanted = Offset;
-                if (touch < LiftTime) limit = following;
-            }
-            else if (bend)
-            {
-                // Abreast into a bend the cars touch: the one behind drops back.
-                wanted = beside;
-                if (ahead > 0f) limit = MathF.Max(SlowestLift, theirSpeed - 4f);
-            }
-            else
-            {
-                wanted = beside;
-                // Behind it, with no room beside it or no time to get there, it follows instead.
-                var gettingBy = MathF.Abs(side) >= PassingWidth - 0.3f;
-                if (ahead > length * 0.5f && (!room || touch < LiftTime && !gettingBy)) limit = following;
-            }
+            var (carWanted, carLimit) = Answer(ahead, side, closing, touch, Vector3.Dot(other.Rigidbody.Velocity, forward), Beside(mine, theirs), bend, speed, length);
+            // Every car in the way may slow it; the first it would touch says where it goes.
+            limit = MathF.Min(limit, carLimit);
+            if (touch >= first) continue;
+            first = touch;
+            wanted = float.IsNaN(carWanted) ? Offset : carWanted - lane;
         }
         Offset += Math.Clamp(wanted - Offset, -OffsetRate * dt, OffsetRate * dt);
         SpeedLimit = limit;
         Blocked = first < Horizon;
+    }
+
+    /// <summary>
+    /// What one car in the way asks of the racer: the offset to aim at (NaN: hold the one it has)
+    /// and the speed to keep, m/s.
+    /// </summary>
+    private static (float Offset, float Limit) Answer(float ahead, float side, float closing, float touch, float theirSpeed, (float Offset, bool Room) beside, bool bend, float speed, float length)
+    {
+        // Down to a little under its speed by the time the gap would close.
+        var following = MathF.Max(SlowestLift, speed - (MathF.Max(closing, 0f) + 1f) * (1f - touch / LiftTime));
+        var inFront = ahead > length * 0.5f;
+        var gettingBy = MathF.Abs(side) >= PassingWidth - 0.3f;
+        // A car (nearly) stopped is driven round, in a bend too: the racer comes up to it slowly enough
+        // to steer round it, and nose to its tail it stops rather than push it (then backs away).
+        if (theirSpeed < SlowestLift + 1f)
+        {
+            if (!inFront || MathF.Abs(side) >= CreepingWidth) return (beside.Offset, float.PositiveInfinity);
+            var room = ahead - length - FollowingGap;
+            return (beside.Offset, room < 0f ? 0f : MathF.Max(SlowestLift, MathF.Sqrt(2f * ComfortBraking * room)));
+        }
+        if (bend && MathF.Abs(ahead) >= length)
+        {
+            // A bend has no room to pull out and pass: it holds its place across the road and follows.
+            return (float.NaN, touch < LiftTime ? following : float.PositiveInfinity);
+        }
+        if (bend)
+        {
+            // Abreast into a bend the cars touch: the one behind drops back.
+            return (beside.Offset, ahead > 0f ? MathF.Max(SlowestLift, theirSpeed - 4f) : float.PositiveInfinity);
+        }
+        // Behind it, with no room beside it or no time to get there, it follows instead.
+        return (beside.Offset, inFront && (!beside.Room || touch < LiftTime && !gettingBy) ? following : float.PositiveInfinity);
     }
 
     /// <summary>Forgets the traffic (after the car was put back on the line).</summary>

@@ -1,28 +1,30 @@
 using Velmora.Bench;
 using Velmora.Bench.Frames;
 
-// Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... [--scene SCENE]... [--pictures DIR] | all
+// Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... [--scene SCENE]... [--pictures DIR] [--races N] | all
 // To add a benchmark, give it a Benchmark and list it here.
-Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music, CarBenchmarks.Cars, StartupBenchmarks.Startup];
+Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music, CarBenchmarks.Cars, StartupBenchmarks.Startup, RaceBenchmarks.Racers];
 
-// --scene NAME picks the frame benchmark's scenes; --pictures DIR keeps a picture of each scene at each level.
+// --scene NAME picks the frame and racers benchmarks' scenes; --pictures DIR keeps a picture of each scene at each level;
+// --races N races each track N times in the racers benchmark (seeds 1 to N).
 var names = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
-    if (args[i] is not ("--scene" or "--pictures")) names.Add(args[i]);
+    if (args[i] is not ("--scene" or "--pictures" or "--races")) names.Add(args[i]);
     else if (i + 1 >= args.Length)
     {
         Console.Error.WriteLine($"{args[i]} needs a value");
         return 2;
     }
     else if (args[i] == "--scene") FrameBenchmarks.Scenes.Add(args[++i]);
+    else if (args[i] == "--races") RaceBenchmarks.Races = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
     else FrameBenchmarks.PicturesFolder = Path.GetFullPath(args[++i]);
 }
 args = names.ToArray();
 
 if (args.Length == 0)
 {
-    Console.WriteLine("usage: Velmora.Bench NAME... [--scene SCENE]... [--pictures DIR] | all");
+    Console.WriteLine("usage: Velmora.Bench NAME... [--scene SCENE]... [--pictures DIR] [--races N] | all");
     foreach (var b in benchmarks) Console.WriteLine($"  {b.Name,-10} {b.Description}");
     return 2;
 }

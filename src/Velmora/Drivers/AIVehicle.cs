@@ -188,8 +188,10 @@ public sealed class AIVehicle : Behaviour, IComputerDriver
             }
         }
 
-        if (nextNode is not null) Steer(nextNode.Transform.Position);
-        driver?.Drive(this, car);
+        // The driver drives computer cars only: a player's car is the player's to turn round or stop.
+        var racingDriver = IsComputer ? driver : null;
+        if (nextNode is not null) Steer(racingDriver?.SteerTarget(this, car) ?? nextNode.Transform.Position);
+        racingDriver?.Drive(this, car);
 
         if (car.playerGameFinished)
         {

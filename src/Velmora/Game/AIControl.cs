@@ -128,6 +128,8 @@ public sealed class AIControl : Behaviour
         var copy = setup!.carTemplates[currentCar].Instantiate(place.Position, place.Rotation);
         var car = copy.GetComponent<CarController>()!;
         var tracker = AddTracker(car);
+        // The player drives; only the autopilot needs the racers' judgement.
+        if (!autopilot) tracker.driver = null;
         copy.AddComponent<DriftStep>();
         car.playerName = PlayFabControl.PFC?.userDisplayName ?? "You";
         if (autopilot)

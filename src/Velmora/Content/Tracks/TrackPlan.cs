@@ -151,11 +151,14 @@ public sealed class TrackPlan
 
     private List<Placement> PlanGrid()
     {
+        // Rows from the front: racer 3 (left), racer 2 (right), racer 1 (left), the player (right).
+        // Racer 1 drives the strongest of the racers' cars, so starting it behind the others makes
+        // the field change places instead of holding the grid's order.
+        int[] rows = [2, 1, 0, 3];
         var slots = new List<Placement>(GridSlots);
-        for (var j = 0; j < GridSlots; j++)
+        foreach (var j in rows)
         {
             var p = FromStart(-(int)MathF.Round((8f + 8f * j) / Line.Spacing));
-            // Racer 1 on the left, racer 2 on the right, racer 3 on the left, the player on the right.
             slots.Add(OnRoad(p, j % 2 == 0 ? -3f : 3f, 0.5f));
         }
         return slots;

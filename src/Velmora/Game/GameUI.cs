@@ -115,6 +115,7 @@ public sealed partial class GameUI : Behaviour
         ApplySoundLevels();
         StepLoadingBar(dt);
         ReadPauseKeys();
+        KeepDrivingKeysOffButtons();
         if (gameFinished) return;
         var control = Control;
         switch (control.gameMode)
@@ -149,6 +150,16 @@ public sealed partial class GameUI : Behaviour
             marker.Bind(car.Transform, minimap);
             marker.Shown = true;
         }
+    }
+
+    /// <summary>
+    /// While driving, Space is the handbrake and the arrows steer: none of them may pick up or press
+    /// a button of the driving screen (its buttons answer the pointer and their own keys).
+    /// </summary>
+    private void KeepDrivingKeysOffButtons()
+    {
+        if (EventSystem.Current is { Selected: { } selected } events && panels.gamePlay.root is { } play && selected.Transform.IsChildOf(play.Transform))
+            events.SetSelected(null);
     }
 
     /// <summary>Plays a random clip of the negative sounds on the drift gauge (a car put back on the line).</summary>

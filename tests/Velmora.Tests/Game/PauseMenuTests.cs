@@ -227,4 +227,23 @@ public sealed class PauseMenuTests
             Assert.Contains(persian, twins);
         }
     }
+
+    [Fact]
+    public void The_handbrake_key_never_picks_up_or_presses_a_button_of_the_driving_screen()
+    {
+        var input = Path.Combine(Path.GetTempPath(), "velmora-space-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(input, "0.5 key down Space\n0.55 key up Space\n1.0 key down Space\n1.05 key up Space\n1.5 key down Space\n1.55 key up Space\n");
+        try
+        {
+            using var game = new HeadlessGame(0.02, Track, options: new Engine.Hosting.HostOptions { Offline = true, InputFile = input });
+            game.Host.RunFor(2.0);
+            var ui = GameUI.manage!;
+            Assert.False(ui.carOptionsPanel!.ActiveSelf);
+            Assert.Null(Engine.UI.EventSystem.Current!.Selected);
+        }
+        finally
+        {
+            File.Delete(input);
+        }
+    }
 }

@@ -49,7 +49,9 @@ if [ "$games" -eq 1 ]; then
   race=(--pref string:VLM_GameMode=Race --autopilot --seed 3)
   shoot harbour-docks game-countdown "${race[@]}" --seconds 3.05
   shoot harbour-docks game-race "${race[@]}" --seconds 9
-  shoot mountain-pass game-drift --pref string:VLM_GameMode=Drift --autopilot --seed 3 --seconds 30
+  # A handbrake slide and swerves on the airfield's runway: a drift chain with its points and multiplier.
+  printf '0.0 key down W\n4.5 key down D\n4.5 key down Space\n4.9 key up Space\n5.3 key up D\n5.3 key down A\n6.3 key up A\n6.3 key down D\n7.5 key up D\n' > "$home/drift.txt"
+  shoot old-airfield game-drift --pref string:VLM_GameMode=Drift --seed 3 --seconds 8 --input "$home/drift.txt"
   # Escape at 6 s opens the pause menu; P then opens the picture view, Enter saves a picture.
   printf '6.0 key down Escape\n6.05 key up Escape\n' > "$home/pause.txt"
   shoot coast-road game-pause "${race[@]}" --seconds 6.5 --input "$home/pause.txt"

@@ -100,11 +100,11 @@ public static class GameScreens
         play.driftWheelAudio.PlayOnAwake = false;
 
         play.driftText = UiKit.Label(gauge, "Drift Points", "", 56, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
-        play.driftText.RectTransform.PlaceFromTopLeft(122, 14, 390, 70);
+        play.driftText.RectTransform.PlaceFromTopLeft(168, 14, 350, 70);
         play.driftText.Wrap = false;
 
         var message = UiKit.Label(gauge, "Drift Message", "", 30, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
-        message.RectTransform.PlaceFromTopLeft(124, 86, 390, 40);
+        message.RectTransform.PlaceFromTopLeft(170, 86, 350, 40);
         var group = message.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var animator = message.GameObject.AddComponent<Animator>();

@@ -33,6 +33,7 @@ public sealed class RacingDriver
     private readonly BrakingEstimate braking = new();
     private readonly StuckRecovery recovery = new();
     private readonly TrafficWatch traffic = new();
+    private readonly DriftTechnique drift = new();
     private LinePlace? place;
 
     public RacingDriver() => pace = GameRandom.Range(SlowestPace, FastestPace);
@@ -78,6 +79,8 @@ public sealed class RacingDriver
             tracker.AIBrake = false;
             tracker.AINitro &= throttle >= 1f && !traffic.Blocked;
         }
+        // The player's own car on the autopilot drifts the bends of a drift game, as a player would.
+        if (car.autopilot && car.ActiveBehaviour == DrivingBehaviour.Drift) drift.Apply(tracker, car, here, dt);
         braking.Observe(tracker.AIAccel < -0.2f && MathF.Abs(tracker.AISteer) < 0.3f, speed, dt);
         Recover(tracker, car, here, dt);
     }
@@ -88,6 +91,7 @@ public sealed class RacingDriver
         place = null;
         recovery.Reset();
         traffic.Reset();
+        drift.Reset();
     }
 
     /// <summary>The fastest the car may go here, m/s: every corner ahead within braking reach, at this driver's pace.</summary>

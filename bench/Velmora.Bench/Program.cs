@@ -3,7 +3,7 @@ using Velmora.Bench.Frames;
 
 // Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... [--scene SCENE]... [--pictures DIR] | all
 // To add a benchmark, give it a Benchmark and list it here.
-Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music, CarBenchmarks.Cars, StartupBenchmarks.Startup];
+Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music, CarBenchmarks.Cars, StartupBenchmarks.Startup, MenuBenchmarks.Menu];
 
 // --scene NAME picks the frame benchmark's scenes; --pictures DIR keeps a picture of each scene at each level.
 var names = new List<string>();

@@ -84,6 +84,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         AudioListener.Pause = false;
         Time.TimeScale = 1f;
         CurrentPanel(PFC?.MainMenuLoaded ?? 0);
+        DebugLog.Log("The main menu opens on its panel " + (Panels)activePanel);
         TakeStoredMode(prefs.GetString(GlobalKeys.GameMode));
         WriteFirstSettings(prefs);
         InstantiateCar(currentVehicleNumber);
@@ -114,7 +115,11 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         ShowWallet();
     }
 
-    protected override void OnDestroy() => SceneInstance<MainMenu>.Clear(this);
+    protected override void OnDestroy()
+    {
+        PFC?.accountPanel?.SetActive(false);
+        SceneInstance<MainMenu>.Clear(this);
+    }
 
     /// <summary>Shows one of the five panels; any other number only becomes the active panel.</summary>
     public void CurrentPanel(int current)
@@ -175,15 +180,23 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
 
     public void ClickExitButton() => Application.Quit();
 
+    /// <summary>
+    /// The profile's account card over the menu (the profile's own canvas already lies above the
+    /// menu's, so it is not moved under it); the way back hides it again.
+    /// </summary>
+    public void ShowAccount() => PFC?.accountPanel?.SetActive(true);
+
     /// <summary>The overlay shown over the panels, if any.</summary>
     public GameObject? OpenOverlay =>
-        menuPanels.EnoughMoney is { ActiveSelf: true } money ? money
+        PFC?.accountPanel is { ActiveSelf: true } account ? account
+        : menuPanels.EnoughMoney is { ActiveSelf: true } money ? money
         : menuPanels.Coming is { ActiveSelf: true } coming ? coming
         : menuPanels.BuyTrack is { ActiveSelf: true } buy ? buy
         : null;
 
     public void CloseOverlays()
     {
+        PFC?.accountPanel?.SetActive(false);
         menuPanels.EnoughMoney?.SetActive(false);
         menuPanels.Coming?.SetActive(false);
         menuPanels.BuyTrack?.SetActive(false);

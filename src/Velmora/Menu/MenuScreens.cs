@@ -44,7 +44,7 @@ public static class MenuScreens
         var column = UiKit.Element(root, "Buttons").PlaceFromTopLeft(40, 200, 340, 420);
         var play = Button(column, "Play", "PLAY", 0, ButtonStyle.Primary, texts, "بازی");
         play.OnClick.AddListener(() => menu.Go(MenuAction.Play));
-        Button(column, "Account", "ACCOUNT", 1, ButtonStyle.Secondary, texts, "حساب کاربری").OnClick.AddListener(() => menu.ShowComing("Log in to keep your coins and stars safe online, and climb the star leaderboard."));
+        Button(column, "Account", "ACCOUNT", 1, ButtonStyle.Secondary, texts, "حساب کاربری").OnClick.AddListener(menu.ShowAccount);
         Button(column, "Settings", "SETTINGS", 2, ButtonStyle.Secondary, texts, "تنظیمات").OnClick.AddListener(() => menu.ShowComing("Sound levels, steering, vibration and graphics quality."));
         Button(column, "Exit", "EXIT", 3, ButtonStyle.Danger, texts, "خروج").OnClick.AddListener(menu.ClickExitButton);
         var english = UiKit.Button(column, "English", "ENGLISH", ButtonStyle.Secondary);

@@ -11,9 +11,9 @@ namespace Velmora.Bench;
 /// <summary>
 /// The main menu in a 1280x720 window on a private Xvfb screen with llvmpipe, uncapped: the garage's
 /// frames at quality Low while the cars are switched (one step every half second through the whole
-/// garage), and the start of a track: milliseconds from the slide's release to the track's first
-/// countdown frame, split into the menu's fixed fade and waits, the load to its held 0.9, and the
-/// rest until the track runs (the bar passing the load, the activation, the first frame).
+/// garage), and the start of a track in real frame times: milliseconds from the slide's release to
+/// the track's first countdown frame, split into the menu's fade and waits (1.9 s), the loading (the
+/// bar passing the held load, then the track's build), and the track's first frames.
 /// </summary>
 internal static class MenuBenchmarks
 {
@@ -35,13 +35,13 @@ internal static class MenuBenchmarks
         var starts = Enumerable.Range(0, Starts).Select(_ => Start()).ToArray();
         measurements.Report("release to first countdown frame", "ms", starts.Select(s => s.Total).ToArray());
         measurements.Report("  of which fade and waits", "ms", starts.Select(s => s.Waits).ToArray());
-        measurements.Report("  of which load to 0.9", "ms", starts.Select(s => s.Load).ToArray());
-        measurements.Report("  of which bar, activation, frame", "ms", starts.Select(s => s.Total - s.Waits - s.Load).ToArray());
+        measurements.Report("  of which loading (bar and build)", "ms", starts.Select(s => s.Load).ToArray());
+        measurements.Report("  of which the first frames", "ms", starts.Select(s => s.Total - s.Waits - s.Load).ToArray());
     }
 
     private static void Garage(Measurements measurements)
     {
-        WithMenu((host, menu) =>
+        WithMenu(1.0 / 60, (host, menu) =>
         {
             QualitySettings.SetLevel(0);
             menu.Go(MenuAction.Play);
@@ -70,7 +70,8 @@ internal static class MenuBenchmarks
     private static (double Total, double Waits, double Load) Start()
     {
         var result = (double.NaN, double.NaN, double.NaN);
-        WithMenu((host, menu) =>
+        // Real frame times, so the waits and the bar take the seconds they take in play.
+        WithMenu(null, (host, menu) =>
         {
             menu.Go(MenuAction.Play);
             menu.Go(MenuAction.Play);
@@ -78,15 +79,16 @@ internal static class MenuBenchmarks
             for (var i = 0; i < 30; i++) host.RunFrame();
             var clock = Stopwatch.StartNew();
             menu.StartGame();
-            double waits = double.NaN, ready = double.NaN;
+            double waits = double.NaN, built = double.NaN;
             for (var frame = 0; frame < 5000; frame++)
             {
                 host.RunFrame();
                 if (double.IsNaN(waits) && MainMenu.manage?.sceneLoadingOperation is not null) waits = clock.Elapsed.TotalMilliseconds;
-                if (double.IsNaN(ready) && MainMenu.manage?.sceneLoadingOperation is { Progress: >= 0.9f }) ready = clock.Elapsed.TotalMilliseconds;
-                if (GameUI.manage is { } game && game.countdown.startTimer < 2f)
+                if (GameUI.manage is not { } game) continue;
+                if (double.IsNaN(built)) built = clock.Elapsed.TotalMilliseconds;
+                if (game.countdown.startTimer < 2f)
                 {
-                    result = (clock.Elapsed.TotalMilliseconds, waits, ready - waits);
+                    result = (clock.Elapsed.TotalMilliseconds, waits, built - waits);
                     return;
                 }
             }
@@ -94,12 +96,12 @@ internal static class MenuBenchmarks
         return result;
     }
 
-    private static void WithMenu(Action<WindowHost, MainMenu> body)
+    private static void WithMenu(double? frameTime, Action<WindowHost, MainMenu> body)
     {
         var home = Path.Combine(Path.GetTempPath(), "velmora-menu-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = new HostOptions { Home = home, FrameTime = 1.0 / 60, VSync = false, TargetFps = 0, EchoLog = false, Seed = 1, Width = Width, Height = Height, SceneName = MenuScene.Name, Offline = true };
+            var options = new HostOptions { Home = home, FrameTime = frameTime, VSync = false, TargetFps = 0, EchoLog = false, Seed = 1, Width = Width, Height = Height, SceneName = MenuScene.Name, Offline = true };
             using var host = new WindowHost(options);
             host.Start(new VelmoraGame());
             host.RunFrame();

@@ -8,9 +8,9 @@ using Velmora.Engine.UI;
 namespace Velmora.Menu;
 
 /// <summary>
-/// The garage's studio: a slowly turning disc the car stands on, a dark polished floor, a curved
-/// backdrop wall, a warm key light with the ambient of a softbox, two cool rim lights and a ring of
-/// lamps round the disc; the orbit camera circles the car within limits (drag to orbit, wheel to zoom).
+/// The garage's studio: a slowly turning disc the car stands on, a dark floor with a pool of light
+/// round the disc, a curved backdrop wall, a warm key light with the ambient of a softbox and two
+/// cool rim lights; the orbit camera circles the car within limits (drag to orbit, wheel to zoom).
 /// </summary>
 public sealed class GarageStage
 {
@@ -38,7 +38,7 @@ public sealed class GarageStage
         Lights();
         var floor = new Material(new Color(0.07f, 0.075f, 0.085f));
         Part("Floor", Mesh.Plane(80f, 80f, 8), floor, Vector3.Zero, Vector3.One);
-        var wall = new Material(new Color(0.1f, 0.105f, 0.12f));
+        var wall = new Material(new Color(0.2f, 0.21f, 0.25f));
         // The backdrop: the inside of a tall open cylinder behind the car, seen from the front.
         Part("Backdrop", Mesh.Cylinder(1f, 1f, 1f, 48), wall, new Vector3(0, -0.5f, 0), new Vector3(-22f, 14f, 22f));
 
@@ -53,7 +53,7 @@ public sealed class GarageStage
         root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 35f * MathHelper.Deg2Rad);
         var turn = disc.AddComponent<Turntable>();
         turn.Car = root;
-        RingLamps();
+        FloorPool(floor.Color);
 
         var eye = new GameObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         var camera = eye.AddComponent<Camera>();
@@ -96,16 +96,33 @@ public sealed class GarageStage
         }
     }
 
-    /// <summary>Small glowing lamps in the floor round the disc.</summary>
-    private static void RingLamps()
+    /// <summary>A pool of light on the floor round the disc, fading into the floor like a spotlight's: one disc of vertex colours.</summary>
+    private static void FloorPool(Color floor)
     {
-        var lamp = new Material(new Color(1f, 0.95f, 0.82f), Material.UnlitShader);
-        var mesh = Mesh.Cylinder(1f, 1f, 1f, 10);
-        for (var k = 0; k < 16; k++)
+        const int Segments = 64;
+        var rings = new (float Radius, float Light)[] { (0f, 0.18f), (3.2f, 0.17f), (5.6f, 0.12f), (8.5f, 0f) };
+        var b = new MeshBuilder();
+        foreach (var (radius, light) in rings)
         {
-            var a = k * MathF.Tau / 16;
-            Part("Floor Lamp", mesh, lamp, new Vector3(MathF.Cos(a) * 3.8f, 0.01f, MathF.Sin(a) * 3.8f), new Vector3(0.05f, 0.02f, 0.05f));
+            b.VertexColor = Color.Lerp(floor, new Color(0.17f, 0.175f, 0.2f), light / 0.18f);
+            for (var k = 0; k < Segments; k++)
+            {
+                var a = k * MathF.Tau / Segments;
+                b.AddVertex(new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius), Vector3.UnitY, Vector2.Zero);
+            }
         }
+        for (var r = 0; r + 1 < rings.Length; r++)
+        {
+            for (var k = 0; k < Segments; k++)
+            {
+                var (inner, innerNext) = (r * Segments + k, r * Segments + (k + 1) % Segments);
+                var (outer, outerNext) = (inner + Segments, innerNext + Segments);
+                // Fronts face up: cross(b - a, c - a) points along +Y.
+                b.AddTriangle(inner, outerNext, outer);
+                b.AddTriangle(inner, innerNext, outerNext);
+            }
+        }
+        Part("Floor Pool", b.ToMesh("Floor Pool"), new Material(Color.White, Material.UnlitShader), new Vector3(0, 0.003f, 0), Vector3.One);
     }
 
     private static GameObject Part(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)

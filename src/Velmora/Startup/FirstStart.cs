@@ -33,13 +33,16 @@ public static class FirstStart
         }
     }
 
-    /// <summary>Without a live profile: the sound levels, and a profile object whose music plays, as after the intro.</summary>
+    /// <summary>
+    /// Without a live profile: the sound levels and a profile object. Its music stays off, as the intro
+    /// has not played: a clip that ends picks the next at a moment of real time, which would make the
+    /// seeded random numbers of a scripted run differ from run to run.
+    /// </summary>
     public static void StandIn()
     {
         if (PlayFabControl.PFC is not null) return;
         var engine = EngineContext.Current;
         RestoreSoundLevels(engine.Services.Get<PrefStore>(), AudioSystem.Of(engine).Mixer);
-        var profile = ProfileObject.Create(Content.Music.MenuMusic.Clips());
-        if (profile.menuMusic is { } music) music.Enabled = true;
+        ProfileObject.Create(Content.Music.MenuMusic.Clips());
     }
 }

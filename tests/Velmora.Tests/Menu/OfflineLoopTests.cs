@@ -7,7 +7,7 @@ using Velmora.Tests.Support;
 namespace Velmora.Tests.Menu;
 
 /// <summary>
-/// The offline game from the first command, driven by a replay of pointer events: the title's PLAY,
+/// The offline game from the first command, driven by a replay of pointer and key events: the title's PLAY,
 /// the hub, Drift, the garage where the second car is bought, back to the first track, the slide;
 /// the autopilot plays the game and the results' MENU returns to the menu, which opens on the hub.
 /// </summary>

@@ -3,7 +3,7 @@ using Velmora.Bench.Frames;
 
 // Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... [--scene SCENE]... [--pictures DIR] [--races N] | all
 // To add a benchmark, give it a Benchmark and list it here.
-Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music, CarBenchmarks.Cars, StartupBenchmarks.Startup, RaceBenchmarks.Racers];
+Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music, CarBenchmarks.Cars, StartupBenchmarks.Startup, RaceBenchmarks.Racers, MenuBenchmarks.Menu];
 
 // --scene NAME picks the frame and racers benchmarks' scenes; --pictures DIR keeps a picture of each scene at each level;
 // --races N races each track N times in the racers benchmark (seeds 1 to N).

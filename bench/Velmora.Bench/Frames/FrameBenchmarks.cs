@@ -22,9 +22,6 @@ internal static class FrameBenchmarks
     private const int WarmupFrames = 60;
     private const int MeasuredFrames = 240;
 
-    // Set in the child that runs inside the private display.
-    private const string InsideVariable = "VELMORA_FRAMES_INSIDE";
-
     /// <summary>The scenes to measure when none is named.</summary>
     public static readonly string[] DefaultScenes = [SyntheticScene.Name, TrackLikeScene.Name, "proving-ground", "menu"];
 
@@ -37,7 +34,7 @@ internal static class FrameBenchmarks
     private static void Run(Measurements _)
     {
         var scenes = Scenes.Count > 0 ? Scenes.ToArray() : DefaultScenes;
-        if (Environment.GetEnvironmentVariable(InsideVariable) == "1")
+        if (PrivateDisplay.Inside)
         {
             foreach (var scene in scenes) MeasureScene(scene);
             return;
@@ -45,51 +42,12 @@ internal static class FrameBenchmarks
         RunInsidePrivateDisplay(scenes);
     }
 
-    /// <summary>Runs this benchmark again as a child on a screen of its own, so every run draws with the same renderer at the same size.</summary>
     private static void RunInsidePrivateDisplay(string[] scenes)
     {
-        PrivateDisplay display;
-        try
-        {
-            display = PrivateDisplay.Start(Width, Height);
-        }
-        catch (IOException e)
-        {
-            Console.WriteLine($"frames   skipped: {e.Message}");
-            return;
-        }
-        using (display)
-        {
-            var self = Environment.ProcessPath ?? "dotnet";
-            var start = new ProcessStartInfo(self) { UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(FrameBenchmarks).Assembly.Location);
-            start.ArgumentList.Add("frames");
-            foreach (var scene in scenes)
-            {
-                start.ArgumentList.Add("--scene");
-                start.ArgumentList.Add(scene);
-            }
-            if (PicturesFolder is { } folder)
-            {
-                start.ArgumentList.Add("--pictures");
-                start.ArgumentList.Add(folder);
-            }
-            start.Environment["DISPLAY"] = display.Name;
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            start.Environment[InsideVariable] = "1";
-            // Mesa's software renderer, and no wait for a refresh it does not have.
-            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            start.Environment["GALLIUM_DRIVER"] = "llvmpipe";
-            start.Environment["vblank_mode"] = "0";
-            using var child = Process.Start(start) ?? throw new IOException("The frame benchmark's child did not start.");
-            if (!child.WaitForExit(TimeSpan.FromMinutes(30)))
-            {
-                child.Kill(entireProcessTree: true);
-                Console.WriteLine("frames   the child process took over 30 minutes and was stopped");
-                return;
-            }
-            if (child.ExitCode != 0) Console.WriteLine($"frames   the child process ended with code {child.ExitCode}");
-        }
+        var arguments = new List<string>();
+        foreach (var scene in scenes) arguments.AddRange(["--scene", scene]);
+        if (PicturesFolder is { } folder) arguments.AddRange(["--pictures", folder]);
+        PrivateDisplay.RunChild("frames", arguments, Width, Height);
     }
 
     private static void MeasureScene(string scene)

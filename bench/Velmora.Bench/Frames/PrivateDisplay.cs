@@ -13,8 +13,54 @@ internal sealed class PrivateDisplay : IDisposable
         Name = name;
     }
 
+    // Set in the child that runs inside the private display.
+    private const string InsideVariable = "VELMORA_FRAMES_INSIDE";
+
     /// <summary>The value for DISPLAY, such as ":91".</summary>
     public string Name { get; }
+
+    /// <summary>Whether this process is the child running on the private screen.</summary>
+    public static bool Inside => Environment.GetEnvironmentVariable(InsideVariable) == "1";
+
+    /// <summary>
+    /// Runs <paramref name="benchmark"/> again as a child on a screen of its own, so every run draws with
+    /// the same renderer (Mesa's llvmpipe, no wait for a refresh) at the same size.
+    /// </summary>
+    public static void RunChild(string benchmark, IEnumerable<string> arguments, int width, int height)
+    {
+        PrivateDisplay display;
+        try
+        {
+            display = Start(width, height);
+        }
+        catch (IOException e)
+        {
+            Console.WriteLine($"{benchmark,-8} skipped: {e.Message}");
+            return;
+        }
+        using (display)
+        {
+            var self = Environment.ProcessPath ?? "dotnet";
+            var start = new ProcessStartInfo(self) { UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(PrivateDisplay).Assembly.Location);
+            start.ArgumentList.Add(benchmark);
+            foreach (var argument in arguments) start.ArgumentList.Add(argument);
+            start.Environment["DISPLAY"] = display.Name;
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            start.Environment[InsideVariable] = "1";
+            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            start.Environment["GALLIUM_DRIVER"] = "llvmpipe";
+            start.Environment["vblank_mode"] = "0";
+            using var child = Process.Start(start) ?? throw new IOException($"The {benchmark} benchmark's child did not start.");
+            if (!child.WaitForExit(TimeSpan.FromMinutes(30)))
+            {
+                child.Kill(entireProcessTree: true);
+                Console.WriteLine($"{benchmark,-8} the child process took over 30 minutes and was stopped");
+                return;
+            }
+            if (child.ExitCode != 0) Console.WriteLine($"{benchmark,-8} the child process ended with code {child.ExitCode}");
+        }
+    }
 
     public static PrivateDisplay Start(int width, int height)
     {

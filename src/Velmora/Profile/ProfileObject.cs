@@ -20,6 +20,8 @@ public static class ProfileObject
         var canvas = UiKit.Canvas(PlayFabControl.ObjectName, SortOrder);
         var profile = canvas.GameObject.AddComponent<PlayFabControl>();
         profile.musicClips.AddRange(music);
+        // The first car and the first track are the player's from the start; saved ownership replaces this.
+        (profile.allCars[0], profile.allLevels[0]) = (true, true);
         BuildAccountPanel(canvas, profile);
         BuildMessagePanel(canvas, profile);
         BuildBusyOverlay(canvas, profile);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.UI;
 
@@ -7,7 +8,8 @@ namespace Velmora.Startup;
 /// <summary>The loading view over the faded screen: a heading, the bar the load must pass, and a driving tip.</summary>
 public static class LoadingView
 {
-    public static void Build(Canvas canvas, Starting starting, Bilingual texts)
+    /// <summary>The view, hidden, and its bar, empty.</summary>
+    public static (GameObject Root, Image Bar) Build(Canvas canvas, Bilingual texts)
     {
         var root = UiKit.Element(canvas, "Loading");
         var heading = UiKit.Label(root, "Heading", "LOADING", UiSkin.TitleSize, TextAnchor.MiddleCenter, Color.White, bold: true);
@@ -22,8 +24,7 @@ public static class LoadingView
         var tip = UiKit.Label(root, "Tip", "Pull the handbrake as you turn in to start a drift.", UiSkin.SmallSize, TextAnchor.MiddleCenter, UiSkin.DimText);
         tip.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(900, 30));
         texts.Add(tip, "برای شروع دریفت، هنگام ورود به پیچ ترمزدستی را بکشید.");
-        starting.loadingBar = bar;
-        starting.loading = root.GameObject;
         root.GameObject.SetActive(false);
+        return (root.GameObject, bar);
     }
 }

@@ -18,17 +18,6 @@ public sealed class Starting : Behaviour
     public const float FadeWait = 1.5f;
     public const float LoadingWait = 0.4f;
 
-    // The bar runs this far ahead of the load, at most this fast.
-    private const float BarLead = 0.2f;
-    private const float BarSpeed = 0.5f;
-
-    private static readonly (string Key, string Parameter, float First)[] SoundLevels =
-    [
-        (GlobalKeys.AudioValue, "SFXVol", 0f),
-        (GlobalKeys.EngineValue, "carVol", -7f),
-        (GlobalKeys.MusicValue, "musicVol", -5f),
-    ];
-
     public Toggle? lowQ;
     public Toggle? MedQ;
     public Toggle? HighQ;
@@ -46,15 +35,7 @@ public sealed class Starting : Behaviour
     {
         var prefs = EngineContext.Current.Services.Get<Engine.Storage.PrefStore>();
         if (prefs.HasKey(GlobalKeys.QualitySettings)) QualitySetting(prefs.GetInt(GlobalKeys.QualitySettings));
-        foreach (var (key, parameter, first) in SoundLevels)
-        {
-            if (prefs.HasKey(key)) MasterMixer?.SetFloat(parameter, prefs.GetFloat(key));
-            else
-            {
-                MasterMixer?.SetFloat(parameter, first);
-                prefs.SetFloat(key, first);
-            }
-        }
+        FirstStart.RestoreSoundLevels(prefs, MasterMixer);
     }
 
     protected override void Start()
@@ -70,10 +51,7 @@ public sealed class Starting : Behaviour
 
     protected override void Update()
     {
-        if (sceneLoadingOperation is not { } load || loadingBar is null) return;
-        var target = load.Progress + BarLead;
-        if (loadingBar.FillAmount < target) loadingBar.FillAmount = Math.Min(target, loadingBar.FillAmount + BarSpeed * Time.DeltaTime);
-        if (loadingBar.FillAmount > load.Progress) load.AllowSceneActivation = true;
+        if (sceneLoadingOperation is { } load && loadingBar is not null) LoadingBar.Follow(loadingBar, load, Time.DeltaTime);
     }
 
     /// <summary>Quality 1 to 4 from the toggles: engine level quality - 1, applied at once and saved.</summary>

@@ -45,7 +45,7 @@ public static class StartupScene
         starting.expansionCheck = obb;
         var fade = BuildFade(canvas);
         starting.FadeBackGround = fade;
-        LoadingView.Build(canvas, starting, texts);
+        (starting.loading, starting.loadingBar) = LoadingView.Build(canvas, texts);
 
         var backgrounds = logic.AddComponent<FadeBackgrounds>();
         backgrounds.image = title.Background;
@@ -60,7 +60,8 @@ public static class StartupScene
         ProfileObject.Create(Content.Music.MenuMusic.Clips());
     }
 
-    private static Animator BuildFade(Canvas canvas)
+    /// <summary>The full-screen fade: clear, and dark once its flag "FadeOut" is set; dark, it catches the pointer.</summary>
+    public static Animator BuildFade(Canvas canvas)
     {
         var fade = UiKit.Image(canvas, "Fade", UiSkin.Solid, new Color(0.01f, 0.012f, 0.02f));
         var group = fade.GameObject.AddComponent<CanvasGroup>();

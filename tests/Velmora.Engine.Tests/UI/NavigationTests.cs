@@ -69,6 +69,55 @@ public sealed class NavigationTests : IDisposable
         Assert.Null(rig.Ui.Selected);
     }
 
+    [Fact]
+    public void The_gamepad_moves_the_focus_with_its_d_pad_and_stick_presses_with_A_and_asks_back_with_B()
+    {
+        var (topLeft, topRight, bottomLeft) = (Button("TL", 100, 500), Button("TR", 400, 500), Button("BL", 100, 300));
+        Pad(GamepadButton.DPadDown);
+        Assert.Same(topLeft.GameObject, rig.Ui.Selected);
+        Pad(GamepadButton.DPadRight);
+        Assert.Same(topRight.GameObject, rig.Ui.Selected);
+        // The stick moves once past half way and again only after it came back or after the repeat's pause.
+        rig.Step(i => i.SetGamepadAxis(GamepadAxis.LeftX, -0.9f));
+        rig.Step(i => i.SetGamepadAxis(GamepadAxis.LeftX, -0.9f));
+        Assert.Same(topLeft.GameObject, rig.Ui.Selected);
+        rig.Step(i => i.SetGamepadAxis(GamepadAxis.LeftX, 0.2f));
+        rig.Step(i => i.SetGamepadAxis(GamepadAxis.LeftY, 0.8f));
+        Assert.Same(bottomLeft.GameObject, rig.Ui.Selected);
+        rig.Step(i => i.SetGamepadAxis(GamepadAxis.LeftY, 0));
+        Pad(GamepadButton.FaceDown);
+        Assert.Equal(["BL"], clicks);
+        Assert.Same(bottomLeft, rig.Ui.FocusFrame);
+
+        Assert.False(rig.Ui.BackPressed);
+        rig.Step(i => i.SetGamepadButton(GamepadButton.FaceRight, true));
+        Assert.True(rig.Ui.BackPressed);
+        rig.Step(i => i.SetGamepadButton(GamepadButton.FaceRight, false));
+        Assert.False(rig.Ui.BackPressed);
+        rig.Press(Key.Escape);
+        Assert.Equal(["BL"], clicks);
+    }
+
+    [Fact]
+    public void A_held_d_pad_repeats_after_a_pause_like_a_held_key()
+    {
+        var column = Enumerable.Range(0, 6).Select(k => Button("B" + k, 100, 600 - 80 * k)).ToList();
+        column[0].Select();
+        rig.Step(i => i.SetGamepadButton(GamepadButton.DPadDown, true));
+        Assert.Same(column[1].GameObject, rig.Ui.Selected);
+        // Under the pause nothing more; past it a step every few frames.
+        rig.Frames(20);
+        Assert.Same(column[1].GameObject, rig.Ui.Selected);
+        rig.Frames(12);
+        Assert.Same(column[3].GameObject, rig.Ui.Selected);
+    }
+
+    private void Pad(GamepadButton button)
+    {
+        rig.Step(i => i.SetGamepadButton(button, true));
+        rig.Step(i => i.SetGamepadButton(button, false));
+    }
+
     private Button Button(string name, float x, float y)
     {
         var button = UiKit.Button(rig.Canvas, name, name);

@@ -39,6 +39,35 @@ public sealed class ReadyMadeControlTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_a_focused_slide_to_start_runs_its_handle_to_the_end_once_and_lets_it_slide_back()
+    {
+        var track = UiKit.Image(rig.Canvas, "Start", null, Color.White);
+        track.RectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(500, 60));
+        var handle = UiKit.Image(track, "Handle", null, Color.White);
+        handle.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(100, 60));
+        var slide = track.GameObject.AddComponent<SlideToStart>();
+        slide.Handle = handle.RectTransform;
+
+        rig.Press(Key.Tab);
+        Assert.Same(slide.GameObject, rig.Ui.Selected);
+        rig.Press(Key.Enter);
+        var seen = new List<float>();
+        for (var n = 0; n < 60; n++)
+        {
+            rig.Step();
+            seen.Add(slide.Direction.X);
+        }
+        // At the far end for a moment, then back at rest.
+        Assert.InRange(seen.Count(x => x >= 1f), 1, 2);
+        Assert.Equal(0, seen[^1]);
+
+        slide.Interactable = false;
+        rig.Press(Key.Enter);
+        rig.Frames(30);
+        Assert.Equal(0, slide.Direction.X);
+    }
+
+    [Fact]
     public void The_joystick_points_where_it_is_dragged_within_its_radius_and_recentres()
     {
         var stick = UiKit.Image(rig.Canvas, "Stick", null, Color.White);

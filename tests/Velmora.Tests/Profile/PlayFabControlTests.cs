@@ -50,7 +50,8 @@ public sealed class PlayFabControlTests
         profile.allLevels[2] = true;
         profile.SetPlayerData();
         Assert.Equal(3500, game.Host.Prefs.GetInt("PlayerCoins"));
-        Assert.Equal("00100000", game.Host.Prefs.GetString("Levels"));
+        // No saved "Levels": the first track is open from the start, as the scene sets it.
+        Assert.Equal("10100000", game.Host.Prefs.GetString("Levels"));
         Assert.Equal("01" + new string('0', 33), game.Host.Prefs.GetString("Cars"));
         game.Host.RunFor(0.5);
         Assert.DoesNotContain(game.Host.Log.Entries, e => e.Message.Contains("updated", StringComparison.Ordinal) || e.Message.Contains("Could not reach", StringComparison.Ordinal));
@@ -67,6 +68,7 @@ public sealed class PlayFabControlTests
         SceneManager.LoadScene(1);
         game.Host.Step(Dt);
         Assert.Equal(("STAR : 12", "SCORE : 3000", ""), (profile.profilePanels.highScore!.Value, profile.profilePanels.coins!.Value, profile.profilePanels.playerRank!.Value));
+        Velmora.Menu.MainMenu.manage!.ShowAccount();
         Assert.True(profile.accountPanel!.ActiveInHierarchy);
         profile.userDisplayRank = 7;
         game.Host.Step(Dt);

@@ -7,8 +7,9 @@ namespace Velmora.Engine.UI;
 /// <summary>
 /// Turns the frame's input into user-interface events, once per frame before the scripts run: the
 /// pointer (hover, press, release, click, drag with a threshold, wheel) goes to the topmost graphic's
-/// handlers; the keyboard (arrows, Tab, Enter or Space, Escape, typing) goes to the selected control,
-/// and arrows it does not use move the selection. Hosts make one per engine and put it in the services.
+/// handlers; the keyboard (arrows, Tab, Enter or Space, Escape, typing) and the gamepad (D-pad or left
+/// stick, A to press, B to cancel) go to the selected control, and directions it does not use move the
+/// selection. Hosts make one per engine and put it in the services.
 /// </summary>
 public sealed class EventSystem
 {
@@ -17,7 +18,7 @@ public sealed class EventSystem
     private readonly PointerEventData pointer = new();
     private readonly List<GameObject> hoverChain = new();
     private readonly List<Selectable> refreshing = new();
-    private readonly KeyRepeat arrows = new();
+    private readonly DirectionRepeat directions = new();
     private IPointerDownHandler? pressHandler;
     private IPointerClickHandler? clickHandler;
     private IDragHandler? dragHandler;
@@ -42,6 +43,9 @@ public sealed class EventSystem
 
     /// <summary>Whether the pointer is over a graphic that catches it (scripts skip world input then).</summary>
     public bool IsPointerOverUi => pointer.Hovered is not null;
+
+    /// <summary>Whether Escape or the gamepad's B was pressed this frame: screens take it as the way back.</summary>
+    public bool BackPressed { get; private set; }
 
     /// <summary>The selectable to outline, when the selection was moved by keys.</summary>
     internal Selectable? FocusFrame => keyboardFocus && Selected?.GetComponent<Selectable>() is { } s && s.IsInteractable() ? s : null;
@@ -153,15 +157,14 @@ public sealed class EventSystem
     private void ProcessKeys(UiWorld world)
     {
         var current = Selected;
+        // A field being typed in takes the keys, Escape too.
+        BackPressed = false;
         if (current is not null && UiRaycaster.Handler<IUpdateSelectedHandler>(current) is { } editor && editor.OnUpdateSelected(input)) return;
-        // A held arrow repeats, to run down a list or along a slider.
-        var dt = engine.Time.UnscaledDeltaTime;
-        var direction = arrows.Fires(input, Key.Left, dt) ? MoveDirection.Left
-            : arrows.Fires(input, Key.Right, dt) ? MoveDirection.Right
-            : arrows.Fires(input, Key.Up, dt) ? MoveDirection.Up
-            : arrows.Fires(input, Key.Down, dt) ? (MoveDirection?)MoveDirection.Down : null;
+        // A held direction repeats, to run down a list or along a slider.
+        var direction = directions.Fires(input, engine.Time.UnscaledDeltaTime);
         var tab = input.GetKeyDown(Key.Tab);
-        var submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        var submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.FaceDown);
+        BackPressed = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.FaceRight);
         if (current is null)
         {
             // The first key press puts the focus on the first control, so keys alone can work every screen.
@@ -185,7 +188,7 @@ public sealed class EventSystem
             keyboardFocus = true;
             Send<ISubmitHandler>(current, h => h.OnSubmit());
         }
-        else if (input.GetKeyDown(Key.Escape))
+        else if (BackPressed)
         {
             Send<ICancelHandler>(current, h => h.OnCancel());
         }

@@ -9,7 +9,7 @@ namespace Velmora.Content.Tracks;
 
 /// <summary>
 /// The scene of one track: the track, its chase camera and the game on it (the track manager sets
-/// out the cars). With the view "corner" the player's car starts before the first bend instead,
+/// out the cars); started on its own it makes what the start-up scene would have. With the view "corner" the player's car starts before the first bend instead,
 /// for a picture of it.
 /// </summary>
 public static class TrackScene
@@ -23,7 +23,7 @@ public static class TrackScene
         var setup = TrackBuilder.Build(track);
         var camera = TrackBuilder.AddCamera(track.Theme);
         var chase = camera.GameObject.AddComponent<ChaseCamera>();
-        if (PlayFabControl.PFC is null) ProfileObject.Create(Music.MenuMusic.Clips());
+        Startup.FirstStart.StandIn();
         var game = new GameObject("Game");
         var control = game.AddComponent<AIControl>();
         control.setup = setup;

@@ -1,0 +1,62 @@
+using Velmora.Menu;
+
+namespace Velmora.Tests.Menu;
+
+/// <summary>Where the panels lead, as a table, and the real menu following it, overlays first and the title's panel never left empty.</summary>
+public sealed class MenuFlowTests
+{
+    [Theory]
+    [InlineData(Panels.MainMenu, MenuAction.Play, Panels.GameSettings)]
+    [InlineData(Panels.MainMenu, MenuAction.Back, Panels.MainMenu)]
+    [InlineData(Panels.MainMenu, MenuAction.Garage, Panels.MainMenu)]
+    [InlineData(Panels.GameSettings, MenuAction.Play, Panels.SelectMode)]
+    [InlineData(Panels.GameSettings, MenuAction.Garage, Panels.SelectVehicle)]
+    [InlineData(Panels.GameSettings, MenuAction.Back, Panels.MainMenu)]
+    [InlineData(Panels.SelectVehicle, MenuAction.Back, Panels.GameSettings)]
+    [InlineData(Panels.SelectVehicle, MenuAction.Play, Panels.SelectVehicle)]
+    [InlineData(Panels.SelectMode, MenuAction.ChooseMode, Panels.SelectLevel)]
+    [InlineData(Panels.SelectMode, MenuAction.Back, Panels.GameSettings)]
+    [InlineData(Panels.SelectLevel, MenuAction.Garage, Panels.SelectVehicle)]
+    [InlineData(Panels.SelectLevel, MenuAction.Back, Panels.SelectMode)]
+    [InlineData(Panels.SelectLevel, MenuAction.ChooseMode, Panels.SelectLevel)]
+    public void Each_panel_and_action_leads_to_one_panel(Panels from, MenuAction action, Panels to) => Assert.Equal(to, MenuFlow.Next(from, action));
+
+    [Fact]
+    public void The_menu_shows_exactly_the_panel_it_is_on_and_back_closes_an_overlay_before_leaving_a_panel()
+    {
+        using var rig = new MenuRig();
+        var menu = rig.Menu;
+        var p = menu.menuPanels;
+        GameObjectsShown();
+        Assert.Equal(Panels.MainMenu, rig.Panel);
+        menu.Back();
+        Assert.Equal(Panels.MainMenu, rig.Panel);
+        GameObjectsShown();
+
+        menu.Go(MenuAction.Play);
+        menu.Go(MenuAction.Play);
+        menu.SelectGameMode(1);
+        Assert.Equal(Panels.SelectLevel, rig.Panel);
+        GameObjectsShown();
+        Assert.Equal("RACE", menu.selectLevelTitle!.Value);
+
+        menu.ShowComing("Online rooms.");
+        Assert.False(menu.panelsGroup!.Interactable);
+        menu.Back();
+        Assert.Null(menu.OpenOverlay);
+        Assert.True(menu.panelsGroup.Interactable);
+        Assert.Equal(Panels.SelectLevel, rig.Panel);
+        menu.Back();
+        menu.Back();
+        menu.Back();
+        Assert.Equal(Panels.MainMenu, rig.Panel);
+        GameObjectsShown();
+
+        void GameObjectsShown()
+        {
+            var shown = new[] { p.MainMenu, p.GameSettings, p.SelectVehicle, p.SelectMode, p.SelectLevel }.Select(o => o!.ActiveSelf).ToArray();
+            Assert.Equal(1, shown.Count(s => s));
+            Assert.True(shown[rig.Panel switch { Panels.MainMenu => 0, Panels.GameSettings => 1, Panels.SelectVehicle => 2, Panels.SelectMode => 3, _ => 4 }]);
+        }
+    }
+}

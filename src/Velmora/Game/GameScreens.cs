@@ -138,11 +138,8 @@ public static class GameScreens
     private static void BuildResults(GameUI game, Canvas canvas)
     {
         var finish = game.panels.gameFinish;
-        var dim = UiKit.Image(canvas, "Finish Panel", null, new Color(0.01f, 0.012f, 0.02f, 0.55f));
-        dim.RectTransform.Fill();
+        var (dim, panel) = Overlay(canvas, "Finish Panel", "Results", new Vector2(760, 500));
         finish.root = dim.GameObject;
-        var panel = UiKit.Panel(dim, "Results");
-        panel.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(760, 500));
         finish.offlineUI = panel.GameObject;
 
         finish.DRText = UiKit.Label(panel, "Title", "RACE", UiSkin.TitleSize + 8, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
@@ -192,6 +189,16 @@ public static class GameScreens
         finish.menu.GetComponent<RectTransform>()!.PlaceFromTopLeft(582, 428, 146, UiSkin.ControlHeight);
         finish.menu.OnClick.AddListener(game.MainMenu);
         dim.GameObject.SetActive(false);
+    }
+
+    /// <summary>A panel in the middle of the screen over a dimmed game.</summary>
+    public static (Image Dim, Image Panel) Overlay(Canvas canvas, string name, string panelName, Vector2 size)
+    {
+        var dim = UiKit.Image(canvas, name, null, new Color(0.01f, 0.012f, 0.02f, 0.58f));
+        dim.RectTransform.Fill();
+        var panel = UiKit.Panel(dim, panelName);
+        panel.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, size);
+        return (dim, panel);
     }
 
     /// <summary>Caption and value rows, each value kept where the game writes it.</summary>

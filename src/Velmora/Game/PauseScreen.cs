@@ -15,11 +15,8 @@ public static class PauseScreen
     public static void Build(GameUI game, Canvas canvas)
     {
         var pause = game.panels.gamePuased;
-        var dim = UiKit.Image(canvas, "Pause Panel", null, new Color(0.01f, 0.012f, 0.02f, 0.6f));
-        dim.RectTransform.Fill();
+        var (dim, panel) = GameScreens.Overlay(canvas, "Pause Panel", "Pause", new Vector2(860, 540));
         pause.root = dim.GameObject;
-        var panel = UiKit.Panel(dim, "Pause");
-        panel.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 540));
         var title = UiKit.Label(panel, "Title", "PAUSED", UiSkin.TitleSize + 6, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
         title.RectTransform.PlaceFromTopLeft(32, 20, 300, 50);
 

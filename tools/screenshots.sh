@@ -58,7 +58,7 @@ if [ "$games" -eq 1 ]; then
   printf '6.0 key down Escape\n6.05 key up Escape\n6.3 key down P\n6.35 key up P\n6.6 key down Enter\n6.65 key up Enter\n' > "$home/picture.txt"
   shoot coast-road game-picture-view "${race[@]}" --seconds 7 --input "$home/picture.txt"
   cp "$home"/data/pictures/*.png "$out/game-picture-saved.png"
-  shoot industrial-yard game-drift-results --pref string:VLM_GameMode=Drift --autopilot --seed 3 --seconds 75
+  shoot industrial-yard game-drift-results --pref string:VLM_GameMode=Drift --autopilot --seed 3 --seconds 100
   # Four laps: a longer frame time gets there sooner.
   shoot industrial-yard game-race-results "${race[@]}" --seconds 240 --dt 0.05
   exit 0

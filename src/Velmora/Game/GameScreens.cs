@@ -177,8 +177,8 @@ public static class GameScreens
             name.BestFit = true;
             name.MinSize = 12;
             name.MaxSize = UiSkin.BodySize;
-            var cup = UiKit.Image(row, "Cup", UiSkin.Disc, UiSkin.Accent);
-            cup.RectTransform.PlaceFromTopLeft(244, 16, 28, 28);
+            var cup = UiKit.Image(row, "Cup", StarStrip.Single, UiSkin.Accent);
+            cup.RectTransform.PlaceFromTopLeft(240, 12, 36, 36);
             finish.finishPlayers.Add(new FiishPlayerClass { root = row.GameObject, finishName = name, finishCup = cup.GameObject });
         }
 

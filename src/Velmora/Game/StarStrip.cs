@@ -4,15 +4,19 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Game;
 
-/// <summary>Five white five-pointed stars in a row, to tint: the star bars of the track screen.</summary>
+/// <summary>Five white five-pointed stars in a row, to tint: the star bars of the track screen; and one star alone.</summary>
 public static class StarStrip
 {
     private const int Cell = 64;
     private const int Samples = 4;
 
     private static readonly Lazy<Sprite> Strip = new(() => new Sprite(UiTexture.Generate(Cell * 5, Cell, Pixel)));
+    private static readonly Lazy<Sprite> One = new(() => new Sprite(UiTexture.Generate(Cell, Cell, Pixel)));
 
     public static Sprite Sprite => Strip.Value;
+
+    /// <summary>One star alone: the winner's mark in the results.</summary>
+    public static Sprite Single => One.Value;
 
     private static Color Pixel(int x, int y)
     {

@@ -113,7 +113,7 @@ public sealed class AIControl : Behaviour
             var (car, slot, side) = grid[i];
             var copy = setup.carTemplates[Math.Clamp(car, 0, CarCount - 1)].Instantiate(slot.Position, slot.Rotation);
             var controller = copy.GetComponent<CarController>()!;
-            var tracker = AddTracker(controller);
+            var tracker = AddTracker(controller, new RacingDriver());
             tracker.sideAngle = new System.Numerics.Vector3(side, 0f, 0f);
             controller.AICarActive = true;
             controller.vehicleMode = VehicleMode.AICar;
@@ -127,9 +127,8 @@ public sealed class AIControl : Behaviour
     {
         var copy = setup!.carTemplates[currentCar].Instantiate(place.Position, place.Rotation);
         var car = copy.GetComponent<CarController>()!;
-        var tracker = AddTracker(car);
         // The player drives; only the autopilot needs the racers' judgement.
-        if (!autopilot) tracker.driver = null;
+        var tracker = AddTracker(car, autopilot ? new RacingDriver() : null);
         copy.AddComponent<DriftStep>();
         car.playerName = PlayFabControl.PFC?.userDisplayName ?? "You";
         if (autopilot)
@@ -146,11 +145,11 @@ public sealed class AIControl : Behaviour
         if (chaseCamera is not null) chaseCamera.target = car;
     }
 
-    private AIVehicle AddTracker(CarController car)
+    private AIVehicle AddTracker(CarController car, RacingDriver? driver)
     {
         var tracker = car.GameObject.AddComponent<AIVehicle>();
         tracker.nextNode = firstAINode;
-        tracker.driver = new RacingDriver();
+        tracker.driver = driver;
         car.tracker = tracker;
         return tracker;
     }

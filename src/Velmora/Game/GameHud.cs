@@ -13,8 +13,6 @@ namespace Velmora.Game;
 /// </summary>
 public static class GameHud
 {
-    private static readonly Color PadColor = new(0.05f, 0.055f, 0.075f, 0.78f);
-
     public static void Build(GameUI game, Content.Tracks.TrackSetup setup, Canvas canvas, RectTransform play)
     {
         BuildSpeedometer(play);
@@ -128,14 +126,8 @@ public static class GameHud
 
     private static HoldButton Pad(RectTransform parent, string name, string label, Key key, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var pad = UiKit.Image(parent, name, UiSkin.Solid, PadColor);
-        pad.RectTransform.Place(anchor, position, size);
-        var text = UiKit.Label(pad, "Label", label, UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.TextColor, bold: true);
-        text.RectTransform.Fill();
-        text.RaycastTarget = false;
-        var button = pad.GameObject.AddComponent<HoldButton>();
-        button.Key = key;
-        button.TargetGraphic = pad;
+        var button = UiKit.HoldPad(parent, name, label, key);
+        button.GetComponent<RectTransform>()!.Place(anchor, position, size);
         return button;
     }
 }

@@ -14,7 +14,6 @@ namespace Velmora.Game;
 /// </summary>
 public static class GameScreens
 {
-    private static readonly Color Shadowed = new(0.02f, 0.025f, 0.035f, 0.9f);
 
     public static void Build(GameUI game, Content.Tracks.TrackSetup setup)
     {
@@ -30,9 +29,10 @@ public static class GameScreens
         BuildCountdown(game, canvas);
         BuildResults(game, canvas);
         PauseScreen.Build(game, canvas);
-        BuildLoading(game, canvas);
+        var texts = new Startup.Bilingual(canvas.GameObject.AddComponent<Startup.ChangeLanguage>(), Startup.StartupScene.SystemSpeaksPersian);
+        BuildLoading(game, canvas, texts);
         BuildSounds(game, canvas);
-        GameTexts.Translate(canvas);
+        GameTexts.Translate(canvas, texts);
     }
 
     private static void BuildClockPanel(GameUI game, RectTransform parent)
@@ -215,34 +215,12 @@ public static class GameScreens
         }
     }
 
-    private static void BuildLoading(GameUI game, Canvas canvas)
+    /// <summary>The fade and the loading view the start-up scene and the menu use too.</summary>
+    private static void BuildLoading(GameUI game, Canvas canvas, Startup.Bilingual texts)
     {
         var start = game.panels.gameStart;
-        var fade = UiKit.Image(canvas, "Fade", null, Shadowed with { A = 1f });
-        fade.RectTransform.Fill();
-        fade.RaycastTarget = false;
-        var group = fade.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksRaycasts = false;
-        var animator = fade.GameObject.AddComponent<Animator>();
-        animator.AddState("Clear", 0f, UiAnimations.Fade(group, 0f, 0f));
-        animator.AddState("FadeOut", 0.5f, UiAnimations.Fade(group, 0f, 1f));
-        animator.AddTransition(null, "FadeOut", "FadeOut", true);
-        start.FadeBackGround = animator;
-
-        var loading = UiKit.Image(canvas, "Loading", null, Shadowed with { A = 1f });
-        loading.RectTransform.Fill();
-        var title = UiKit.Label(loading, "Loading Title", "LOADING", UiSkin.TitleSize, TextAnchor.MiddleCenter, UiSkin.TextColor, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f), new Vector2(0, 40), new Vector2(400, 50));
-        var track = UiKit.Image(loading, "Loading Track", UiSkin.Pill, UiSkin.Track);
-        track.RectTransform.Place(new Vector2(0.5f), new Vector2(0, -10), new Vector2(520, 14));
-        var bar = UiKit.Image(track, "Loading Bar", UiSkin.Pill, UiSkin.Accent);
-        bar.RectTransform.Fill();
-        bar.Type = ImageType.Filled;
-        bar.FillAmount = 0f;
-        start.loading = loading.GameObject;
-        start.loadingBar = bar;
-        loading.GameObject.SetActive(false);
+        start.FadeBackGround = Startup.StartupScene.BuildFade(canvas);
+        (start.loading, start.loadingBar) = Startup.LoadingView.Build(canvas, texts);
     }
 
     /// <summary>A row of five stars, dim, with the lit part as a fill over them.</summary>

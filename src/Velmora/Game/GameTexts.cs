@@ -52,14 +52,11 @@ public static class GameTexts
         ["PICTURE"] = "عکس",
         ["SAVE PICTURE"] = "ذخیرهٔ عکس",
         ["BACK"] = "بازگشت",
-        ["LOADING"] = "بارگذاری",
     };
 
     /// <summary>Twins every fixed label under <paramref name="canvas"/>, switched by the screen's language.</summary>
-    public static void Translate(Canvas canvas)
+    public static void Translate(Canvas canvas, Bilingual texts)
     {
-        var languages = canvas.GameObject.AddComponent<ChangeLanguage>();
-        var texts = new Bilingual(languages, StartupScene.SystemSpeaksPersian);
         foreach (var text in canvas.GetComponentsInChildren<Text>(includeInactive: true).ToArray())
         {
             if (Persian.TryGetValue(text.Value, out var persian)) texts.Add(text, persian);

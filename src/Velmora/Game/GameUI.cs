@@ -43,6 +43,10 @@ public sealed partial class GameUI : Behaviour
     public MinimapPoints minimapPoints = new();
     public Engine.UI.Minimap? minimap;
 
+    // What the lap and drift-total texts show, so they are rebuilt only when it changes.
+    private int shownLap = -1;
+    private int shownDriftTotal = -1;
+
     public static GameUI? manage => SceneInstance<GameUI>.Get();
 
     /// <summary>The drift total: banked chains, the chain in progress and mission bonuses.</summary>
@@ -124,7 +128,11 @@ public sealed partial class GameUI : Behaviour
                 StartingGameTimer();
                 Drifting();
                 ShowLapClock();
-                if (panels.gamePlay.driftCoins is { } coins) coins.Value = drift.totalDriftCoins.ToString(CultureInfo.InvariantCulture);
+                if (panels.gamePlay.driftCoins is { } coins && drift.totalDriftCoins != shownDriftTotal)
+                {
+                    shownDriftTotal = drift.totalDriftCoins;
+                    coins.Value = shownDriftTotal.ToString(CultureInfo.InvariantCulture);
+                }
                 break;
             case GameMode.Race:
                 StartingGameTimer();
@@ -175,8 +183,12 @@ public sealed partial class GameUI : Behaviour
     {
         if (AIControl.CurrentVehicle?.tracker is not AIVehicle tracker) return;
         if (panels.gamePlay.currentTime is { } time) time.Value = FormatSeconds(tracker.playerCurrentTime);
-        var laps = Control.laps;
-        if (gameLaps is not null) gameLaps.Value = string.Create(CultureInfo.InvariantCulture, $"LAP {Math.Min(tracker.currentLap, laps)}/{laps}");
+        var lap = Math.Min(tracker.currentLap, Control.laps);
+        if (gameLaps is not null && lap != shownLap)
+        {
+            shownLap = lap;
+            gameLaps.Value = string.Create(CultureInfo.InvariantCulture, $"LAP {lap}/{Control.laps}");
+        }
     }
 
     /// <summary>One countdown step: two silent seconds, "3", "2", "1", "GO", then the text goes.</summary>
@@ -247,7 +259,7 @@ public sealed partial class GameUI : Behaviour
         panels.gameStart.root?.SetActive(true);
         panels.gameStart.loading?.SetActive(true);
         if (panels.gameStart.loadingBar is { } bar) bar.FillAmount = 0f;
-        yield return new WaitForSeconds(0.4f);
+        yield return new WaitForSeconds(Startup.Starting.LoadingWait);
         var load = SceneManager.LoadSceneAsync(currentLevelNumber);
         load.AllowSceneActivation = false;
         sceneLoadingOperation = load;
@@ -258,18 +270,8 @@ public sealed partial class GameUI : Behaviour
         }
     }
 
-    /// <summary>The loading bar follows the load a little ahead, and lets the scene in once it has passed the load's progress.</summary>
     private void StepLoadingBar(float dt)
     {
-        if (sceneLoadingOperation is not { } load) return;
-        if (panels.gameStart.loadingBar is not { } bar)
-        {
-            load.AllowSceneActivation = true;
-            return;
-        }
-        var target = load.Progress + 0.2f;
-        var step = 0.5f * dt;
-        bar.FillAmount = MathF.Abs(target - bar.FillAmount) <= step ? target : bar.FillAmount + MathF.Sign(target - bar.FillAmount) * step;
-        if (bar.FillAmount > load.Progress) load.AllowSceneActivation = true;
+        if (sceneLoadingOperation is { } load) Startup.LoadingBar.Follow(panels.gameStart.loadingBar, load, dt);
     }
 }

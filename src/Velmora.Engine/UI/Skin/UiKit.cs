@@ -78,6 +78,17 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>An on-screen pad held down to drive (a pedal, a steering button): dark, lit while held by the pointer or by <paramref name="key"/>.</summary>
+    public static HoldButton HoldPad(Component parent, string name, string label, Input.Key key)
+    {
+        var pad = Image(parent, name, UiSkin.Solid, new Color(0.05f, 0.055f, 0.075f, 0.8f));
+        Label(pad, "Label", label, UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.TextColor, bold: true).RaycastTarget = false;
+        var button = pad.GameObject.AddComponent<HoldButton>();
+        button.Key = key;
+        button.TargetGraphic = pad;
+        return button;
+    }
+
     /// <summary>A box with a yellow check and a label to its right; the whole row is the control.</summary>
     public static Toggle Toggle(Component parent, string name, string label, ToggleGroup? group = null, bool isOn = false)
     {

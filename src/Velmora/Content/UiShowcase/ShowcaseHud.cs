@@ -174,13 +174,8 @@ public static class ShowcaseHud
 
     private static HoldButton Pedal(Canvas canvas, string name, string label, Key key, Vector2 position)
     {
-        var pad = UiKit.Image(canvas, name, UiSkin.Solid, new Color(0.05f, 0.055f, 0.075f, 0.82f));
-        pad.RectTransform.Place(new Vector2(1, 0), position, new Vector2(116, 136));
-        var text = UiKit.Label(pad, "Label", label, UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.TextColor, bold: true);
-        text.RectTransform.Fill();
-        var button = pad.GameObject.AddComponent<HoldButton>();
-        button.Key = key;
-        button.TargetGraphic = pad;
+        var button = UiKit.HoldPad(canvas, name, label, key);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(1, 0), position, new Vector2(116, 136));
         return button;
     }
 

@@ -7,7 +7,7 @@ namespace Velmora.Engine.Storage;
 /// power cut: the rename is a change to the folder, not to the file. Windows keeps renames in its
 /// file system journal and needs nothing here.
 /// </summary>
-internal static partial class FolderSync
+public static partial class FolderSync
 {
     private const int ReadOnly = 0;
 

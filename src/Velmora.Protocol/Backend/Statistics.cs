@@ -1,6 +1,7 @@
 namespace Velmora.Protocol.Backend;
 
-public sealed record StatisticUpdate(string? StatisticName, int Value);
+/// <summary>One statistic to post; a missing value is refused rather than read as 0.</summary>
+public sealed record StatisticUpdate(string? StatisticName, int? Value);
 
 public sealed record StatisticValue(string StatisticName, int Value);
 

@@ -187,6 +187,8 @@ public abstract class BackendSuite(ServerFixture fixture)
             (new UpdatePlayerStatisticsRequest([]), "Statistics"),
             ("""{"Statistics":[{"StatisticName":"PlayerCoins","Value":2.5}]}""", "Statistics[0].Value"),
             ("""{"Statistics":[{"StatisticName":"PlayerCoins","Value":2147483648}]}""", "Statistics[0].Value"),
+            ("""{"Statistics":[{"StatisticName":"PlayerCoins"}]}""", "Statistics[0].Value"),
+            ("""{"Statistics":[{"StatisticName":"PlayerScore","Value":null}]}""", "Statistics[0].Value"),
         };
         foreach (var (body, field) in refusals)
         {
@@ -195,7 +197,7 @@ public abstract class BackendSuite(ServerFixture fixture)
             Assert.Contains(field, refused.Refusal.ErrorDetails!.Keys);
         }
         var read = await Server.PostAsync<GetPlayerStatisticsResult>(R.GetStatistics, new GetPlayerStatisticsRequest(), player.SessionTicket);
-        Assert.Equal(stats.Select(s => new StatisticValue(s.StatisticName!, s.Value)).OrderBy(s => s.StatisticName), read.Result!.Statistics);
+        Assert.Equal(stats.Select(s => new StatisticValue(s.StatisticName!, s.Value!.Value)).OrderBy(s => s.StatisticName), read.Result!.Statistics);
     }
 
     [Fact]

@@ -22,8 +22,25 @@ internal static class ResetPage
         });
         app.MapPost(Route, async (HttpContext http, RecoveryService recovery, Security.AttemptLimiter limiter) =>
         {
-            limiter.Check("reset", http, null);
-            var form = await http.Request.ReadFormAsync(http.RequestAborted);
+            try
+            {
+                limiter.Check("reset", http, null);
+            }
+            catch (BackendException refused)
+            {
+                return Page("Too many attempts", $"<p>{WebUtility.HtmlEncode(refused.Message)}</p>", refused.Status, refused);
+            }
+            if (!http.Request.HasFormContentType)
+                return Page("Form not sent", "<p>Send the password form from this page.</p>", StatusCodes.Status415UnsupportedMediaType);
+            IFormCollection form;
+            try
+            {
+                form = await http.Request.ReadFormAsync(http.RequestAborted);
+            }
+            catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException && !http.RequestAborted.IsCancellationRequested)
+            {
+                return Page("Form not readable", "<p>The form arrived damaged. Open the link from the e-mail again and send the form once more.</p>", StatusCodes.Status400BadRequest);
+            }
             var token = form["token"].ToString();
             var password = form["password"].ToString();
             var confirm = form["confirm"].ToString();
@@ -53,7 +70,7 @@ internal static class ResetPage
         </form>
         """, problem is null ? StatusCodes.Status200OK : StatusCodes.Status400BadRequest);
 
-    private static PageResult Page(string title, string body, int status = StatusCodes.Status200OK) => new PageResult($$"""
+    private static PageResult Page(string title, string body, int status = StatusCodes.Status200OK, BackendException? refusal = null) => new PageResult($$"""
         <!doctype html>
         <html lang="en">
         <head>
@@ -78,12 +95,13 @@ internal static class ResetPage
         {{body}}
         </main></body>
         </html>
-        """, status);
+        """, status, refusal);
 
-    private sealed class PageResult(string html, int status) : IResult
+    private sealed class PageResult(string html, int status, BackendException? refusal) : IResult
     {
         public Task ExecuteAsync(HttpContext http)
         {
+            refusal?.WriteRetryAfter(http.Response);
             var headers = http.Response.Headers;
             headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
             headers.CacheControl = "no-store";

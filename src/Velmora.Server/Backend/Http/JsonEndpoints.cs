@@ -29,6 +29,7 @@ internal static class JsonEndpoints
     public static Task WriteErrorAsync(HttpContext http, BackendException error)
     {
         http.Response.StatusCode = error.Status;
+        error.WriteRetryAfter(http.Response);
         return http.Response.WriteAsJsonAsync(error.ToBody(), BackendJson.Options, http.RequestAborted);
     }
 

@@ -119,12 +119,13 @@ internal sealed class StatisticsService(Database db, BackendOptions options)
                 errors.Add(field + ".StatisticName", "Unknown statistic: only " + string.Join(", ", StatisticNames.All) + " can be posted.");
             else if (updates.Any(u => u.Item1 == s.StatisticName))
                 errors.Add(field + ".StatisticName", "This statistic is given twice.");
-            if (s.Value < 0) errors.Add(field + ".Value", "A statistic cannot be negative.");
-            else if (s.StatisticName == StatisticNames.PlayerCar && s.Value >= options.CarCount)
-                errors.Add(field + ".Value", $"There is no car {s.Value}: cars are 0 to {options.CarCount - 1}.");
-            else if (s.StatisticName is not null && options.StatisticCeilings.TryGetValue(s.StatisticName, out var ceiling) && s.Value > ceiling)
+            if (s.Value is not { } value) errors.Add(field + ".Value", "Give the statistic's value.");
+            else if (value < 0) errors.Add(field + ".Value", "A statistic cannot be negative.");
+            else if (s.StatisticName == StatisticNames.PlayerCar && value >= options.CarCount)
+                errors.Add(field + ".Value", $"There is no car {value}: cars are 0 to {options.CarCount - 1}.");
+            else if (s.StatisticName is not null && options.StatisticCeilings.TryGetValue(s.StatisticName, out var ceiling) && value > ceiling)
                 errors.Add(field + ".Value", $"{s.StatisticName} cannot be above {ceiling}.");
-            if (s.StatisticName is not null) updates.Add((s.StatisticName, s.Value));
+            if (s.StatisticName is not null && s.Value is { } given) updates.Add((s.StatisticName, given));
         }
         errors.ThrowIfAny();
         return updates;

@@ -34,10 +34,12 @@ internal sealed class AttemptLimiter(RateLimitOptions options, TimeProvider cloc
     public void Check(string operation, HttpContext http, string? account)
     {
         using var byAddress = perAddress.AttemptAcquire(operation + "|" + Address(http));
-        if (!byAddress.IsAcquired) throw TooMany("Too many attempts. Please wait a minute and try again.");
+        if (!byAddress.IsAcquired)
+            throw TooMany("Too many attempts. Please wait a minute and try again.",
+                byAddress.TryGetMetadata(MetadataName.RetryAfter, out var windowLeft) ? windowLeft : TimeSpan.FromMinutes(1));
         if (account is null) return;
         var wait = Wait(Key(operation, http, account));
-        if (wait > TimeSpan.Zero) throw TooMany($"Too many attempts. Please wait {Math.Ceiling(wait.TotalSeconds):0} seconds and try again.");
+        if (wait > TimeSpan.Zero) throw TooMany($"Too many attempts. Please wait {Math.Ceiling(wait.TotalSeconds):0} seconds and try again.", wait);
     }
 
     /// <summary>Counts a failed (or, for requests that cannot fail visibly, any) attempt on the account from this address.</summary>
@@ -85,7 +87,8 @@ internal sealed class AttemptLimiter(RateLimitOptions options, TimeProvider cloc
 
     private static string Key(string operation, HttpContext http, string account) => operation + "|" + account + "|" + Address(http);
 
-    private static BackendException TooMany(string message) => new(StatusCodes.Status429TooManyRequests, BackendErrors.TooManyRequests, message);
+    private static BackendException TooMany(string message, TimeSpan wait) =>
+        new(StatusCodes.Status429TooManyRequests, BackendErrors.TooManyRequests, message) { RetryAfter = wait };
 
     private readonly record struct Failures(int Count, DateTimeOffset Last);
 }

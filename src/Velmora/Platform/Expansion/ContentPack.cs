@@ -1,13 +1,14 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Platform.Expansion;
 
 /// <summary>
 /// The content pack: a zip of the game's media with a manifest ("pack.json") naming the version code,
 /// the package and every file with its size and SHA-256. It is written beside its place and renamed
-/// into it once complete, so a pack is never half there.
+/// into it once complete (and the folder flushed), so a pack is never half there.
 /// </summary>
 public static class ContentPack
 {
@@ -70,6 +71,8 @@ public static class ContentPack
             }
             Verify(temporary);
             File.Move(temporary, target, overwrite: true);
+            // The rename lives in the folder: flushed too, a power cut cannot bring the old pack (or none) back.
+            FolderSync.Flush(Path.GetDirectoryName(Path.GetFullPath(target))!);
             return new Manifest(ExpansionFiles.VersionCode, ExpansionFiles.PackageName, packed);
         }
         finally

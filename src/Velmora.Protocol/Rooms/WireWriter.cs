@@ -69,6 +69,8 @@ public static class WireWriter
 
     public static void Bytes(NetDataWriter writer, ReadOnlySpan<byte> bytes)
     {
+        // The length is 16 bits on the wire: a longer block would be cut and read as another message.
+        if (bytes.Length > ushort.MaxValue) throw new ArgumentException($"a block of {bytes.Length} bytes is longer than {ushort.MaxValue}", nameof(bytes));
         writer.Put((ushort)bytes.Length);
         writer.Put(bytes);
     }

@@ -9,7 +9,7 @@ namespace Velmora.Vehicles.Tests;
 /// <summary>A flat tarmac square with one car on it, driven by held keys, stepped at the game's 0.02 s.</summary>
 public sealed class TestTrack : IDisposable
 {
-    public TestTrack(DrivingBehaviour behaviour = DrivingBehaviour.Drift, CarTuning? tuning = null)
+    public TestTrack(DrivingBehaviour behaviour = DrivingBehaviour.Drift, CarTuning? tuning = null, CarDefinition? car = null)
     {
         Engine = new EngineContext(seed: 7);
         Keys = new InputState();
@@ -19,7 +19,7 @@ public sealed class TestTrack : IDisposable
         var ground = new GameObject("Tarmac") { Layer = Layers.Road };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
-        Car = CarRig.Build("Car", CarDefinition.Default, tuning);
+        Car = CarRig.Build("Car", car ?? CarDefinition.Default, tuning);
         Car.Transform.Position = new Vector3(0, 0.1f, -1500);
         Drift = Car.GameObject.AddComponent<DriftMeasure>();
         Run(1f);

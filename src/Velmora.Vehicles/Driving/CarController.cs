@@ -271,6 +271,9 @@ public sealed class CarController : Behaviour
             ? SteeringReach.Angle(steerInput, definition.MaxSteerAngle, Motion.PlanarSpeed, Motion.SlipAngle)
             : SteeringReach.Angle(steerInput, definition.MaxSteerAngle, Motion.PlanarSpeed, 0f);
         var traction = PowerClass.Traction(tuning);
+        // How far the driver is on the throttle going forwards: a lift gives the sliding rear some grip back.
+        var driving = drivetrain.direction > 0 ? Math.Clamp(pedal / 0.3f, 0f, 1f) : 0f;
+        var rearSlideGrip = behaviour.RearLiftSlideGrip + (behaviour.RearSlideGrip - behaviour.RearLiftSlideGrip) * driving;
         var driven = 0;
         foreach (var wheel in wheels) if (wheel.axle == Axle.Rear) driven++;
         foreach (var wheel in wheels)
@@ -284,14 +287,14 @@ public sealed class CarController : Behaviour
             collider.SteerAngle = front ? steer : 0f;
             collider.SidewaysGrip = front ? behaviour.FrontGrip : handbrake ? behaviour.HandbrakeRearGrip : behaviour.RearGrip;
             collider.ForwardGrip = behaviour.ForwardGrip * (front ? 1f : traction);
-            collider.SlideGrip = front ? behaviour.FrontSlideGrip : behaviour.RearSlideGrip;
+            collider.SlideGrip = front ? behaviour.FrontSlideGrip : rearSlideGrip;
             collider.PeakSlip = front ? FrontPeakSlip : behaviour.RearPeakSlip;
         }
-        Stabilise(behaviour);
+        Stabilise(behaviour, driving);
     }
 
-    /// <summary>Air drag, downforce, anti-roll bars, a little yaw damping and the behaviour's slide damping and spin guard.</summary>
-    private void Stabilise(BehaviourTuning behaviour)
+    /// <summary>Air drag, downforce, anti-roll bars, a little yaw damping and the behaviour's slide damping, spin guard and slide drive.</summary>
+    private void Stabilise(BehaviourTuning behaviour, float driving)
     {
         var velocity = body.Velocity;
         var metres = velocity.Length();
@@ -312,6 +315,12 @@ public sealed class CarController : Behaviour
         if (behaviour.SpinGuard > 0f && slip > behaviour.GuardAngle)
             correction += MathF.Sign(motion.SlipAngle) * (slip - behaviour.GuardAngle) * MathHelper.Deg2Rad * behaviour.SpinGuard * behaviour.SpinGuard;
         body.AddTorque(Transform.Up * correction * YawInertia());
+        if (behaviour.SlideDrive > 0f && driving > 0f && sliding > 0f && forwardSpeed > 0f)
+        {
+            // Along the travel, so it neither turns the car nor pushes it sideways; a lift ends it.
+            var push = behaviour.SlideDrive * 9.81f * body.Mass * MathF.Sin(MathF.Min(slip, 90f) * MathHelper.Deg2Rad) * sliding * driving;
+            body.AddForce(Vector3.Normalize(velocity) * push);
+        }
     }
 
     /// <summary>The body's moment of inertia about its up axis, as a box of its size and mass.</summary>

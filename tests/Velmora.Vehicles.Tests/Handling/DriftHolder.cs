@@ -26,11 +26,18 @@ public sealed class DriftHolder(Proving p, float target)
 
     public void Hold(float seconds, Action? each = null) => p.Run(seconds, () =>
     {
-        Drive();
+        Drive(null);
         each?.Invoke();
     });
 
-    private void Drive()
+    /// <summary>Holds the angle with the wheel alone while the throttle stays where the driver put it, as a player sweeping a bend would.</summary>
+    public void HoldOnThrottle(float seconds, float throttle, Action? each = null) => p.Run(seconds, () =>
+    {
+        Drive(throttle);
+        each?.Invoke();
+    });
+
+    private void Drive(float? throttle)
     {
         var angle = Angle;
         var rate = (angle - last) / 0.02f;
@@ -40,7 +47,7 @@ public sealed class DriftHolder(Proving p, float target)
         trim = Math.Clamp(trim + error * 0.02f * 0.5f, -15f, 15f);
         // Degrees of the wheels past the direction of travel: more when the angle is too big or growing.
         PointWheels(0.6f * error + 0.12f * rate + trim - 4f);
-        p.Driver.Throttle = Math.Clamp(0.6f - 0.04f * error - 0.01f * rate, 0f, 1f);
+        p.Driver.Throttle = throttle ?? Math.Clamp(0.6f - 0.04f * error - 0.01f * rate, 0f, 1f);
     }
 
     /// <summary>Steers so the front wheels point <paramref name="pastTravel"/> degrees past the direction of travel (towards the slide).</summary>

@@ -76,6 +76,32 @@ public sealed class HandlingTests
         Assert.InRange(measured, low, high);
     }
 
+    public static TheoryData<string, float, float, float, float> HeldDrifts => new()
+    {
+        // car, throttle, slip angle held, settled speed range in km/h
+        { "starter", 0.6f, 30f, 50f, 80f },
+        { "starter", 0.6f, 40f, 50f, 80f },
+        { "starter", 0.75f, 35f, 50f, 80f },
+        { "starter", 0.9f, 30f, 50f, 80f },
+        { "starter", 0.9f, 40f, 50f, 80f },
+        // A stronger car holds the same drift faster than the starter car ever does at these throttles.
+        { "coupe", 0.6f, 30f, 85f, 200f },
+        { "coupe", 0.9f, 40f, 100f, 220f },
+    };
+
+    /// <summary>A drift held on the skidpad with the wheel alone at a steady throttle keeps its pace instead of bleeding speed.</summary>
+    [Theory]
+    [MemberData(nameof(HeldDrifts))]
+    public void A_drift_held_on_the_throttle_keeps_its_speed(string car, float throttle, float angle, float low, float high)
+    {
+        var (definition, tuning) = GarageCars.Named(car);
+        var held = Manoeuvres.HeldDriftOnThrottle(definition, tuning, throttle, angle);
+        Assert.InRange(held.Angle, angle - 2f, angle + 2f);
+        Assert.InRange(held.Speed, low, high);
+        // The starter car has settled: neither still losing speed nor running away.
+        if (car == "starter") Assert.InRange(held.Gain, -2f, 2f);
+    }
+
     [Fact]
     public void Key_taps_in_a_held_drift_change_the_angle_in_steps_that_grow_with_the_tap()
     {

@@ -178,4 +178,21 @@ public static class Manoeuvres
         track.Run(1.5f, c => most = MathF.Max(most, MathF.Abs(c.Motion.LateralG)));
         return most;
     }
+
+    /// <summary>
+    /// A drift entered at 60 km/h and held at <paramref name="target"/> degrees with the wheel alone
+    /// at a fixed throttle; once it has settled (20 s), the mean slip angle and speed over 5 s and how
+    /// far the speed still moved over them (km/h, positive gaining).
+    /// </summary>
+    public static (float Angle, float Speed, float Gain) HeldDriftOnThrottle(CarDefinition car, CarTuning tuning, float throttle, float target)
+    {
+        using var p = new Proving(DrivingBehaviour.Drift, tuning, car);
+        var holder = new DriftHolder(p, target);
+        holder.Enter();
+        holder.HoldOnThrottle(20f, throttle);
+        var angles = new List<float>();
+        var speeds = new List<float>();
+        holder.HoldOnThrottle(5f, throttle, () => { angles.Add(holder.Angle); speeds.Add(p.Car.speed); });
+        return (angles.Average(), speeds.Average(), speeds[^1] - speeds[0]);
+    }
 }

@@ -6,9 +6,9 @@ namespace Velmora.Vehicles.Tests.Handling;
 /// <summary>A test track whose car a <see cref="ScriptedDriver"/> drives, with the manoeuvres' building blocks.</summary>
 public sealed class Proving : IDisposable
 {
-    public Proving(DrivingBehaviour behaviour, CarTuning? tuning = null)
+    public Proving(DrivingBehaviour behaviour, CarTuning? tuning = null, CarDefinition? car = null)
     {
-        Track = new TestTrack(behaviour, tuning);
+        Track = new TestTrack(behaviour, tuning, car);
         Track.Settings.gameStarted = true;
         Car.AICarActive = true;
         Car.vehicleMode = VehicleMode.AICar;

@@ -68,10 +68,10 @@ internal sealed class RoomTestKit : IDisposable
         return client;
     }
 
-    /// <summary>A room of <paramref name="players"/> clients named P1, P2, ...; the first created it and is the master client.</summary>
+    /// <summary>A room of <paramref name="players"/> clients named "Racer 1", "Racer 2", ...; the first created it and is the master client.</summary>
     public RoomService[] Room(int players, RoomOptions? options = null, string name = "room")
     {
-        var all = Enumerable.Range(1, players).Select(i => InLobby($"P{i}")).ToArray();
+        var all = Enumerable.Range(1, players).Select(i => InLobby($"Racer {i}")).ToArray();
         Assert.True(all[0].CreateRoom(name, options ?? new RoomOptions { MaxPlayers = 4 }));
         Until(() => all[0].InRoom, "the room created");
         foreach (var c in all.Skip(1))

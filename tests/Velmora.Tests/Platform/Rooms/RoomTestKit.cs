@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Velmora.Engine.Core;
 using Velmora.Platform.Rooms;
 using Velmora.Protocol.Rooms;
@@ -24,12 +25,15 @@ internal sealed class RoomTestKit : IDisposable
             TicketKey = RoomTicket.NewKey(),
         };
         configure?.Invoke(Options);
-        Server = new RoomServer(Options);
+        Server = new RoomServer(Options, Failures);
         Server.Start();
         Engine = new EngineContext();
     }
 
     public RoomServerOptions Options { get; }
+
+    /// <summary>What the server logged as failures: an event it could not handle.</summary>
+    public FailureLog Failures { get; } = new();
 
     public RoomServer Server { get; }
 
@@ -112,5 +116,29 @@ internal sealed class RoomTestKit : IDisposable
         foreach (var c in clients) c.Dispose();
         Server.Dispose();
         Engine.Dispose();
+    }
+}
+
+/// <summary>Keeps what a server logs at error level, with its exception, for a test to find none.</summary>
+internal sealed class FailureLog : ILogger<RoomServer>
+{
+    private readonly List<string> entries = [];
+
+    public IReadOnlyList<string> Entries
+    {
+        get
+        {
+            lock (entries) return [.. entries];
+        }
+    }
+
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+    public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Error;
+
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
+        if (!IsEnabled(logLevel)) return;
+        lock (entries) entries.Add($"{formatter(state, exception)} {exception}");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Velmora.Platform.Rooms;
 using Velmora.Protocol.Rooms;
 
@@ -29,6 +30,10 @@ public sealed class LargeLobbyTests
         var name = $"Room {number} ".PadRight(RoomLimits.MaxNameLength, '€');
         return new CreateRoomRequest(name, 4, true, true, "", props, keys);
     }
+
+    /// <summary>The round of changes a busy room's listing shows; -1 before its first.</summary>
+    private static int Round(RoomInfo room) =>
+        room.CustomProperties.GetString("c").Split(':') is [_, var round, ..] && int.TryParse(round, CultureInfo.InvariantCulture, out var n) ? n : -1;
 
     [Fact]
     public void A_lobby_of_200_rooms_listing_the_most_they_may_reaches_a_new_member_whole()
@@ -73,13 +78,13 @@ public sealed class LargeLobbyTests
         using var crowd = new RoomCrowd(kit.Server.Ports["Europe"], Crowd, rooms, (room, round) => Longest($"{room + 1}:{round}:").Properties);
         kit.Until(() => crowd.Entered == rooms.Length, "the busy rooms created", 30);
         var member = kit.InLobby("Watcher");
-        kit.Until(() => crowd.Changes >= 3 && member.RoomList.Any(r => r.CustomProperties.GetString("c").Contains(":2:", StringComparison.Ordinal)), "the busy rooms' changes", 30);
+        kit.Until(() => member.RoomList.Any(r => Round(r) >= 2), "the busy rooms' changes", 30);
 
         var host = kit.InLobby("Newcomer");
         Assert.True(host.CreateRoom("fresh", new RoomOptions { MaxPlayers = 2 }));
         kit.Until(() => member.RoomList.Any(r => r.Name == "fresh"), "the new room listed", 30);
         var round = crowd.Changes;
-        kit.Until(() => member.RoomList.All(r => r.Name == "fresh" || int.Parse(r.CustomProperties.GetString("c").Split(':')[1], System.Globalization.CultureInfo.InvariantCulture) >= round), "the changes still flowing", 30);
+        kit.Until(() => member.RoomList.All(r => r.Name == "fresh" || Round(r) >= round), "the changes still flowing", 30);
         Assert.Equal(13, member.RoomList.Count);
         Assert.Empty(crowd.Refusals);
         Assert.Empty(kit.Failures.Entries);

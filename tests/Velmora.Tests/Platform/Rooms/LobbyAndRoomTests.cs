@@ -83,6 +83,8 @@ public sealed class LobbyAndRoomTests
         Full,
         Closed,
         SameName,
+        LookalikeName,
+        BadName,
         SameUser,
         WrongPassword,
         NameTaken,
@@ -94,6 +96,8 @@ public sealed class LobbyAndRoomTests
         { Setup.Full, ErrorCode.GameFull },
         { Setup.Closed, ErrorCode.GameClosed },
         { Setup.SameName, ErrorCode.PlayerAlreadyInRoom },
+        { Setup.LookalikeName, ErrorCode.PlayerAlreadyInRoom },
+        { Setup.BadName, ErrorCode.InvalidNickName },
         { Setup.SameUser, ErrorCode.PlayerAlreadyInRoom },
         { Setup.WrongPassword, ErrorCode.WrongPassword },
         { Setup.NameTaken, ErrorCode.GameIdAlreadyExists },
@@ -118,7 +122,14 @@ public sealed class LobbyAndRoomTests
             host.SetRoomOpen(false);
             kit.Until(() => !host.CurrentRoom!.IsOpen, "the room closed");
         }
-        var client = kit.InLobby(setup == Setup.SameName ? "host" : "late", setup == Setup.SameUser ? "user-1" : "");
+        var name = setup switch
+        {
+            Setup.SameName => "host",
+            Setup.LookalikeName => "HОST",
+            Setup.BadName => "host\u200B",
+            _ => "late",
+        };
+        var client = kit.InLobby(name, setup == Setup.SameUser ? "user-1" : "");
         int? failed = null;
         client.JoinRoomFailed += (c, _) => failed = c;
         client.CreateRoomFailed += (c, _) => failed = c;

@@ -4,6 +4,14 @@ using Velmora.Protocol.Rooms;
 
 namespace Velmora.Tests.Platform.Rooms;
 
+/// <summary>Hundreds of connections and a stream of lobby updates: run alone, so other tests' clocks and frames are not starved.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BusyLobbyCollection
+{
+    public const string Name = "busy lobby";
+}
+
+[Collection(BusyLobbyCollection.Name)]
 public sealed class LargeLobbyTests
 {
     private const string Crowd = "127.0.0.2";

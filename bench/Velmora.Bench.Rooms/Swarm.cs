@@ -55,6 +55,8 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
         var name = $"bench-{number}";
         var address = new IPAddress([127, 1, (byte)(number / 250), (byte)(number % 250 + 1)]);
         var clients = Enumerable.Range(0, PlayersPerRoom).Select(_ => new BenchClient(this, port, address)).ToArray();
+        // A room is entered under a name, as the game does; the four differ within the room.
+        for (var i = 0; i < clients.Length; i++) clients[i].Send(new SetNickNameRequest($"Bench {i + 1}"));
         clients[0].Send(new CreateRoomRequest(name, PlayersPerRoom, true, true, "", [], []));
         var entered = clients[0].Expect<RoomEntered>();
         foreach (var c in clients.Skip(1))

@@ -32,4 +32,10 @@ public static class ErrorCode
 
     /// <summary>The operation does not fit the client's state (joining while in a room, streaming outside one).</summary>
     public const int InvalidState = 32704;
+
+    /// <summary>A room's or a player's properties (or a player's objects) would pass the count or the bytes it may store.</summary>
+    public const int StorageFull = 32705;
+
+    /// <summary>The nickname is not a valid name (length, characters, spaces at its ends), or a room is entered without one.</summary>
+    public const int InvalidNickName = 32706;
 }

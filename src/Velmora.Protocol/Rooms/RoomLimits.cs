@@ -7,10 +7,23 @@ namespace Velmora.Protocol.Rooms;
 public static class RoomLimits
 {
     /// <summary>Raised when the wire format changes incompatibly; a server refuses other versions.</summary>
-    public const byte ProtocolVersion = 2;
+    public const byte ProtocolVersion = 3;
 
     /// <summary>A reliable message (an operation or an event) is at most this long.</summary>
     public const int MaxReliableMessageBytes = 4096;
+
+    /// <summary>
+    /// A message from the server is at most this long: the transport reassembles at most 16 fragments, and a
+    /// fragment carries at least 1,014 bytes (a 1,024-byte packet, before the path's size is found, less its header).
+    /// The caps below keep the largest message, a room's snapshot, under it; the room list comes in parts that fit.
+    /// </summary>
+    public const int MaxServerMessageBytes = 15 * 1024;
+
+    /// <summary>What a room may store, as sent: its properties and its lobby keys.</summary>
+    public const int MaxRoomBytes = 2048;
+
+    /// <summary>What one player may store, as sent: its properties and its network objects (a car's look takes about 1 KB).</summary>
+    public const int MaxPlayerBytes = 2560;
 
     /// <summary>One car's state: the typed stream items, the player's name included.</summary>
     public const int MaxCarStateBytes = 400;

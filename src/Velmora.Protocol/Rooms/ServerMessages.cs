@@ -49,8 +49,8 @@ public abstract record ServerMessage
     {
         ServerOp.Welcome => new Welcome(WireReader.String(r, RoomLimits.MaxNameLength), WireReader.Int(r), WireReader.String(r, RoomLimits.MaxNameLength)),
         ServerOp.LobbyJoined => new LobbyJoined(),
-        ServerOp.RoomList => new RoomList(ReadListings(r)),
-        ServerOp.RoomListUpdate => new RoomListUpdate(ReadListings(r)),
+        ServerOp.RoomList => new RoomList(ReadListings(r), WireReader.Bool(r)),
+        ServerOp.RoomListUpdate => new RoomListUpdate(ReadListings(r), WireReader.Bool(r)),
         ServerOp.RoomEntered => new RoomEntered(WireReader.Bool(r), RoomSnapshot.Read(r)),
         ServerOp.OperationFailed => new OperationFailed((ClientOp)WireReader.Byte(r), WireReader.Int(r), WireReader.String(r, RoomLimits.MaxStringValueLength)),
         ServerOp.PlayerEntered => new PlayerEntered(PlayerRecord.Read(r)),
@@ -107,20 +107,34 @@ public sealed record LobbyJoined : ServerMessage
     public override ServerOp Op => ServerOp.LobbyJoined;
 }
 
-/// <summary>One part of the whole room list (a long list comes in several); the first part replaces what the client held.</summary>
-public sealed record RoomList(RoomListing[] Rooms) : ServerMessage
+/// <summary>
+/// One part of the whole room list: a long list comes in parts that each fit one message, all but the last
+/// with <paramref name="More"/> set. The parts together replace what the client held.
+/// </summary>
+public sealed record RoomList(RoomListing[] Rooms, bool More = false) : ServerMessage
 {
     public override ServerOp Op => ServerOp.RoomList;
 
-    protected override void WriteBody(NetDataWriter w) => WriteListings(w, Rooms);
+    protected override void WriteBody(NetDataWriter w)
+    {
+        WriteListings(w, Rooms);
+        WireWriter.Bool(w, More);
+    }
 }
 
-/// <summary>Rooms that changed since the last list or update; removed rooms carry the removed flag.</summary>
-public sealed record RoomListUpdate(RoomListing[] Rooms) : ServerMessage
+/// <summary>
+/// Rooms that changed since the last list or update, removed rooms with the removed flag; in parts as the
+/// list is, <paramref name="More"/> set on all but the last, so the client applies one interval's changes at once.
+/// </summary>
+public sealed record RoomListUpdate(RoomListing[] Rooms, bool More = false) : ServerMessage
 {
     public override ServerOp Op => ServerOp.RoomListUpdate;
 
-    protected override void WriteBody(NetDataWriter w) => WriteListings(w, Rooms);
+    protected override void WriteBody(NetDataWriter w)
+    {
+        WriteListings(w, Rooms);
+        WireWriter.Bool(w, More);
+    }
 }
 
 /// <summary>The client is in a room: Created tells the creator from a joiner.</summary>

@@ -1,5 +1,6 @@
 using System.Net;
 using LiteNetLib;
+using Velmora.Server.Backend.Http;
 
 namespace Velmora.Server.Rooms;
 
@@ -15,7 +16,19 @@ internal sealed class Connection(NetPeer peer, string userId, IPAddress address,
 
     public IPAddress Address { get; } = address;
 
-    public string NickName { get; set; } = "";
+    public string NickName { get; private set; } = "";
+
+    /// <summary>The nickname's folded key: two names a player could mistake for one another have the same key.</summary>
+    public string NickNameKey { get; private set; } = "";
+
+    public bool HasNickName => NickName.Length > 0;
+
+    /// <summary>Takes a nickname that passed the display-name rules.</summary>
+    public void Rename(string nickName)
+    {
+        NickName = nickName;
+        NickNameKey = NameKeys.Skeleton(nickName);
+    }
 
     public bool InLobby { get; set; }
 

@@ -25,18 +25,9 @@ internal sealed class Lobby(IReadOnlyDictionary<string, Room> rooms)
     /// <summary>Notes that a room's listing (count, open state, listed properties, existence) changed.</summary>
     public void Changed(Room room) => changed.Add(room);
 
-    /// <summary>The whole list in parts; the first part replaces the client's list, so an empty lobby still has one (empty) part.</summary>
-    public IEnumerable<RoomList> WholeList()
-    {
-        var listings = rooms.Values.Where(r => r.IsVisible).Select(r => r.Listing()).ToArray();
-        var i = 0;
-        do
-        {
-            yield return new RoomList(listings.Skip(i).Take(RoomLimits.MaxRoomsPerListMessage).ToArray());
-            i += RoomLimits.MaxRoomsPerListMessage;
-        }
-        while (i < listings.Length);
-    }
+    /// <summary>The whole list in parts; together they replace the client's list, so an empty lobby still has one (empty) part.</summary>
+    public List<RoomList> WholeList() =>
+        Parts(rooms.Values.Where(r => r.IsVisible).Select(r => r.Listing()), (part, more) => new RoomList(part, more));
 
     /// <summary>The changes since the last call, in parts.</summary>
     public List<RoomListUpdate> TakeUpdates()
@@ -45,9 +36,33 @@ internal sealed class Lobby(IReadOnlyDictionary<string, Room> rooms)
         var listings = changed.Where(r => r.IsVisible).Select(r => r.Listing(removed: !rooms.TryGetValue(r.Name, out var current) || current != r))
             .OrderByDescending(l => l.Removed).ToArray();
         changed.Clear();
-        var updates = new List<RoomListUpdate>();
-        for (var i = 0; i < listings.Length; i += RoomLimits.MaxRoomsPerListMessage)
-            updates.Add(new RoomListUpdate(listings.Skip(i).Take(RoomLimits.MaxRoomsPerListMessage).ToArray()));
-        return updates;
+        return listings.Length == 0 ? [] : Parts(listings, (part, more) => new RoomListUpdate(part, more));
+    }
+
+    /// <summary>
+    /// Cuts listings into parts of at most <see cref="RoomLimits.MaxRoomsPerListMessage"/> rooms that each fit one
+    /// message; every part but the last is marked as followed by more. A room's caps keep one listing well inside a message.
+    /// </summary>
+    private static List<T> Parts<T>(IEnumerable<RoomListing> listings, Func<RoomListing[], bool, T> make)
+    {
+        // The operation byte, the count and the flag around the listings.
+        const int frame = 3;
+        var parts = new List<RoomListing[]>();
+        var part = new List<RoomListing>();
+        var bytes = frame;
+        foreach (var listing in listings)
+        {
+            var size = WireSize.Listing(listing);
+            if (part.Count == RoomLimits.MaxRoomsPerListMessage || (part.Count > 0 && bytes + size > RoomLimits.MaxServerMessageBytes))
+            {
+                parts.Add([.. part]);
+                part.Clear();
+                bytes = frame;
+            }
+            part.Add(listing);
+            bytes += size;
+        }
+        parts.Add([.. part]);
+        return parts.Select((p, i) => make(p, i < parts.Count - 1)).ToList();
     }
 }

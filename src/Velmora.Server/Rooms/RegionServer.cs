@@ -5,6 +5,7 @@ using LiteNetLib;
 using LiteNetLib.Utils;
 using Microsoft.Extensions.Logging;
 using Velmora.Protocol.Rooms;
+using Velmora.Server.Backend.Http;
 using Velmora.Server.Security;
 
 namespace Velmora.Server.Rooms;
@@ -62,7 +63,8 @@ internal sealed class RegionServer : INetEventListener
             DisconnectTimeout = options.DisconnectTimeoutMs,
             PingInterval = Math.Max(100, Math.Min(1000, options.DisconnectTimeoutMs / 5)),
             AutoRecycle = true,
-            // Reliable messages from clients are a few kilobytes at most; refuse to reassemble more.
+            // Reliable messages from clients are a few kilobytes at most; refuse to reassemble more. The
+            // limit binds what the server sends too: RoomLimits.MaxServerMessageBytes keeps inside it.
             MaxFragmentsCount = 16,
             ChannelsCount = 1,
             IPv6Enabled = false,
@@ -314,6 +316,7 @@ internal sealed class RegionServer : INetEventListener
             Refuse(c, create.Op, ErrorCode.InvalidState, "Already in a room.");
             return;
         }
+        if (!HasNickName(c, create.Op)) return;
         var name = create.Name.Length > 0 ? create.Name : UniqueRoomName();
         if (rooms.ContainsKey(name))
         {
@@ -329,6 +332,11 @@ internal sealed class RegionServer : INetEventListener
         if (max > RoomLimits.MaxPlayersPerRoom)
         {
             Refuse(c, create.Op, ErrorCode.InvalidArguments, $"A room holds at most {RoomLimits.MaxPlayersPerRoom} players.");
+            return;
+        }
+        if (StorageCaps.RoomRefusal(create.Properties, new PropertyTable(), create.LobbyKeys) is { } tooMuch)
+        {
+            Refuse(c, create.Op, ErrorCode.StorageFull, tooMuch);
             return;
         }
         // Spread the rooms' send moments over the tick, so the server is not hit by every car at once.
@@ -354,6 +362,7 @@ internal sealed class RegionServer : INetEventListener
             Refuse(c, join.Op, ErrorCode.InvalidState, "Already in a room.");
             return;
         }
+        if (!HasNickName(c, join.Op)) return;
         if (!rooms.TryGetValue(join.Name, out var room))
         {
             Refuse(c, join.Op, ErrorCode.GameDoesNotExist, "No room has this name.");
@@ -385,18 +394,35 @@ internal sealed class RegionServer : INetEventListener
 
     private void SetNickName(Connection c, SetNickNameRequest nick)
     {
+        // A nickname is the player's display name and follows its rules, so no name hides behind
+        // invisible, direction or control characters or spaces at its ends.
+        if (FieldRules.DisplayNameProblem(nick.NickName) is { } problem)
+        {
+            Refuse(c, nick.Op, ErrorCode.InvalidNickName, problem);
+            return;
+        }
         // The join refuses a name already in the room; taking it by a rename afterwards is refused alike.
-        if (c.Room is { } room && room.Players.Any(p => p.Connection != c && p.Connection.NickName.Length > 0 && p.Connection.NickName == nick.NickName))
+        var key = NameKeys.Skeleton(nick.NickName);
+        if (c.Room is { } room && room.Players.Any(p => p.Connection != c && p.Connection.NickNameKey == key))
         {
             Refuse(c, nick.Op, ErrorCode.PlayerAlreadyInRoom, "A player with this name is already in the room.");
             return;
         }
-        c.NickName = nick.NickName;
+        c.Rename(nick.NickName);
         if (c.Room is { } nickRoom) Broadcast(nickRoom, new NickNameChanged(c.Actor, nick.NickName));
     }
 
+    /// <summary>Names compare by their folded keys, so a lookalike ("RACER", a Cyrillic "Rаcer") counts as the same name.</summary>
     private static bool SameIdentity(Connection a, Connection b) =>
-        (a.NickName.Length > 0 && a.NickName == b.NickName) || (a.UserId.Length > 0 && a.UserId == b.UserId);
+        a.NickNameKey == b.NickNameKey || (a.UserId.Length > 0 && a.UserId == b.UserId);
+
+    /// <summary>A room shows its players by name, so a connection enters one only under a valid nickname.</summary>
+    private bool HasNickName(Connection c, ClientOp op)
+    {
+        if (c.HasNickName) return true;
+        Refuse(c, op, ErrorCode.InvalidNickName, "Choose a name before entering a room.");
+        return false;
+    }
 
     private void Enter(Connection c, Room room, bool created)
     {
@@ -447,9 +473,9 @@ internal sealed class RegionServer : INetEventListener
             Refuse(c, set.Op, ErrorCode.OperationNotAllowed, "A player sets only its own properties.");
             return;
         }
-        if (set.Changes.Keys.Count(k => !target.Properties.ContainsKey(k)) + target.Properties.Count > RoomLimits.MaxPropertiesPerTable)
+        if (StorageCaps.PlayerRefusal(room, target, set.Changes) is { } tooMuch)
         {
-            Refuse(c, set.Op, ErrorCode.InvalidArguments, "Too many properties.");
+            Refuse(c, set.Op, ErrorCode.StorageFull, tooMuch);
             return;
         }
         target.Properties.Merge(set.Changes);
@@ -459,9 +485,9 @@ internal sealed class RegionServer : INetEventListener
     private void SetRoomProperties(Connection c, SetRoomPropertiesRequest set)
     {
         if (!InRoom(c, set.Op, out var room, out _) || !IsMaster(c, room, set.Op)) return;
-        if (set.Changes.Keys.Count(k => !room.Properties.ContainsKey(k)) + room.Properties.Count > RoomLimits.MaxPropertiesPerTable)
+        if (StorageCaps.RoomRefusal(room.Properties, set.Changes, room.LobbyKeys) is { } tooMuch)
         {
-            Refuse(c, set.Op, ErrorCode.InvalidArguments, "Too many properties.");
+            Refuse(c, set.Op, ErrorCode.StorageFull, tooMuch);
             return;
         }
         room.Properties.Merge(set.Changes);
@@ -498,7 +524,7 @@ internal sealed class RegionServer : INetEventListener
 
     private void CreateObject(Connection c, NetworkObjectRecord requested)
     {
-        if (!InRoom(c, ClientOp.CreateObject, out var room, out _)) return;
+        if (!InRoom(c, ClientOp.CreateObject, out var room, out var player)) return;
         var id = requested.ObjectId;
         var owned = room.Objects.Values.Count(o => o.Owner == c.Actor);
         if (id / RoomLimits.ObjectIdsPerPlayer != c.Actor || id % RoomLimits.ObjectIdsPerPlayer == 0 || room.Objects.ContainsKey(id) ||
@@ -508,6 +534,11 @@ internal sealed class RegionServer : INetEventListener
             return;
         }
         var created = requested with { Owner = c.Actor };
+        if (StorageCaps.PlayerRefusal(room, player, new PropertyTable(), created) is { } tooMuch)
+        {
+            Refuse(c, ClientOp.CreateObject, ErrorCode.StorageFull, tooMuch);
+            return;
+        }
         room.Objects[id] = created;
         var message = new ObjectCreated(created);
         foreach (var p in room.Players)

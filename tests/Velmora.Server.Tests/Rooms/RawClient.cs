@@ -16,8 +16,11 @@ internal sealed class RawClient : IDisposable
     private readonly EventBasedNetListener listener = new();
     private NetPeer? peer;
 
+    private static int named;
+
+    /// <param name="nickName">The name to take once welcomed; null takes one of the form "Racer 7", "" none at all.</param>
     /// <param name="from">The loopback address to send from (127.0.0.2 and so on stand for other machines).</param>
-    public RawClient(int port, string nickName = "", string ticket = "", string from = "127.0.0.1", bool welcome = true)
+    public RawClient(int port, string? nickName = null, string ticket = "", string from = "127.0.0.1", bool welcome = true)
     {
         manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 1000 };
         listener.PeerConnectedEvent += p => peer = p;
@@ -40,6 +43,7 @@ internal sealed class RawClient : IDisposable
             return;
         }
         Until(() => Received.OfType<Welcome>().Any(), "the welcome");
+        nickName ??= $"Racer {Interlocked.Increment(ref named)}";
         if (nickName.Length > 0) Send(new SetNickNameRequest(nickName));
     }
 
@@ -101,7 +105,7 @@ internal sealed class RawClient : IDisposable
     public static RawRoom InRoom(RoomServer server, int players)
     {
         var port = server.Ports["Europe"];
-        var clients = Enumerable.Range(1, players).Select(i => new RawClient(port, $"P{i}")).ToArray();
+        var clients = Enumerable.Range(1, players).Select(i => new RawClient(port, $"Player {i}")).ToArray();
         clients[0].Send(new CreateRoomRequest("r", 4, true, true, "", [], []));
         clients[0].Expect<RoomEntered>("the room");
         foreach (var c in clients.Skip(1))

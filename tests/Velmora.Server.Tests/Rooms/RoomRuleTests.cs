@@ -69,12 +69,12 @@ public sealed class RoomRuleTests
     {
         using var server = RawClient.StartServer();
         using var room = RawClient.InRoom(server, 2);
-        room[1].Send(new SetNickNameRequest("P1"));
+        room[1].Send(new SetNickNameRequest("Player 1"));
         var refused = room[1].Expect<OperationFailed>("the rename refused");
         Assert.Equal((ClientOp.SetNickName, ErrorCode.PlayerAlreadyInRoom), (refused.Operation, refused.Code));
-        room[1].Send(new SetNickNameRequest("P3"));
-        Assert.Equal("P3", room[0].Expect<NickNameChanged>("a free name taken").NickName);
-        Assert.DoesNotContain(room[0].Received, m => m is NickNameChanged { NickName: "P1" });
+        room[1].Send(new SetNickNameRequest("Player 3"));
+        Assert.Equal("Player 3", room[0].Expect<NickNameChanged>("a free name taken").NickName);
+        Assert.DoesNotContain(room[0].Received, m => m is NickNameChanged { NickName: "Player 1" });
     }
 
     [Fact]

@@ -35,12 +35,19 @@ internal static class FieldRules
     /// <summary>Display names: 3 to 25 letters, digits, spaces, '_', '-' or '.', no space at either end.</summary>
     public static void DisplayName(FieldErrors errors, string field, string? value)
     {
-        if (string.IsNullOrEmpty(value)) errors.Add(field, "Enter a display name.");
-        else if (value.Length is < 3 or > 25) errors.Add(field, "The display name must have 3 to 25 characters.");
-        else if (!value.All(c => char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.'))
-            errors.Add(field, "The display name may hold only letters, digits, spaces, '_', '-' and '.'.");
-        else if (value.Trim() != value || value.Contains("  ", StringComparison.Ordinal))
-            errors.Add(field, "The display name may not start or end with a space or hold two spaces in a row.");
+        if (DisplayNameProblem(value) is { } problem) errors.Add(field, problem);
+    }
+
+    /// <summary>What is wrong with a display name, or null; room nicknames, which are display names, follow it too.</summary>
+    public static string? DisplayNameProblem(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return "Enter a display name.";
+        if (value.Length is < 3 or > 25) return "The display name must have 3 to 25 characters.";
+        if (!value.All(c => char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.'))
+            return "The display name may hold only letters, digits, spaces, '_', '-' and '.'.";
+        if (value.Trim() != value || value.Contains("  ", StringComparison.Ordinal))
+            return "The display name may not start or end with a space or hold two spaces in a row.";
+        return null;
     }
 
     /// <summary>Printable text without control characters, up to <paramref name="max"/> characters.</summary>

@@ -6,10 +6,12 @@ namespace Velmora.Server.Backend.Http;
 /// <summary>
 /// The keys that make e-mail addresses, user names and display names unique. A key is the text in its
 /// compatibility decomposition (NFKD: full-width, mathematical and other variant letters become the
-/// plain ones) in upper case; display names also go through a confusable skeleton, so a Cyrillic or
-/// Greek letter that looks Latin counts as that Latin letter. The server runs without ICU, so the
-/// decompositions come from a table (tools/unicode/decompositions.cs writes it). A plain ASCII text
-/// keys to its upper case, as before, so keys already stored stay valid.
+/// plain ones) in upper case; display names (and the room nicknames, which are display names) also go
+/// through a confusable skeleton, so a Cyrillic, Greek or Cherokee letter or a small capital that looks
+/// Latin counts as that Latin letter, and capital I and small l count as one. The server runs without
+/// ICU, so the decompositions come from a table (tools/unicode/decompositions.cs writes it). A plain
+/// ASCII text keys to its upper case for e-mail addresses and user names, as before, so their stored
+/// keys stay valid; a change of the skeleton rewrites the stored display-name keys (Storage/Schema).
 /// </summary>
 internal static class NameKeys
 {
@@ -17,7 +19,7 @@ internal static class NameKeys
 
     /// <summary>
     /// Letters of other scripts drawn like a Latin letter, after Unicode's confusables (TR39) for the
-    /// scripts seen in impersonation; Latin letters themselves map to nothing, so stored keys need no change.
+    /// scripts seen in impersonation; the plain Latin letters themselves map to nothing.
     /// </summary>
     private static readonly Dictionary<char, char> Confusables = Pairs(
         // Cyrillic
@@ -25,7 +27,11 @@ internal static class NameKeys
         // Greek
         "αaοoρpνvιiκkυuχxϲcϳjΑAΒBΕEΖZΗHΙIΚKΜMΝNΟOΡPΤTΥYΧXϹCͿJ" +
         // Armenian and Latin variants
-        "օoսuոnհhզqıiȷjɑaɡgɩi");
+        "օoսuոnհhզqıiȷjɑaɡgɩi" +
+        // Latin small capitals, and the capitals of the two that have one
+        "ᴀaʙbᴄcᴅdᴇeꜰfɢgʜhɪiᴊjᴋkʟlᴍmɴnᴏoᴘpꞯqʀrꜱsᴛtᴜuᴠvᴡwʏyᴢzꞮIƦR" +
+        // Cherokee capitals; the small letters are these once in upper case
+        "ᎪAᏴBᏟCᎠDᎬEᏀGᎻHᎥiᎫJᏦKᏞLᎷMᏫOᏢPᎡRᏚSᎢTᏙVᎳWᏃZᏏb");
 
     /// <summary>The key of an e-mail address or a user name.</summary>
     public static string Fold(string value) => Decompose(value).ToUpperInvariant();
@@ -33,10 +39,18 @@ internal static class NameKeys
     /// <summary>The key of a display name: lookalikes of other scripts count as the letter they look like.</summary>
     public static string Skeleton(string value)
     {
-        var decomposed = Decompose(value);
-        var mapped = new StringBuilder(decomposed.Length);
-        foreach (var c in decomposed) mapped.Append(Confusables.GetValueOrDefault(c, c));
-        return mapped.ToString().ToUpperInvariant();
+        // Lookalikes before and after the case, since some letters look Latin only as capitals (the
+        // Cyrillic "н" is "Н", drawn as "H"), so "нина" and "НИНА" key alike.
+        var key = Lookalikes(Lookalikes(Decompose(value)).ToUpperInvariant()).ToUpperInvariant();
+        // Capital I is drawn as small l; with case not counting, I, i, L and l are one letter.
+        return key.Replace('L', 'I');
+    }
+
+    private static string Lookalikes(string value)
+    {
+        var mapped = new StringBuilder(value.Length);
+        foreach (var c in value) mapped.Append(Confusables.GetValueOrDefault(c, c));
+        return mapped.ToString();
     }
 
     private static string Decompose(string value)

@@ -1,4 +1,6 @@
+using System.Data.Common;
 using Dapper;
+using Velmora.Server.Backend.Http;
 
 namespace Velmora.Server.Backend.Storage;
 
@@ -149,6 +151,11 @@ internal static class Schema
             """,
             "CREATE INDEX statistic_changes_player ON statistic_changes (player_id, changed_at)",
         ],
+        [
+            // The display-name skeleton learnt capital I against small l, small capitals, Cherokee
+            // letters and the case of Cyrillic letters: every stored key is made again.
+            new Step(null, null, RekeyDisplayNames),
+        ],
     ];
 
     public static int Latest => Versions.Length;
@@ -167,14 +174,39 @@ internal static class Schema
                 throw new InvalidOperationException($"The database is at schema version {current}, newer than this server's {Latest}: run a newer server.");
             if (current >= (target ?? Latest)) return current;
             foreach (var step in Versions[current])
+            {
                 if (step.For(db.Dialect) is { } statement) connection.Execute(statement, transaction: transaction);
+                step.Code?.Invoke(connection, transaction);
+            }
             connection.Execute("INSERT INTO schema_version (version) VALUES (@v)", new { v = current + 1 }, transaction);
             transaction.Commit();
         }
     }
 
-    /// <summary>One statement of a version: the same for both databases unless spelt out for each (null: nothing to run there).</summary>
-    private sealed record Step(string? Sqlite, string? Postgres)
+    /// <summary>
+    /// Gives each display name the key <see cref="NameKeys.Skeleton"/> makes of it now. Names that now key
+    /// alike were distinct before and stay apart: one of them takes the new key (the one holding it already,
+    /// else the oldest account), the others keep theirs.
+    /// </summary>
+    private static void RekeyDisplayNames(DbConnection connection, DbTransaction transaction)
+    {
+        var rows = connection.Query<(string Id, string Name, string Key, long CreatedAt)>(
+            "SELECT id, display_name, display_name_key, created_at FROM players WHERE display_name IS NOT NULL", transaction: transaction);
+        foreach (var alike in rows.GroupBy(r => NameKeys.Skeleton(r.Name)))
+        {
+            if (alike.Any(r => r.Key == alike.Key)) continue;
+            var first = alike.OrderBy(r => r.CreatedAt).ThenBy(r => r.Id, StringComparer.Ordinal).First();
+            connection.Execute(
+                "UPDATE players SET display_name_key = @key WHERE id = @id AND NOT EXISTS (SELECT 1 FROM players WHERE display_name_key = @key)",
+                new { key = alike.Key, id = first.Id }, transaction);
+        }
+    }
+
+    /// <summary>
+    /// One statement of a version: the same for both databases unless spelt out for each (null: nothing to
+    /// run there), and any work in code after it.
+    /// </summary>
+    private sealed record Step(string? Sqlite, string? Postgres, Action<DbConnection, DbTransaction>? Code = null)
     {
         public static implicit operator Step(string both) => new(both, both);
 

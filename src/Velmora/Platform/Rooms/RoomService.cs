@@ -36,6 +36,9 @@ public sealed class RoomService : IDisposable
     private string gameVersion = "";
     private string nickName = "";
     private List<RoomInfo> roomList = [];
+    // The parts of a list or an update that came so far: the room list changes only once the last is in.
+    private readonly List<RoomListing> listParts = [];
+    private readonly List<RoomListing> updateParts = [];
     private int nextObjectNumber = 1;
     private bool messageQueueRunning = true;
     private ClientState stateBeforeJoin;
@@ -288,15 +291,21 @@ public sealed class RoomService : IDisposable
                 break;
             case LobbyJoined:
                 State = ClientState.InLobby;
-                roomList = [];
+                ForgetRoomList();
                 JoinedLobby?.Invoke();
                 break;
             case RoomList list:
-                roomList = list.Rooms.Select(Info).ToList();
+                listParts.AddRange(list.Rooms);
+                if (list.More) break;
+                roomList = listParts.Select(Info).ToList();
+                listParts.Clear();
                 RoomListUpdated?.Invoke();
                 break;
             case RoomListUpdate update:
-                ApplyListUpdate(update);
+                updateParts.AddRange(update.Rooms);
+                if (update.More) break;
+                ApplyListUpdate(updateParts);
+                updateParts.Clear();
                 break;
             case RoomEntered entered:
                 EnterRoom(entered);
@@ -371,7 +380,7 @@ public sealed class RoomService : IDisposable
         var room = new Room(entered.Room, LocalPlayer);
         CurrentRoom = room;
         State = ClientState.InRoom;
-        roomList = [];
+        ForgetRoomList();
         connection!.StreamPhase = room.StreamPhase;
         foreach (var record in entered.Room.Objects) AddObject(record);
         if (entered.Created) CreatedRoom?.Invoke();
@@ -386,9 +395,9 @@ public sealed class RoomService : IDisposable
         NetworkObjectCreated?.Invoke(created);
     }
 
-    private void ApplyListUpdate(RoomListUpdate update)
+    private void ApplyListUpdate(List<RoomListing> changes)
     {
-        foreach (var listing in update.Rooms)
+        foreach (var listing in changes)
         {
             var at = roomList.FindIndex(r => r.Name == listing.Name);
             if (listing.Removed)
@@ -431,7 +440,7 @@ public sealed class RoomService : IDisposable
         }
         connection = null;
         ClearRoom();
-        roomList = [];
+        ForgetRoomList();
         State = ClientState.Disconnected;
         CurrentRegion = null;
         closing.Dispose();
@@ -443,6 +452,13 @@ public sealed class RoomService : IDisposable
         else if (!wasConnected) FailedToConnect?.Invoke(cause);
         else ConnectionLost?.Invoke(cause);
         Disconnected?.Invoke(cause);
+    }
+
+    private void ForgetRoomList()
+    {
+        roomList = [];
+        listParts.Clear();
+        updateParts.Clear();
     }
 
     private void ClearRoom()

@@ -27,6 +27,28 @@ public sealed class InRoomTests
         }
     }
 
+    [Fact]
+    public void A_property_past_the_players_cap_reaches_the_game_as_a_refusal_with_its_code_and_a_plain_reason()
+    {
+        using var kit = new RoomTestKit();
+        var p = kit.Room(2);
+        (ClientOp Op, int Code, string Message)? refused = null;
+        p[1].OperationFailed += (op, code, message) => refused = (op, code, message);
+        var plate = Props(("currentPlate", new string('€', RoomLimits.MaxStringValueLength)));
+        var held = 0;
+        p[0].PlayerPropertiesChanged += (who, _) => held = who.CustomProperties.Count;
+        for (var i = 0; refused is null; i++)
+        {
+            p[1].SetPlayerProperties(p[1].LocalPlayer, Props(($"plate{i}", plate["currentPlate"])));
+            kit.Until(() => refused is not null || held == i + 1, "the property stored or refused");
+        }
+        Assert.Equal((ClientOp.SetPlayerProperties, ErrorCode.StorageFull), (refused.Value.Op, refused.Value.Code));
+        Assert.Contains($"{RoomLimits.MaxPlayerBytes} bytes", refused.Value.Message, StringComparison.Ordinal);
+        kit.Frames(10);
+        Assert.Equal(held, p[0].CurrentRoom!.GetPlayer(2)!.CustomProperties.Count);
+        Assert.Equal(held, p[1].LocalPlayer.CustomProperties.Count);
+    }
+
     public enum Case
     {
         OwnProperty,

@@ -61,8 +61,8 @@ public sealed class LobbyAndRoomTests
     public void A_room_created_with_an_empty_name_gets_a_unique_one_and_the_creator_is_master()
     {
         using var kit = new RoomTestKit();
-        var a = kit.InLobby("a");
-        var b = kit.InLobby("b");
+        var a = kit.InLobby("Ana");
+        var b = kit.InLobby("Bob");
         var created = new List<string>();
         a.CreatedRoom += () => created.Add("created");
         a.JoinedRoom += () => created.Add("joined");
@@ -83,6 +83,8 @@ public sealed class LobbyAndRoomTests
         Full,
         Closed,
         SameName,
+        LookalikeName,
+        BadName,
         SameUser,
         WrongPassword,
         NameTaken,
@@ -94,6 +96,8 @@ public sealed class LobbyAndRoomTests
         { Setup.Full, ErrorCode.GameFull },
         { Setup.Closed, ErrorCode.GameClosed },
         { Setup.SameName, ErrorCode.PlayerAlreadyInRoom },
+        { Setup.LookalikeName, ErrorCode.PlayerAlreadyInRoom },
+        { Setup.BadName, ErrorCode.InvalidNickName },
         { Setup.SameUser, ErrorCode.PlayerAlreadyInRoom },
         { Setup.WrongPassword, ErrorCode.WrongPassword },
         { Setup.NameTaken, ErrorCode.GameIdAlreadyExists },
@@ -118,7 +122,14 @@ public sealed class LobbyAndRoomTests
             host.SetRoomOpen(false);
             kit.Until(() => !host.CurrentRoom!.IsOpen, "the room closed");
         }
-        var client = kit.InLobby(setup == Setup.SameName ? "host" : "late", setup == Setup.SameUser ? "user-1" : "");
+        var name = setup switch
+        {
+            Setup.SameName => "host",
+            Setup.LookalikeName => "HОST",
+            Setup.BadName => "host\u200B",
+            _ => "late",
+        };
+        var client = kit.InLobby(name, setup == Setup.SameUser ? "user-1" : "");
         int? failed = null;
         client.JoinRoomFailed += (c, _) => failed = c;
         client.CreateRoomFailed += (c, _) => failed = c;
@@ -156,8 +167,8 @@ public sealed class LobbyAndRoomTests
         p[0].ConnectedToMaster += () => connected++;
         p[0].LeaveRoom();
         kit.Until(() => switched.Count == 3, "the master switch");
-        Assert.Equal([("P2", 2), ("P3", 2), ("P4", 2)], switched.OrderBy(s => s.Who));
-        Assert.Equal([("P2", 1), ("P3", 1), ("P4", 1)], left.OrderBy(s => s.Who));
+        Assert.Equal([("Racer 2", 2), ("Racer 3", 2), ("Racer 4", 2)], switched.OrderBy(s => s.Who));
+        Assert.Equal([("Racer 2", 1), ("Racer 3", 1), ("Racer 4", 1)], left.OrderBy(s => s.Who));
         Assert.True(p[1].IsMasterClient);
         Assert.False(p[2].IsMasterClient);
         // The kit's clients join the lobby on every connected-to-master event, as the menu does.

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Velmora.Engine.Core;
 using Velmora.Platform.Rooms;
 using Velmora.Protocol.Rooms;
@@ -24,12 +25,15 @@ internal sealed class RoomTestKit : IDisposable
             TicketKey = RoomTicket.NewKey(),
         };
         configure?.Invoke(Options);
-        Server = new RoomServer(Options);
+        Server = new RoomServer(Options, Failures);
         Server.Start();
         Engine = new EngineContext();
     }
 
     public RoomServerOptions Options { get; }
+
+    /// <summary>What the server logged as failures: an event it could not handle.</summary>
+    public FailureLog Failures { get; } = new();
 
     public RoomServer Server { get; }
 
@@ -68,10 +72,10 @@ internal sealed class RoomTestKit : IDisposable
         return client;
     }
 
-    /// <summary>A room of <paramref name="players"/> clients named P1, P2, ...; the first created it and is the master client.</summary>
+    /// <summary>A room of <paramref name="players"/> clients named "Racer 1", "Racer 2", ...; the first created it and is the master client.</summary>
     public RoomService[] Room(int players, RoomOptions? options = null, string name = "room")
     {
-        var all = Enumerable.Range(1, players).Select(i => InLobby($"P{i}")).ToArray();
+        var all = Enumerable.Range(1, players).Select(i => InLobby($"Racer {i}")).ToArray();
         Assert.True(all[0].CreateRoom(name, options ?? new RoomOptions { MaxPlayers = 4 }));
         Until(() => all[0].InRoom, "the room created");
         foreach (var c in all.Skip(1))
@@ -112,5 +116,29 @@ internal sealed class RoomTestKit : IDisposable
         foreach (var c in clients) c.Dispose();
         Server.Dispose();
         Engine.Dispose();
+    }
+}
+
+/// <summary>Keeps what a server logs at error level, with its exception, for a test to find none.</summary>
+internal sealed class FailureLog : ILogger<RoomServer>
+{
+    private readonly List<string> entries = [];
+
+    public IReadOnlyList<string> Entries
+    {
+        get
+        {
+            lock (entries) return [.. entries];
+        }
+    }
+
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+    public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Error;
+
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+    {
+        if (!IsEnabled(logLevel)) return;
+        lock (entries) entries.Add($"{formatter(state, exception)} {exception}");
     }
 }

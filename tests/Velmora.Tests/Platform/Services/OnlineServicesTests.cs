@@ -31,6 +31,7 @@ public sealed class OnlineServicesTests
             Assert.Equal((login.PlayFabId, 0, 7), (board.Leaderboard[0].PlayFabId, board.Leaderboard[0].Position, board.Leaderboard[0].StatValue));
 
             var rooms = game.Rooms;
+            rooms.NickName = "own_player";
             rooms.ConnectedToMaster += () => rooms.CreateRoom("own", new RoomOptions { MaxPlayers = 2 });
             Assert.True(rooms.ConnectUsingSettings("v1.0"));
             game.Until(() => rooms.InRoom, "the room created");

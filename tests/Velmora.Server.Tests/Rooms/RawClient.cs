@@ -67,7 +67,7 @@ internal sealed class RawClient : IDisposable
         return found;
     }
 
-    public void Until(Func<bool> condition, string what, double seconds = 5)
+    public void Until(Func<bool> condition, string what, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

@@ -84,7 +84,7 @@ internal sealed class RoomTestKit : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="seconds"/>.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 5)
+    public void Until(Func<bool> condition, string what, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

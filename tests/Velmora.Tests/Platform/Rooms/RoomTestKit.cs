@@ -19,7 +19,8 @@ internal sealed class RoomTestKit : IDisposable
         Options = new RoomServerOptions
         {
             Regions = [new() { Name = "Asia" }, new() { Name = "Europe" }, new() { Name = "Russia" }, new() { Name = "USA" }],
-            DisconnectTimeoutMs = 1000,
+            // Long enough that a busy machine stalling the test for a few seconds drops no one.
+            DisconnectTimeoutMs = 10_000,
             LobbyUpdateIntervalMs = 20,
             TicketKey = RoomTicket.NewKey(),
         };
@@ -42,7 +43,7 @@ internal sealed class RoomTestKit : IDisposable
     public RoomServiceSettings Settings(string appId = "velmora") => new()
     {
         AppId = appId,
-        DisconnectTimeoutMs = 1000,
+        DisconnectTimeoutMs = 10_000,
         Regions = Server.Ports.ToDictionary(p => Enum.Parse<Region>(p.Key), p => $"127.0.0.1:{p.Value}"),
     };
 

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Writes a screenshot of each named scene (all scenes of the build list when none is named) to
-# artifacts/screenshots/NAME.png, for people to look at. Starts its own Xvfb when no display is set.
+# Writes a screenshot of each named scene (every scene of the game's build list, then every showcase
+# of the engine's showcase host, when none is named) to artifacts/screenshots/NAME.png, for people to
+# look at. A showcase's name is shot with the showcase host. Starts its own Xvfb when no display is set.
 #   bash tools/screenshots.sh [--seconds S] [SCENE...]
 #   bash tools/screenshots.sh --tracks   every track from its grid (NAME-grid.png) and from the chase
 #                                        camera at its first real bend (NAME-corner.png), and the
@@ -19,18 +20,23 @@ if [ "${1:-}" = "--tracks" ]; then tracks=1; shift; fi
 if [ "${1:-}" = "--game" ]; then games=1; shift; fi
 
 dotnet build src/Velmora -c Release -nologo -clp:ErrorsOnly >/dev/null
+dotnet build tests/Velmora.Showcases -c Release -nologo -clp:ErrorsOnly >/dev/null
 game=(dotnet src/Velmora/bin/Release/net10.0/Velmora.dll)
+showcases=(dotnet tests/Velmora.Showcases/bin/Release/net10.0/Velmora.Showcases.dll)
 home=$(mktemp -d)
 out=artifacts/screenshots
 mkdir -p "$out"
 
 source "$(dirname "$0")/private-display.sh" 1280x720
+mapfile -t showcase_scenes < <("${showcases[@]}" --list-scenes --quiet --home "$home")
 
 # The sound library complains on machines without a sound card; keep its words in a log beside the picture.
+# The game's scenes come from the game, the showcases from their own host.
 shoot() {
-  local scene=$1 file=$2
+  local scene=$1 file=$2 host=("${game[@]}")
   shift 2
-  "${game[@]}" --offline --scene "$scene" --seconds "$seconds" --dt 0.02 --quiet --home "$home" --screenshot "$out/$file.png" "$@" 2>"$out/$file.log"
+  if printf '%s\n' "${showcase_scenes[@]}" | grep -qxF "$scene"; then host=("${showcases[@]}"); fi
+  "${host[@]}" --offline --scene "$scene" --seconds "$seconds" --dt 0.02 --quiet --home "$home" --screenshot "$out/$file.png" "$@" 2>"$out/$file.log"
   echo "$out/$file.png"
 }
 
@@ -65,5 +71,8 @@ if [ "$games" -eq 1 ]; then
 fi
 
 scenes=("$@")
-if [ "${#scenes[@]}" -eq 0 ]; then mapfile -t scenes < <("${game[@]}" --list-scenes --quiet --home "$home"); fi
+if [ "${#scenes[@]}" -eq 0 ]; then
+  mapfile -t scenes < <("${game[@]}" --list-scenes --quiet --home "$home")
+  scenes+=("${showcase_scenes[@]}")
+fi
 for scene in "${scenes[@]}"; do shoot "$scene" "$scene"; done

@@ -1,11 +1,10 @@
-using Velmora.Content.Scenes;
 using Velmora.Engine.Hosting;
 using Velmora.Platform.Expansion;
 using Velmora.Platform.Services;
 
 namespace Velmora;
 
-/// <summary>The game: its services and its build list of scenes (0 the start-up scene, 1 the main menu, then the tracks).</summary>
+/// <summary>The game: its services and its build list of scenes (0 the start-up scene, 1 the main menu, then the tracks, then the content installer and the game's own scenes for tuning and pictures).</summary>
 public sealed class VelmoraGame : IGame
 {
     public void Configure(GameHost host)
@@ -25,20 +24,15 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Menu.MenuScene.Definition);
         foreach (var track in Content.Tracks.TrackCatalogue.Tracks) host.Engine.Scenes.Add(Content.Tracks.TrackScene.Definition(track));
         host.Engine.Scenes.Add(Startup.InstallerScene.Definition);
-        host.Engine.Scenes.Add(DemoScene.Definition);
-        host.Engine.Scenes.Add(Content.TextSample.TextSampleScene.Definition);
         host.Engine.Scenes.Add(Content.ProvingGround.ProvingGroundScene.Definition);
-        host.Engine.Scenes.Add(Content.MaterialShowcase.MaterialShowcaseScene.Definition);
-        host.Engine.Scenes.Add(Content.UiShowcase.UiShowcaseScene.Definition);
-        host.Engine.Scenes.Add(Content.ToolkitDemo.ToolkitDemoScene.Definition);
-        host.Engine.Scenes.Add(Content.Backdrops.GoldenHourBackdrop.Definition);
-        host.Engine.Scenes.Add(Content.Backdrops.NightCityBackdrop.Definition);
-        host.Engine.Scenes.Add(Content.Backdrops.MountainSnowBackdrop.Definition);
-        host.Engine.Scenes.Add(Content.Backdrops.CityRainBackdrop.Definition);
         host.Engine.Scenes.Add(Content.Cars.CarGalleryScene.Definition);
         host.Engine.Scenes.Add(Content.PartsGallery.PartsGalleryScene.Definition);
         host.Engine.Scenes.Add(Content.Cars.RandomLooksScene.Definition);
         host.Engine.Scenes.Add(Content.Tracks.TrackMinimapsScene.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.GoldenHourBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.NightCityBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.MountainSnowBackdrop.Definition);
+        host.Engine.Scenes.Add(Content.Backdrops.CityRainBackdrop.Definition);
     }
 
     /// <summary>A fresh installation brings its content pack, as a store installs an expansion file with the game.</summary>

@@ -75,7 +75,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(2, "--rooms needs HOST:PORT with a port from 1 to 65535, not 'example.org'", "--rooms", "example.org")]
     [InlineData(2, "--rooms needs HOST:PORT with a port from 1 to 65535, not '127.0.0.1:70000'", "--rooms", "127.0.0.1:70000")]
     [InlineData(0, "Usage:", "--help")]
-    [InlineData(0, "demo", "--list-scenes")]
+    [InlineData(0, "proving-ground", "--list-scenes")]
     [InlineData(1, "No scene named 'Atlantis'", "--headless", "--seconds", "0.1", "--scene", "Atlantis")]
     public void A_bad_command_line_or_scene_says_why_and_fails(int exitCode, string message, params string[] args)
     {
@@ -92,7 +92,8 @@ public sealed class CommandLineTests : IDisposable
         var scenes = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         string[] tracks = ["harbour-docks", "mountain-pass", "canyon-run", "city-loop", "pine-forest", "old-airfield", "coast-road", "industrial-yard"];
         Assert.Equal(["startup", "menu", .. tracks], scenes.Take(10));
-        Assert.Contains("proving-ground", scenes.Skip(10));
+        // Then the game's own screens and scenes; the engine's showcases live in their own host.
+        Assert.Equal(["content-installer", "proving-ground", "car-gallery", "parts-gallery", "car-random-looks", "track-minimaps", .. Velmora.Content.Backdrops.TitleBackgrounds.Scenes], scenes.Skip(10));
         Assert.Equal(Velmora.Content.Catalogue.TrackList.Names.Select(Velmora.Content.Tracks.TrackCatalogue.SceneName), tracks);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Demo;
+using Velmora.Showcases.Demo;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;

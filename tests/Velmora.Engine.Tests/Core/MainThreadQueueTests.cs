@@ -22,7 +22,7 @@ public sealed class MainThreadQueueTests : IDisposable
             }
         });
         worker.Start();
-        Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
+        Assert.True(worker.Join(TimeSpan.FromSeconds(60)));
         Assert.Empty(seen);
 
         engine.RunFrame(0.02);

@@ -42,7 +42,8 @@ public sealed class HeadlessChromium : IAsyncDisposable
         try
         {
             _ = process.StandardOutput.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            // A loaded machine may take a long time to start a browser; this only catches one that never opens.
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(180));
             string? devtools = null;
             while (devtools is null)
             {
@@ -105,7 +106,7 @@ public sealed class HeadlessChromium : IAsyncDisposable
     {
         socket.Dispose();
         if (!process.HasExited) process.Kill(entireProcessTree: true);
-        process.WaitForExit(TimeSpan.FromSeconds(10));
+        process.WaitForExit(TimeSpan.FromSeconds(60));
         process.Dispose();
         try
         {
@@ -127,7 +128,7 @@ public sealed class HeadlessChromium : IAsyncDisposable
     {
         var id = ++nextId;
         var request = JsonSerializer.SerializeToUtf8Bytes(new { id, method, @params = parameters });
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await socket.SendAsync(request, WebSocketMessageType.Text, true, timeout.Token);
         var buffer = new byte[1 << 16];
         for (;;)

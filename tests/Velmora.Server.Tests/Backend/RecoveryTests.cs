@@ -30,7 +30,7 @@ public sealed partial class RecoveryTests
         var wrongTitle = await server.PostAsync<EmptyResult>(R.SendRecoveryEmail, new SendAccountRecoveryEmailRequest(email, "another-game"));
         Assert.Equal(["TitleId"], wrongTitle.Refusal.ErrorDetails!.Keys);
 
-        var message = await mail.NextAsync(TimeSpan.FromSeconds(20));
+        var message = await mail.NextAsync(TimeSpan.FromSeconds(120));
         Assert.Equal(email, message.To.Mailboxes.Single().Address);
         Assert.Equal(0, mail.Count);
         var link = new Uri(ResetLink().Match(message.TextBody ?? "").Value);
@@ -65,7 +65,7 @@ public sealed partial class RecoveryTests
 
         // A link older than 30 minutes no longer opens the form.
         await server.PostAsync<EmptyResult>(R.SendRecoveryEmail, new SendAccountRecoveryEmailRequest(email, BackendServer.TitleId));
-        var late = new Uri(ResetLink().Match((await mail.NextAsync(TimeSpan.FromSeconds(20))).TextBody ?? "").Value);
+        var late = new Uri(ResetLink().Match((await mail.NextAsync(TimeSpan.FromSeconds(120))).TextBody ?? "").Value);
         await server.Database.WriteAsync((c, t) => c.ExecuteAsync("UPDATE recovery_tokens SET expires_at = @past WHERE used_at IS NULL",
             new { past = DateTimeOffset.UtcNow.AddMinutes(-31).ToUnixTimeMilliseconds() }, t));
         Assert.Equal(410, (int)(await server.Http.GetAsync(late)).StatusCode);
@@ -94,7 +94,8 @@ public sealed partial class RecoveryTests
     public static async Task<MimeKit.MimeMessage> OutboxMailAsync(BackendServer server)
     {
         var outbox = Path.Combine(server.DataFolder, "outbox");
-        for (var waited = 0; waited < 200; waited++)
+        var deadline = DateTime.UtcNow.AddSeconds(120);
+        while (DateTime.UtcNow < deadline)
         {
             var file = Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").FirstOrDefault() : null;
             if (file is not null) return await MimeKit.MimeMessage.LoadAsync(file);

@@ -15,16 +15,16 @@ public sealed class ResetPageBrowserTests
         var link = new Uri(RecoveryTests.ResetLink().Match((await RecoveryTests.OutboxMailAsync(server)).TextBody ?? "").Value);
 
         await using var browser = await HeadlessChromium.OpenAsync(link);
-        Assert.Contains("Choose a new password", await browser.WaitForAsync("h1", TimeSpan.FromSeconds(30)), StringComparison.Ordinal);
+        Assert.Contains("Choose a new password", await browser.WaitForAsync("h1", TimeSpan.FromSeconds(120)), StringComparison.Ordinal);
         await browser.TypeAsync("#password", "typed-in-browser");
         await browser.TypeAsync("#confirm", "typed-in-browser");
         await browser.PressEnterAsync();
 
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         string heading;
         do
         {
-            heading = await browser.WaitForAsync("h1", TimeSpan.FromSeconds(10));
+            heading = await browser.WaitForAsync("h1", TimeSpan.FromSeconds(60));
         }
         while (!heading.Contains("Password changed", StringComparison.Ordinal) && DateTime.UtcNow < deadline && await Pause());
         Assert.Contains("Password changed", heading, StringComparison.Ordinal);

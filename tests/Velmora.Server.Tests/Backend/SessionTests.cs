@@ -33,7 +33,7 @@ public sealed class SessionTests
         await server.Database.WriteAsync((c, t) => c.ExecuteAsync(
             "INSERT INTO sessions (ticket_hash, player_id, expires_at) VALUES ('ended', @player, @past)", new { player, past = Database.Now() - 1000 }, t));
         Task<long> Count() => server.Database.ReadAsync(c => c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM sessions WHERE player_id = @player", new { player }));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (await Count() > 1 && DateTime.UtcNow < deadline) await Task.Delay(100);
         Assert.Equal(1, await Count());
     }

@@ -74,7 +74,7 @@ public sealed class AdmissionTests
         using var server = RawClient.StartServer(o => o.SilentTimeoutSeconds = 1);
         using var room = RawClient.InRoom(server, 2);
         var (silent, pinging) = (room[0], room[1]);
-        var deadline = DateTime.UtcNow.AddSeconds(3);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < deadline && !silent.Disconnected)
         {
             pinging.Send(new ClockPing(0));

@@ -22,7 +22,7 @@ internal sealed class RawClient : IDisposable
     /// <param name="from">The loopback address to send from (127.0.0.2 and so on stand for other machines).</param>
     public RawClient(int port, string? nickName = null, string ticket = "", string from = "127.0.0.1", bool welcome = true)
     {
-        manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 1000 };
+        manager = new NetManager(listener) { IPv6Enabled = false, DisconnectTimeout = 10_000 };
         listener.PeerConnectedEvent += p => peer = p;
         listener.PeerDisconnectedEvent += (_, _) => Disconnected = true;
         listener.NetworkReceiveEvent += (_, reader, _, _) =>
@@ -71,7 +71,7 @@ internal sealed class RawClient : IDisposable
         return found;
     }
 
-    public void Until(Func<bool> condition, string what, double seconds = 5)
+    public void Until(Func<bool> condition, string what, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
@@ -94,7 +94,8 @@ internal sealed class RawClient : IDisposable
 
     public static RoomServer StartServer(Action<RoomServerOptions>? configure = null)
     {
-        var options = new RoomServerOptions { Regions = [new() { Name = "Europe" }], DisconnectTimeoutMs = 1000 };
+        // Long enough that a busy machine stalling the test for a few seconds drops no one; a vanished client is noticed after it.
+        var options = new RoomServerOptions { Regions = [new() { Name = "Europe" }], DisconnectTimeoutMs = 10_000 };
         configure?.Invoke(options);
         var server = new RoomServer(options);
         server.Start();

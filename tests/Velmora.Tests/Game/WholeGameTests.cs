@@ -23,7 +23,8 @@ public abstract class WholeGameTests
             var result = GameProcess.Run(
                 ["--scene", track.SceneName, "--pref", "string:VLM_GameMode=" + mode, "--pref", "int:VLM_CurrentVehicle=0", "--pref", "int:PlayerCoins=1000",
                  "--autopilot", "--seed", "7", "--headless", "--offline", "--quiet", "--dt", "0.02", "--seconds", "400", "--home", home, "--dump-prefs", dump],
-                timeout: TimeSpan.FromMinutes(3));
+                // A whole game is thousands of physics frames: a loaded machine may take many minutes over it.
+                timeout: TimeSpan.FromMinutes(20));
             Assert.True(result.ExitCode == 0, result.Output);
             using var prefs = JsonDocument.Parse(File.ReadAllText(dump));
             var scene = TrackList.SceneNumber(track.Index).ToString(CultureInfo.InvariantCulture);

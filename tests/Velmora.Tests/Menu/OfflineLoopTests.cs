@@ -26,7 +26,8 @@ public sealed partial class OfflineLoopTests
             var result = GameProcess.Run(
                 ["--pref", "int:PlayerCoins=" + Coins.ToString(CultureInfo.InvariantCulture), "--input", replay, "--autopilot", "--seed", "7",
                  "--headless", "--offline", "--quiet", "--dt", "0.02", "--seconds", "200", "--home", home, "--dump-prefs", dump],
-                timeout: TimeSpan.FromMinutes(3));
+                // A whole game is thousands of physics frames: a loaded machine may take many minutes over it.
+                timeout: TimeSpan.FromMinutes(20));
             Assert.True(result.ExitCode == 0, result.Output);
             var log = File.ReadAllText(Path.Combine(home, "data", "logs", "velmora.log"));
             var opened = PanelLine().Matches(log).Select(m => m.Groups[1].Value).ToList();

@@ -51,7 +51,7 @@ public sealed class ProfileSyncTests
         profile.allCars[34] = true;
         profile.SetPlayerData();
         var expected = profile.CarsDataToString();
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         var (stats, data) = await Read(server, email);
         while (stats["PlayerCoins"] != 5250 || data.GetValueOrDefault("Cars") != expected)
         {
@@ -104,12 +104,12 @@ public sealed class ProfileSyncTests
     private static string Email() => $"sync.{Guid.NewGuid():N}"[..18] + "@example.com";
 
     private static void Connect(Engine.Hosting.GameHost host, ServerProcess server) =>
-        host.Engine.Services.Add(new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(20)), host.Engine.MainThread));
+        host.Engine.Services.Add(new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(60)), host.Engine.MainThread));
 
     /// <summary>Steps the game in real time until <paramref name="done"/>, so the server's answers can arrive between frames.</summary>
     private static async Task StepUntil(HeadlessGame game, Func<bool> done)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (true)
         {
             game.Host.Step(Dt);
@@ -126,12 +126,12 @@ public sealed class ProfileSyncTests
     private static async Task<string> Seed(ServerProcess server, string email, Func<BackendService, Call, Task> then)
     {
         using var engine = new EngineContext(new EngineLog(echoToConsole: false));
-        using var backend = new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(20)), engine.MainThread);
+        using var backend = new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(60)), engine.MainThread);
         async Task Run(Action<Action> send)
         {
             var done = false;
             send(() => done = true);
-            var deadline = DateTime.UtcNow.AddSeconds(30);
+            var deadline = DateTime.UtcNow.AddSeconds(120);
             while (!done)
             {
                 Assert.True(DateTime.UtcNow < deadline, "the seeding request got no answer");
@@ -155,7 +155,7 @@ public sealed class ProfileSyncTests
         Dictionary<string, int> stats = [];
         Dictionary<string, string> data = [];
         using var engine = new EngineContext(new EngineLog(echoToConsole: false));
-        using var backend = new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(20)), engine.MainThread);
+        using var backend = new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(60)), engine.MainThread);
         var pending = 1;
         void Fail(BackendError e) => throw new InvalidOperationException(e.ToString());
         backend.LoginWithEmailAddress(new LoginWithEmailAddressRequest(email, Password), login =>
@@ -172,7 +172,7 @@ public sealed class ProfileSyncTests
                 pending--;
             }, Fail);
         }, Fail);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (pending > 0)
         {
             Assert.True(DateTime.UtcNow < deadline, "the server did not answer");

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Velmora.Content.ProvingGround;
-using Velmora.Content.TextSample;
-using Velmora.Content.ToolkitDemo;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Text;
@@ -20,7 +18,7 @@ public sealed class NumberPlateTests
     {
         using var game = new HeadlessGame(0.02, ProvingGroundScene.Name);
         game.Host.Step(0.02);
-        var car = GameObject.Find("Car")!.GetComponent<CarController>()!;
+        var car = GameObject.Find(ProvingGroundScene.CarName)!.GetComponent<CarController>()!;
         var plate = car.GetComponentInChildren<NumberPlate>()!;
         var quad = plate.Transform.Find(NumberPlate.PlateChild)!.GameObject;
         var renderer = quad.GetComponent<MeshRenderer>()!;
@@ -60,11 +58,7 @@ public sealed class NumberPlateTests
     public void The_game_s_texts_lay_out_in_the_bundled_fonts_alone_without_boxes()
     {
         var layout = new TextLayout(new FontChain(SystemFonts.Bundled(SystemFonts.BundledDirectory)));
-        string[] texts =
-        [
-            NumberPlate.DefaultText, TitleScreen.SubtitlePersian, TextSampleScene.Title, TextSampleScene.Latin, TextSampleScene.Mixed,
-            TextSampleScene.Persian, TextSampleScene.Typed, TextSampleScene.Small, .. ToolkitDemoScene.Scripts,
-        ];
+        string[] texts = [NumberPlate.DefaultText, TitleScreen.SubtitlePersian];
         foreach (var text in texts)
         {
             var boxes = layout.Lay(text, 24, false).Glyphs.Where(g => g.Face is null).Select(g => char.ConvertFromUtf32(g.Codepoint));

@@ -29,7 +29,7 @@ public sealed class CarGalleryWindowTests(XvfbDisplay display) : IDisposable
     {
         var shot = Path.Combine(home, "gallery.png");
         string[] args = ["--home", home, "--scene", CarGalleryScene.Name, "--seconds", "1", "--dt", "0.02", "--screenshot", shot, "--quiet", "--size", $"{Width}x{Height}"];
-        var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = display.Require() }, TimeSpan.FromSeconds(120));
+        var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = display.Require() });
         Assert.True(run.ExitCode == 0, run.Output);
         var image = Screenshot.Load(shot);
 

@@ -44,8 +44,9 @@ public sealed class FrameFiguresWindowTests(XvfbDisplay display) : IDisposable
             host.RunFrame();
             allocated += host.Profile.AllocatedBytes;
         }
-        // What is left is the physics library's ray casts (wheels and camera), a few hundred bytes.
-        Assert.True(allocated / 100 < 1024, $"A steady frame of the proving ground allocates {allocated / 100} bytes.");
+        // What is left is the physics library's ray casts (wheels and camera), a few hundred bytes, and
+        // about 300 bytes for each projector the projector pass draws: the car's two lamp glows on the road.
+        Assert.True(allocated / 100 < 1536, $"A steady frame of the proving ground allocates {allocated / 100} bytes.");
     }
 
     private WindowHost Open(string? scene)

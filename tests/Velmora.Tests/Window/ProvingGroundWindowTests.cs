@@ -31,7 +31,7 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
     {
         // The second smoke colour is pink; full throttle, then a right turn with the handbrake pulled.
         var shot = Shot.Take(display.Require(), "slide", 4.0, "0.1 key down C", "0.2 key up C", "0.0 key down W", "2.2 key down D", "2.2 key down Space", "2.8 key up Space");
-        var rear = shot.Disc(shot.CarPoint(new Vector3(0, 0.7f, -2.4f)), 1.6f);
+        var rear = shot.Disc(shot.RearAxle + new Vector3(0, 0.4f, 0), 1.6f);
         Assert.True(rear.Share(IsPink) > 0.15, $"Only {rear.Share(IsPink):P0} of the pixels round the car's rear are smoke pink.");
         // The rest of the picture is not tinted: the sky and the road ahead stay clear of pink.
         var ahead = shot.Disc(shot.CarPoint(new Vector3(0, 0.05f, 9f)), 1.2f);
@@ -136,6 +136,9 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
 
         public Screenshot Image { get; private set; } = null!;
 
+        /// <summary>The middle between the rear wheels, where the smoke comes from.</summary>
+        public Vector3 RearAxle { get; private set; }
+
         public static Shot Take(string displayName, string name, double seconds, params string[] events)
         {
             var home = Path.Combine(Path.GetTempPath(), "velmora-proving-" + Guid.NewGuid().ToString("N"));
@@ -145,7 +148,7 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
             var png = Path.Combine(home, name + ".png");
             var time = seconds.ToString(CultureInfo.InvariantCulture);
             string[] args = ["--scene", ProvingGroundScene.Name, "--home", home, "--seconds", time, "--dt", FrameTime.ToString(CultureInfo.InvariantCulture), "--input", input, "--screenshot", png, "--quiet", "--size", $"{Width}x{Height}"];
-            var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = displayName }, TimeSpan.FromSeconds(120));
+            var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = displayName });
             Assert.True(run.ExitCode == 0, run.Output);
             Assert.DoesNotContain("error:", File.ReadAllText(Path.Combine(home, "data", "logs", "velmora.log")));
             var shot = new Shot { Image = Screenshot.Load(png) };
@@ -159,7 +162,7 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
                 var camera = Camera.Main ?? throw new InvalidOperationException("The proving ground has no main camera.");
                 Matrix4x4.Invert(camera.Transform.LocalToWorld, out shot.worldToCamera);
                 shot.focal = Height / 2.0 / Math.Tan(camera.FieldOfView * Math.PI / 360);
-                var car = GameObject.Find("Car")?.GetComponent<CarController>() ?? throw new InvalidOperationException("The proving ground has no car.");
+                var car = GameObject.Find(ProvingGroundScene.CarName)?.GetComponent<CarController>() ?? throw new InvalidOperationException("The proving ground has no car.");
                 shot.carToWorld = car.Transform.LocalToWorld;
                 var text = host.Engine.Services.Get<ITextRenderer>();
                 foreach (var label in GameObject.FindObjectsOfType<ScreenLabel>())
@@ -171,6 +174,7 @@ public sealed class ProvingGroundWindowTests(XvfbDisplay display)
                 var plate = car.GetComponentInChildren<NumberPlate>()?.Transform.Find(NumberPlate.PlateChild) ?? throw new InvalidOperationException("The car has no number plate.");
                 var (w, h) = (NumberPlate.Width / 2, NumberPlate.Height / 2);
                 shot.plateCorners = [.. ((Vector3[])[new(-w, -h, 0), new(w, -h, 0), new(w, h, 0), new(-w, h, 0)]).Select(c => Vector3.Transform(c, plate.LocalToWorld))];
+                shot.RearAxle = car.wheels.Where(w => w.axle == Axle.Rear).Aggregate(Vector3.Zero, (sum, w) => sum + w.model.Position / 2);
                 foreach (var wheel in car.wheels)
                 {
                     // The outer face of the wheel: its hub, pushed out along its axle.

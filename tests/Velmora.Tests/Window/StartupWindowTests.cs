@@ -47,7 +47,7 @@ public sealed class StartupWindowTests(XvfbDisplay display) : IDisposable
         var runHome = Path.Combine(home, name);
         // One seed for every run, so each picks the same background.
         string[] args = ["--home", runHome, "--seed", "7", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.02", "--input", script, "--screenshot", shot, "--quiet", "--size", "1280x720"];
-        var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = display.Require(), ["LANG"] = "C.UTF-8" }, TimeSpan.FromSeconds(120));
+        var run = GameProcess.Run(args, new Dictionary<string, string> { ["DISPLAY"] = display.Require(), ["LANG"] = "C.UTF-8" });
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.DoesNotContain("error:", File.ReadAllText(Path.Combine(runHome, "data", "logs", "velmora.log")));
         var image = Screenshot.Load(shot);

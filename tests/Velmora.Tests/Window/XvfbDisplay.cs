@@ -4,15 +4,16 @@ using System.Runtime.InteropServices;
 namespace Velmora.Tests.Window;
 
 /// <summary>
-/// The X display the window tests draw on: DISPLAY when one is set, else an Xvfb server of our own
-/// on a free display number, started once for every window test and stopped after the last.
+/// The X display the window tests draw on: DISPLAY when one is set, else an Xvfb server of our own,
+/// started once for every window test and stopped after the last. The server picks a free display
+/// number itself and says which when it is ready, so test runs side by side never share one.
 /// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
     private const int SigTerm = 15;
-    private const int FirstNumber = 90;
-    private const int LastNumber = 189;
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
+
+    // A loaded machine may take many seconds to start a server; this only catches one that never comes up.
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(120);
 
     private readonly Process? server;
     private readonly int number;
@@ -31,23 +32,21 @@ public sealed class XvfbDisplay : IDisposable
             Problem = "No display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb).";
             return;
         }
-        for (var n = FirstNumber; n <= LastNumber && server is null; n++)
+        var candidate = Start(xvfb);
+        var announced = candidate.StandardOutput.ReadLineAsync();
+        if (announced.Wait(StartTimeout) && int.TryParse(announced.GetAwaiter().GetResult(), out var n))
         {
-            // A lock or a socket means another server has the number, or had it and died untidily.
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var candidate = Start(xvfb, n);
-            if (WaitUntilListening(candidate, n))
-            {
-                server = candidate;
-                number = n;
-                Display = ":" + n;
-            }
-            else
-            {
-                Stop(candidate, n);
-            }
+            // Keep reading, so a full pipe never stalls it.
+            _ = candidate.StandardOutput.ReadToEndAsync();
+            server = candidate;
+            number = n;
+            Display = ":" + n;
+            return;
         }
-        Problem = server is null ? $"Could not start Xvfb on any display from :{FirstNumber} to :{LastNumber}." : null;
+        Problem = candidate.HasExited
+            ? $"Xvfb stopped at once (exit code {candidate.ExitCode})."
+            : $"Xvfb did not say which display it took within {StartTimeout.TotalSeconds:F0} s.";
+        Stop(candidate, null);
     }
 
     public string? Display { get; }
@@ -62,7 +61,8 @@ public sealed class XvfbDisplay : IDisposable
         if (server is not null) Stop(server, number);
     }
 
-    private static Process Start(string xvfb, int number)
+    /// <summary>Starts a server that writes its display number on its standard output once it accepts clients.</summary>
+    private static Process Start(string xvfb)
     {
         var info = new ProcessStartInfo(xvfb)
         {
@@ -70,33 +70,19 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in (string[])[":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) info.ArgumentList.Add(arg);
+        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start Xvfb.");
         // Drain its chatter so a full pipe never stalls it.
-        process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
-    }
-
-    private static bool WaitUntilListening(Process process, int number)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < StartTimeout)
-        {
-            if (process.HasExited) return false;
-            if (File.Exists($"/tmp/.X11-unix/X{number}")) return true;
-            Thread.Sleep(50);
-        }
-        return false;
     }
 
     /// <summary>
     /// Asks the server to end (SIGTERM), so it removes its lock and socket itself, and kills it if it
     /// does not; files a killed server leaves behind are removed once it is gone.
     /// </summary>
-    private static void Stop(Process process, int number)
+    private static void Stop(Process process, int? number)
     {
         try
         {
@@ -106,9 +92,8 @@ public sealed class XvfbDisplay : IDisposable
                 process.Kill();
                 process.WaitForExit(TimeSpan.FromSeconds(5));
             }
-            if (process.HasExited && process.ExitCode != 1)
+            if (process.HasExited && number is not null)
             {
-                // Exit code 1 is a server that found the display taken: the files are the other one's.
                 File.Delete($"/tmp/.X{number}-lock");
                 File.Delete($"/tmp/.X11-unix/X{number}");
             }

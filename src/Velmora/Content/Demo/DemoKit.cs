@@ -6,7 +6,8 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Content.Demo;
 
 /// <summary>
-/// The demo's shared meshes and materials, made once per scene build so that every cone and tree
+/// The shared meshes and materials of the scenes built from simple shapes (the proving ground, the
+/// title's backdrops, the engine's showcases), made once per scene build so that every cone and tree
 /// draws from the same GPU copy, and a helper that places a drawn part.
 /// </summary>
 public sealed class DemoKit
@@ -14,8 +15,6 @@ public sealed class DemoKit
     public Mesh Cube { get; } = Mesh.Cube();
 
     public Mesh Wheel { get; } = Mesh.Cylinder(0.5f, 0.5f, 1f, 18);
-
-    public Mesh Hub { get; } = Mesh.Cylinder(0.5f, 0.5f, 1f, 5).Faceted();
 
     public Mesh Cone { get; } = Mesh.Cylinder(0.5f, 0f, 1f, 7).Faceted();
 
@@ -48,8 +47,6 @@ public sealed class DemoKit
     public Material Tyre { get; } = Lit(0.1f, 0.1f, 0.11f);
 
     public Material Rim { get; } = Shiny(new Color(0.78f, 0.79f, 0.82f), 0.5f, 30f);
-
-    public Material Headlight { get; } = new(new Color(1f, 0.97f, 0.86f), Material.UnlitShader);
 
     public Material Taillight { get; } = new(new Color(0.85f, 0.07f, 0.05f), Material.UnlitShader);
 

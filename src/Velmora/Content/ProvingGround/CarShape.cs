@@ -4,7 +4,7 @@ using Velmora.Vehicles.Driving;
 namespace Velmora.Content.ProvingGround;
 
 /// <summary>
-/// The numbers of the one parametric car model from which every car of the game is made: body
+/// The numbers of the parametric car model the title backdrops pose (<see cref="ParametricCar"/>): body
 /// length, width and heights, where the cabin sits, lamp sizes, and the running gear.
 /// </summary>
 public sealed record CarShape(

@@ -13,10 +13,11 @@ using Velmora.Vehicles.Effects;
 namespace Velmora.Content.ProvingGround;
 
 /// <summary>
-/// The parametric car: the vehicle rig plus a body and glass cabin drawn from a <see cref="CarShape"/>,
+/// The parametric car the title's backdrops pose: the vehicle rig plus a body and glass cabin drawn from a <see cref="CarShape"/>,
 /// lamps (low and high beams with their light pools on the road, brake lights, indicators), a rear number plate, tyre smoke,
 /// skid marks, an engine sound player, and empty attach points "SpoilerPoint", "RoofPoint", "HoodPoint" and the exhaust holder
-/// "engineSound" for parts the workshop fits.
+/// "engineSound" for parts the workshop fits. The attach points' names and the low beam's colour are every car's
+/// (<see cref="Cars.CarBuilder"/> uses them too).
 /// </summary>
 public static class ParametricCar
 {

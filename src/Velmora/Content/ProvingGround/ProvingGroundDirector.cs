@@ -29,6 +29,7 @@ public sealed class ProvingGroundDirector : Behaviour
     public Camera camera = null!;
     public Template[] wheelModels = [];
     public Material rim = null!;
+    public float wheelSize = 1f;
 
     /// <summary>The paint and glass, which reflect the day's sky or the night's.</summary>
     public Material[] reflective = [];
@@ -80,7 +81,7 @@ public sealed class ProvingGroundDirector : Behaviour
     private void FitWheel(int index)
     {
         wheel = index;
-        car.FitWheels(wheelModels[index], rim, RimTextures[index % RimTextures.Length], 1f);
+        car.FitWheels(wheelModels[index], rim, RimTextures[index % RimTextures.Length], wheelSize);
     }
 
     private void SetNight(bool on)

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Velmora.Content.Cars;
+using Velmora.Content.Catalogue;
 using Velmora.Content.Demo;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
-using Velmora.Vehicles.Audio;
+using Velmora.Vehicle;
 using Velmora.Vehicles.Camera;
 using Velmora.Vehicles.Driving;
 
@@ -12,13 +14,16 @@ namespace Velmora.Content.ProvingGround;
 
 /// <summary>
 /// Where cars are tried out: open tarmac with a ramp, a winding road between barriers, a banked
-/// hairpin and a straight back, and the parametric car under a chase camera. Drive with the arrows
+/// hairpin and a straight back, and the garage's first car, built as every car of the game is, under a chase camera. Drive with the arrows
 /// or WASD (Space handbrake, Shift nitro) or a gamepad; the keys of <see cref="ProvingGroundDirector"/>
 /// switch night, wheels, smoke, lights and the camera, and F4 shows the <see cref="TelemetryView"/>.
 /// </summary>
 public static class ProvingGroundScene
 {
     public const string Name = "proving-ground";
+
+    /// <summary>The driven car's name in the scene, whichever catalogue car it is.</summary>
+    public const string CarName = "Car";
 
     public static readonly SceneDefinition Definition = new(Name, Build);
 
@@ -38,18 +43,19 @@ public static class ProvingGroundScene
         AddRamp(kit, new Vector3(40f, 0f, 10f));
         AddScenery(kit, props);
         var streetLamps = AddStreetLamps(kit);
-        // The paint and glass reflect this sky over the tarmac rather than the demo's over grass.
+        // The paint and glass reflect this sky over the tarmac rather than the garage's.
         var surroundings = EnvironmentMaps.Sky(32, new Color(0.3f, 0.52f, 0.86f), new Color(0.9f, 0.88f, 0.84f), new Color(0.3f, 0.31f, 0.34f), new Vector3(0.5f, 0.62f, 0.4f));
-        kit.Glass.SetCubemap(Material.ReflectionMap, surroundings);
-        var paint = Material.CarPaint(new Color(0.84f, 0.09f, 0.08f), MatCap.Generate(PaintFinish.Gloss), surroundings, 0.4f);
-        var car = ParametricCar.Build(kit, CarShape.Coupe, paint);
+        // The parts and sounds the car's saved look names, as on a track.
+        CatalogueBuilder.Build();
+        var model = CarCatalogue.Models[0];
+        var car = CarBuilder.Build(model);
+        car.GameObject.Name = CarName;
+        var look = car.GetComponent<VehicleProperties>()!;
+        // The builder gives every car its own paint, glass and rims.
+        Material[] reflective = [look.bodyMat!, look.glassMat!];
+        foreach (var material in reflective) material.SetCubemap(Material.ReflectionMap, surroundings);
         car.Transform.Position = Start;
         car.lowBeam = false;
-        // Heard through the three-layer model, from sounds made for its revolution bands.
-        car.engineAudio.mode = EngineAudioMode.ThreeLayer;
-        car.engineAudio.SetSounds([
-            EngineSoundSynth.Synthesize("idle", 900, true), EngineSoundSynth.Synthesize("low", 2200, true), null,
-            EngineSoundSynth.Synthesize("medium", 4200, true), null, EngineSoundSynth.Synthesize("high", 6200, true), null]);
         var chase = camera.GameObject.AddComponent<ChaseCamera>();
         chase.target = car;
 
@@ -59,8 +65,9 @@ public static class ProvingGroundScene
         director.sun = sun;
         director.camera = camera;
         director.wheelModels = [WheelModels.FiveSpoke(kit), WheelModels.DeepDish(kit)];
-        director.rim = kit.Rim;
-        director.reflective = [paint, kit.Glass];
+        director.wheelSize = model.wheelSize;
+        director.rim = look.rimMat!;
+        director.reflective = reflective;
         director.daySurroundings = surroundings;
         director.nightSurroundings = EnvironmentMaps.Sky(32, new Color(0.02f, 0.03f, 0.07f), new Color(0.12f, 0.12f, 0.18f), new Color(0.03f, 0.03f, 0.04f), new Vector3(0.3f, 0.5f, -0.6f));
         director.streetLamps = streetLamps;

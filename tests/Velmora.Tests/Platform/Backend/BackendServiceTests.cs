@@ -20,7 +20,7 @@ public sealed class BackendServiceTests : IDisposable
     public async Task Every_request_reaches_the_real_server_and_answers_on_the_main_thread()
     {
         await using var server = await ServerProcess.StartAsync();
-        using var backend = new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(20)), engine.MainThread);
+        using var backend = new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(60)), engine.MainThread);
         var email = $"client.{Guid.NewGuid():N}"[..20] + "@example.com";
 
         var registered = await Call<LoginResult>((ok, fail) => backend.RegisterUser(new RegisterUserRequest(email, "client-pass", "ClientRacer"), ok, fail));
@@ -74,7 +74,7 @@ public sealed class BackendServiceTests : IDisposable
     public async Task Refused_requests_give_the_message_and_a_full_report_with_every_field()
     {
         await using var server = await ServerProcess.StartAsync();
-        using var backend = new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(20)), engine.MainThread);
+        using var backend = new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(60)), engine.MainThread);
 
         var error = await Fail<LoginResult>((ok, fail) => backend.RegisterUser(new RegisterUserRequest("nobody", "123", "ok_name"), ok, fail));
         Assert.Equal((BackendErrors.InvalidRequest, 400), (error.Error, error.HttpStatus));
@@ -163,7 +163,7 @@ public sealed class BackendServiceTests : IDisposable
         send(r => outcome = (r, null, Environment.CurrentManagedThreadId, engine.InFrame),
             e => outcome = (default, e, Environment.CurrentManagedThreadId, engine.InFrame));
         Assert.Null(outcome);
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         var frameThread = 0;
         while (outcome is null)
         {

@@ -32,7 +32,8 @@ public sealed partial class ServerProcess : IAsyncDisposable
         var folder = Directory.CreateTempSubdirectory("velmora-server-").FullName;
         var process = Process.Start(Info(folder, [])) ?? throw new InvalidOperationException("the server did not start");
         var lines = new List<string>();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        // A loaded machine may take minutes to start a server; this only catches one that never listens.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(180));
         while (true)
         {
             var line = await process.StandardOutput.ReadLineAsync(timeout.Token);
@@ -51,7 +52,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
     public async Task<string[]> RunCommandAsync(params string[] args)
     {
         using var command = Process.Start(Info(DataFolder, args)) ?? throw new InvalidOperationException("the command did not start");
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(180));
         var output = await command.StandardOutput.ReadToEndAsync(timeout.Token);
         var errors = await command.StandardError.ReadToEndAsync(timeout.Token);
         await command.WaitForExitAsync(timeout.Token);
@@ -62,7 +63,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await process.WaitForExitAsync(timeout.Token);
         process.Dispose();
         Directory.Delete(DataFolder, recursive: true);

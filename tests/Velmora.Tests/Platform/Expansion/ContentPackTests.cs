@@ -62,7 +62,7 @@ public sealed class ContentPackTests : IDisposable
         Assert.Equal(InstallerScene.Name, SceneManager.GetActiveScene().Name);
         var installer = Assert.Single(GameObject.FindObjectsOfType<ContentInstaller>());
 
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (SceneManager.GetActiveScene().BuildIndex != 0)
         {
             Assert.True(DateTime.UtcNow < deadline, "the installer did not finish: " + installer.status?.Value);

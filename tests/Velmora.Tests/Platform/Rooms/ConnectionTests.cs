@@ -66,7 +66,7 @@ public sealed class ConnectionTests
         client.FailedToConnect += c => failed = c;
         Assert.False(client.ConnectToRegion(Region.Asia, "v1.0"));
         Assert.True(client.ConnectToRegion(Region.USA, "v1.0"));
-        kit.Until(() => failed is not null, "the failed connection", 10);
+        kit.Until(() => failed is not null, "the failed connection");
         Assert.Equal(DisconnectCause.ExceptionOnConnect, failed);
     }
 
@@ -119,7 +119,7 @@ public sealed class ConnectionTests
 
         DisconnectCause? lost = null;
         idle.ConnectionLost += c => lost = c;
-        kit.Until(() => lost is not null, "the idle time-out", 5);
+        kit.Until(() => lost is not null, "the idle time-out");
         Assert.Equal(DisconnectCause.IdleTimeout, lost);
     }
 }

@@ -173,18 +173,21 @@ public sealed class InRoomTests
             PosDist = 12.5f, PlayerNumber = 2, PlayerName = "Ana ✓", Finished = true,
             Position = new Vector3(1, 2, 3), Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0), Velocity = new Vector3(0, 0, 20),
         };
-        var start = p[1].Time;
-        while (p[1].Time - start < 0.5)
+        var (start, frames) = (p[1].Time, 0);
+        // Half a second of room time at least, and frames enough to carry 40 states however slowly a busy machine runs this thread.
+        while (p[1].Time - start < 0.5 || frames < 40)
         {
             car.Stream.Publish(state with { PosDist = (float)(p[0].Time - start) });
             kit.Frames(1);
+            frames++;
         }
+        var elapsed = p[1].Time - start;
         kit.Frames(10);
         var latest = remote.Stream.Latest!.Value;
         Assert.Equal(state with { PosDist = latest.PosDist }, latest);
         Assert.Equal(latest, p[2].NetworkObjects.Single().Stream.Latest);
-        // 60 states a second, less what the frames of this test thread let through.
-        Assert.InRange(received, 15, 32);
+        // 60 states a second at most, less what the frames of this test thread let through.
+        Assert.InRange(received, 15, (int)(elapsed * 60) + 2);
         Assert.Null(car.Stream.Latest);
     }
 

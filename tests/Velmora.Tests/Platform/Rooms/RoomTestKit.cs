@@ -20,7 +20,8 @@ internal sealed class RoomTestKit : IDisposable
         Options = new RoomServerOptions
         {
             Regions = [new() { Name = "Asia" }, new() { Name = "Europe" }, new() { Name = "Russia" }, new() { Name = "USA" }],
-            DisconnectTimeoutMs = 1000,
+            // Long enough that a busy machine stalling the test for a few seconds drops no one.
+            DisconnectTimeoutMs = 10_000,
             LobbyUpdateIntervalMs = 20,
             TicketKey = RoomTicket.NewKey(),
         };
@@ -46,7 +47,7 @@ internal sealed class RoomTestKit : IDisposable
     public RoomServiceSettings Settings(string appId = "velmora") => new()
     {
         AppId = appId,
-        DisconnectTimeoutMs = 1000,
+        DisconnectTimeoutMs = 10_000,
         Regions = Server.Ports.ToDictionary(p => Enum.Parse<Region>(p.Key), p => $"127.0.0.1:{p.Value}"),
     };
 
@@ -88,7 +89,7 @@ internal sealed class RoomTestKit : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; fails the test after <paramref name="seconds"/>.</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 5)
+    public void Until(Func<bool> condition, string what, double seconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

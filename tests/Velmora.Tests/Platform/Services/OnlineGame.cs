@@ -48,7 +48,7 @@ internal sealed partial class OnlineGame : IDisposable
     }
 
     /// <summary>Runs frames a couple of milliseconds apart until <paramref name="done"/> holds; fails after <paramref name="seconds"/>.</summary>
-    public void Until(Func<bool> done, string what, double seconds = 20)
+    public void Until(Func<bool> done, string what, double seconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())

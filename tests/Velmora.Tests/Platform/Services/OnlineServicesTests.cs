@@ -90,7 +90,7 @@ public sealed class OnlineServicesTests
         guest.SetPlayerProperties(guest.LocalPlayer, RoomTestKit.Props(("PlayerCar", 5)));
         bool Sees(RoomService client, string name, int car) =>
             client.CurrentRoom!.Players.Any(p => p.NickName == name && p.CustomProperties.GetInt("PlayerCar", -1) == car);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (!(Sees(host, "second", 5) && Sees(guest, "first", 3)))
         {
             Assert.True(DateTime.UtcNow < deadline, "the two copies never saw each other's car");

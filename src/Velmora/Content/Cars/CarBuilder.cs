@@ -65,9 +65,9 @@ public static class CarBuilder
         var spoiler = ParametricCar.AttachPoint(ParametricCar.SpoilerPoint, shell.SpoilerPoint, t);
         var roof = ParametricCar.AttachPoint(ParametricCar.RoofPoint, shell.RoofPoint, t);
         var hood = ParametricCar.AttachPoint(ParametricCar.HoodPoint, shell.HoodPoint, t);
-        var dash = new Vector3(-0.36f, shell.TopAt(p.Windscreen) + 0.02f, p.Windscreen - 0.3f);
-        var rpm = Part("RPMNeedle", PartShapes.Cube, t, dash + new Vector3(-0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Indicator);
-        var kmh = Part("KMHNeedle", PartShapes.Cube, t, dash + new Vector3(0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Indicator);
+        var dash = shell.Cabin.Instruments;
+        var rpm = Part("RPMNeedle", PartShapes.Cube, t, dash + new Vector3(-0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Needle);
+        var kmh = Part("KMHNeedle", PartShapes.Cube, t, dash + new Vector3(0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Needle);
         var flashers = PoliceFlashers(shell, model, t);
         var policeLight = RoofLightBar(model, t);
         var box = CargoBox(shell, model, t);

@@ -125,12 +125,12 @@ public sealed class CarShell
         return b.ToMesh(model.vehicleId + " body");
     }
 
-    /// <summary>Stations every 20 cm, and round each wheel arch closely so its curve shows.</summary>
+    /// <summary>Stations every 25 cm, and round each wheel arch closely so its curve shows.</summary>
     private List<float> Stations()
     {
         var ra = ArchRadius;
         var z = new List<float>();
-        for (var s = rear; s < front; s += 0.2f)
+        for (var s = rear; s < front; s += 0.25f)
         {
             if (Axles.All(a => MathF.Abs(s - a) > ra + 0.06f)) z.Add(s);
         }

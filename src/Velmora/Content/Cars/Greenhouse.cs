@@ -86,7 +86,8 @@ public sealed class Greenhouse
     /// <summary>The painted frames of every window and the crowned roof.</summary>
     public void Paint(MeshBuilder b)
     {
-        foreach (var face in Faces()) Frame(b, face.Corners, face.Borders);
+        var faces = Faces().ToList();
+        foreach (var face in faces) Frame(b, face.Corners, face.Borders, faces);
         Crown(b);
     }
 
@@ -267,8 +268,13 @@ public sealed class Greenhouse
         return area / 2;
     }
 
-    /// <summary>A face's frame: a closed solid between the face's outline and its window, as deep as <see cref="FrameDepth"/> into the cabin; a face too small for a window is one solid panel.</summary>
-    private void Frame(MeshBuilder b, Vector3[] outer, float[] borders)
+    /// <summary>
+    /// A face's frame: a closed solid between the face's outline and its window, as deep as
+    /// <see cref="FrameDepth"/> into the cabin; a face too small for a window is one solid panel. The
+    /// frame's face turns towards its neighbours' at its outer edge, so a pillar reads as rounded
+    /// instead of one flat face that the paint's highlight can turn white all over.
+    /// </summary>
+    private void Frame(MeshBuilder b, Vector3[] outer, float[] borders, List<Face> faces)
     {
         var normal = Outwards(outer);
         if (Opening(outer, borders, normal) is not { } window)
@@ -278,15 +284,46 @@ public sealed class Greenhouse
         }
         var back = -normal * FrameDepth;
         var centre = window.Aggregate(Vector3.Zero, (s, c) => s + c) / window.Length;
+        var rounded = outer.Select(c => Rounded(c, faces)).ToArray();
         for (var i = 0; i < outer.Length; i++)
         {
             var j = (i + 1) % outer.Length;
-            Quad(b, outer[i], outer[j], window[j], window[i], normal);
+            ShadedQuad(b, [outer[i], outer[j], window[j], window[i]], [rounded[i], rounded[j], normal, normal]);
             Quad(b, outer[i] + back, outer[j] + back, window[j] + back, window[i] + back, -normal);
             var edgeMiddle = (window[i] + window[j]) / 2;
             Quad(b, window[i], window[j], window[j] + back, window[i] + back, centre - edgeMiddle);
             var outerMiddle = (outer[i] + outer[j]) / 2;
             Quad(b, outer[i], outer[j], outer[j] + back, outer[i] + back, outerMiddle - centre);
+        }
+    }
+
+    /// <summary>The shading normal at a corner of the cabin: the mean of the faces meeting there and of the roof or belt it stands on.</summary>
+    private Vector3 Rounded(Vector3 corner, List<Face> faces)
+    {
+        var seen = new List<Vector3> { Vector3.UnitY };
+        foreach (var face in faces)
+        {
+            if (!face.Corners.Any(c => Vector3.DistanceSquared(c, corner) < 1e-8f)) continue;
+            var n = Outwards(face.Corners);
+            if (seen.All(m => Vector3.Dot(m, n) < 0.999f)) seen.Add(n);
+        }
+        return Vector3.Normalize(seen.Aggregate(Vector3.Zero, (s, n) => s + n));
+    }
+
+    /// <summary>A flat quad wound to face along its first normal, shaded with a normal of its own at each corner.</summary>
+    private static void ShadedQuad(MeshBuilder b, Vector3[] corners, Vector3[] normals)
+    {
+        var facing = normals[2];
+        foreach (var (x, y, z) in new[] { (0, 1, 2), (0, 2, 3) })
+        {
+            var (p, q, r) = (corners[x], corners[y], corners[z]);
+            var n = Vector3.Cross(q - p, r - p);
+            if (n.LengthSquared() < 1e-12f) continue;
+            var flip = Vector3.Dot(n, facing) < 0;
+            var first = b.AddVertex(p, normals[x], Vector2.Zero);
+            b.AddVertex(flip ? r : q, flip ? normals[z] : normals[y], Vector2.Zero);
+            b.AddVertex(flip ? q : r, flip ? normals[y] : normals[z], Vector2.Zero);
+            b.AddTriangle(first, first + 1, first + 2);
         }
     }
 

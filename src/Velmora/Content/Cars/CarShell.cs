@@ -77,8 +77,6 @@ public sealed class CarShell
     /// <summary>The body's half width at the belt: where mirrors and the glass start.</summary>
     public float GlassHalfWidth(float z) => halfWidth.At(z) * Tumble * 0.86f;
 
-    public float TopAt(float z) => top.At(z);
-
     public Vector3 SpoilerPoint => new(0, top.At(rear + 0.25f), rear + 0.25f);
 
     public Vector3 HoodPoint => new(0, top.At((front + p.Windscreen) / 2), (front + p.Windscreen) / 2);
@@ -295,7 +293,7 @@ public sealed class CarShell
         if (highest - lowest < 0.5f) return;
         var doorFront = Math.Clamp(Cabin.FrontFoot - 0.04f, lowest + 0.5f, highest);
         // The pillar a door closes against: the frontmost one behind the front door.
-        var pillar = Cabin.PillarFeet.Skip(1).SkipLast(1).Where(z => z < doorFront - 0.45f).DefaultIfEmpty(float.NaN).Max();
+        var pillar = Cabin.SplitFeet.Where(z => z < doorFront - 0.45f).DefaultIfEmpty(float.NaN).Max();
         var edges = new List<float> { doorFront };
         var twoDoors = model.Family is BodyFamily.Coupe or BodyFamily.Muscle or BodyFamily.Sports || float.IsNaN(pillar) || pillar - lowest < 0.45f;
         if (twoDoors)

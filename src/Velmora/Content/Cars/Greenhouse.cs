@@ -24,6 +24,7 @@ public sealed class Greenhouse
     private readonly Vector3 frontRoof;
     private readonly Vector3 inside;
     private readonly List<(Vector3 Normal, Vector3 Point)> planes = new();
+    private readonly Vector3 sideNormal;
 
     /// <param name="beltAt">The body's top at a place along it, where the cabin stands.</param>
     /// <param name="footHalfWidth">The cabin's half width where it stands on the body.</param>
@@ -40,6 +41,7 @@ public sealed class Greenhouse
         var x = rearFoot.X - (n.Y * (p.Roof - rearFoot.Y) + n.Z * (p.RoofRear - rearFoot.Z)) / n.X;
         rearRoof = new Vector3(x, p.Roof, p.RoofRear);
         inside = new Vector3(0, (p.Belt + p.Roof) / 2, (p.RoofFront + p.RoofRear + p.Windscreen + p.RearWindow) / 4);
+        sideNormal = Outwards([rearFoot, frontFoot, frontRoof, rearRoof]);
         foreach (var face in Faces()) planes.Add((Outwards(face.Corners), face.Corners[0]));
         planes.Add((Vector3.UnitY, frontRoof));
         planes.Add((-Vector3.UnitY, new Vector3(0, MathF.Min(rearFoot.Y, frontFoot.Y), 0)));
@@ -48,23 +50,21 @@ public sealed class Greenhouse
     /// <summary>The top of the roof's crown.</summary>
     public float Top => p.Roof + DomeRise;
 
-    /// <summary>The middle of the side windows' feet, front to back: where doors and mirrors go.</summary>
+    /// <summary>Where the windscreen stands on the belt: the front doors close just behind it.</summary>
     public float FrontFoot => frontFoot.Z;
 
-    public float RearFoot => rearFoot.Z;
-
-    /// <summary>Where the side's pillars stand on the belt, rear to front, with the cabin's ends.</summary>
-    public IReadOnlyList<float> PillarFeet => [rearFoot.Z, .. Splits().Select(s => s.Foot), frontFoot.Z];
+    /// <summary>Where the pillars between the side windows stand on the belt, rear to front.</summary>
+    public IEnumerable<float> SplitFeet => Splits().Select(s => s.Foot);
 
     /// <summary>The side's half width at height <paramref name="y"/> and place <paramref name="z"/>: on the side's plane.</summary>
-    public float HalfWidthAt(float y, float z)
+    private float HalfWidthAt(float y, float z)
     {
-        var (normal, point) = planes[2];
+        var (normal, point) = (sideNormal, rearFoot);
         return point.X - (normal.Y * (y - point.Y) + normal.Z * (z - point.Z)) / normal.X;
     }
 
     /// <summary>Where the windscreen is at height <paramref name="y"/> on the centre line.</summary>
-    public float WindscreenAt(float y)
+    private float WindscreenAt(float y)
     {
         var t = (y - frontFoot.Y) / (frontRoof.Y - frontFoot.Y);
         return frontFoot.Z + (frontRoof.Z - frontFoot.Z) * t;

@@ -62,8 +62,8 @@ public sealed class CarBodyTests : IDisposable
         foreach (var (mesh, solid) in pieces.Where(p => cabin.Contains(Centre(p.Solid), 0f)))
         {
             // Its feet may go down into the body, but nothing may show outside both.
-            var out_ = solid.Points.Where(v => !cabin.Contains(v, 0.005f) && !shell.InsideBody(v, 0.005f)).ToList();
-            Assert.True(out_.Count == 0, $"{name}: a part of '{mesh}' in the cabin sticks out of it at {out_.FirstOrDefault():F2}.");
+            var poking = solid.Points.Where(v => !cabin.Contains(v, 0.005f) && !shell.InsideBody(v, 0.005f)).ToList();
+            Assert.True(poking.Count == 0, $"{name}: a part of '{mesh}' in the cabin sticks out of it at {poking.FirstOrDefault():F2}.");
         }
         var highest = shell.Body.Positions.Concat(shell.Glass.Positions).Max(v => v.Y);
         Assert.True(highest <= cabin.Top + 0.005f, $"{name}'s body or glass rises to {highest:F3} m, above its roof at {cabin.Top:F3} m.");

@@ -10,7 +10,7 @@ namespace Velmora.Vehicle;
 /// The car's number plate: the text it shows, in dark letters on a yellow plate of 0.52 by 0.12 m.
 /// The plate is its "Plate" child's quad, made here when the car's model has none; it faces along the
 /// object's -Z, as a rear plate of a car facing +Z does. Every character is drawn, Chinese included,
-/// from the fonts the game ships.
+/// from the fonts the game ships; the text reads in the player's script (<see cref="PlateScript"/>).
 /// </summary>
 public sealed class NumberPlate : Behaviour
 {
@@ -30,10 +30,29 @@ public sealed class NumberPlate : Behaviour
         Margin = 8,
     };
 
+    private string text = "";
+    private bool persianScript = Startup.StartupScene.SystemSpeaksPersian;
+
+    /// <summary>The plate's text as the car's look holds it; the picture shows it in the player's script.</summary>
     public string Text
     {
-        get => picture.Text;
-        set => picture.Text = value;
+        get => text;
+        set
+        {
+            text = value;
+            picture.Text = PlateScript.Show(value, persianScript);
+        }
+    }
+
+    /// <summary>Whether the plate reads in Persian: it does when the game speaks Persian.</summary>
+    public bool PersianScript
+    {
+        get => persianScript;
+        set
+        {
+            persianScript = value;
+            Text = text;
+        }
     }
 
     /// <summary>The picture of the text, the plate material's "_DiffuseMap".</summary>

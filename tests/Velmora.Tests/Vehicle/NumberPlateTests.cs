@@ -23,7 +23,7 @@ public sealed class NumberPlateTests
         var quad = plate.Transform.Find(NumberPlate.PlateChild)!.GameObject;
         var renderer = quad.GetComponent<MeshRenderer>()!;
 
-        Assert.Equal(NumberPlate.DefaultText, plate.Picture.Text);
+        Assert.Equal(NumberPlate.DefaultText, plate.Text);
         Assert.Same(plate.Picture, renderer.Material!.GetTexture(Material.DiffuseMap));
         Assert.Same(plate.Picture, quad.GetComponent<TextPainter>()!.Picture);
         var corners = renderer.Mesh!.Positions;
@@ -33,9 +33,27 @@ public sealed class NumberPlateTests
         Assert.True(Vector3.Dot(Vector3.Normalize(normal), -car.Transform.Forward) > 0.99f, $"The plate faces {normal}.");
 
         var before = plate.Picture.Version;
-        plate.Text = "京A 12345";
+        (plate.PersianScript, plate.Text) = (false, "京A 12345");
         Assert.Equal("京A 12345", plate.Picture.Text);
         Assert.True(plate.Picture.Version > before, "A new text must be drawn again.");
+    }
+
+    [Theory]
+    [InlineData(NumberPlate.DefaultText, false, PlateScript.LatinName)]
+    [InlineData(NumberPlate.DefaultText, true, PlateScript.PersianName)]
+    [InlineData("VLM 2048", true, "VLM ۲۰۴۸")]
+    [InlineData("تهران ۱۲ب۳۴", false, "تهران 12ب34")]
+    [InlineData("٤٥ AB", false, "45 AB")]
+    [InlineData("E追尾必嫁", true, "E追尾必嫁")]
+    public void The_plate_reads_in_the_player_s_script_and_keeps_its_text(string text, bool persian, string shown)
+    {
+        using var game = new HeadlessGame(0.02);
+        var plate = new GameObject("Rear").AddComponent<NumberPlate>();
+        plate.Text = text;
+        plate.PersianScript = persian;
+        Assert.Equal(shown, plate.Picture.Text);
+        // What the look saves and sends stays as typed.
+        Assert.Equal(text, plate.Text);
     }
 
     [Fact]

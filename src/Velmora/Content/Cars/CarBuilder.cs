@@ -27,6 +27,8 @@ public static class CarBuilder
 
     private static readonly ConditionalWeakTable<CarModel, CarShell> Shells = new();
     private static readonly Mesh TyreMesh = Mesh.Cylinder(0.5f, 0.5f, 1f, 22);
+    // The barrel hides behind the rim, whose disc has 14 sides too.
+    private static readonly Mesh BarrelMesh = Mesh.Cylinder(0.5f, 0.5f, 1f, 14);
     private static readonly RimTexture PlainTyre = new("Plain", new Color(0.1f, 0.1f, 0.11f), 0f);
 
     /// <summary>The model's shapes, made on first use and shared by every car of the model.</summary>
@@ -65,9 +67,9 @@ public static class CarBuilder
         var spoiler = ParametricCar.AttachPoint(ParametricCar.SpoilerPoint, shell.SpoilerPoint, t);
         var roof = ParametricCar.AttachPoint(ParametricCar.RoofPoint, shell.RoofPoint, t);
         var hood = ParametricCar.AttachPoint(ParametricCar.HoodPoint, shell.HoodPoint, t);
-        var dash = new Vector3(-0.36f, shell.TopAt(p.Windscreen) + 0.02f, p.Windscreen - 0.3f);
-        var rpm = Part("RPMNeedle", PartShapes.Cube, t, dash + new Vector3(-0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Indicator);
-        var kmh = Part("KMHNeedle", PartShapes.Cube, t, dash + new Vector3(0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Indicator);
+        var dash = shell.Cabin.Instruments;
+        var rpm = Part("RPMNeedle", PartShapes.Cube, t, dash + new Vector3(-0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Needle);
+        var kmh = Part("KMHNeedle", PartShapes.Cube, t, dash + new Vector3(0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Needle);
         var flashers = PoliceFlashers(shell, model, t);
         var policeLight = RoofLightBar(model, t);
         var box = CargoBox(shell, model, t);
@@ -165,7 +167,7 @@ public static class CarBuilder
         var t = wheel.Transform;
         var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         Part("Tyre", TyreMesh, t, Vector3.Zero, new Vector3(0.68f, 0.26f, 0.68f), CarMaterials.Tyre, rotation: axle).AddComponent<MaterialSlot>().materialName = "WheelTyre";
-        Part("Barrel", TyreMesh, t, new Vector3(0.02f, 0, 0), new Vector3(0.47f, 0.24f, 0.47f), CarMaterials.Barrel, rotation: axle);
+        Part("Barrel", BarrelMesh, t, new Vector3(0.02f, 0, 0), new Vector3(0.47f, 0.24f, 0.47f), CarMaterials.Barrel, rotation: axle);
         Part("Rim", shell.Rim, t, Vector3.Zero, Vector3.One, rimMat).AddComponent<MaterialSlot>().materialName = "RimMat";
         return wheel;
     });

@@ -11,7 +11,8 @@ namespace Velmora.Content.Cars;
 /// <summary>
 /// Every car of the garage on one apron under an even midday sky: a column per body style, its five
 /// cars one behind the other, each turned to show its nose and flank, in a colour of its own and with
-/// its number and name under it.
+/// its number and name under it. A close view ("12-side-low", see <see cref="CarCloseView"/>) shows one
+/// car on the garage's turntable instead.
 /// </summary>
 public static class CarGalleryScene
 {
@@ -43,6 +44,11 @@ public static class CarGalleryScene
 
     private static void Build(Scene scene)
     {
+        if (CarCloseView.Parse(EngineContext.Current.Services.TryGet<Tracks.SceneView>()?.Name) is { } close)
+        {
+            close.Build();
+            return;
+        }
         var camera = AddCamera();
         AddSun();
         AddApron(new Vector3(0, 0, -12f));

@@ -36,6 +36,9 @@ public static class CarMaterials
 
     public static readonly Material PoliceBlue = Unlit(new Color(0.12f, 0.3f, 1f));
 
+    /// <summary>The dashboard's needles: lit like the cabin round them, so they never shine out of the dark interior.</summary>
+    public static readonly Material Needle = Shiny("Needle", new Color(1f, 0.45f, 0.08f), 0.4f, 30f);
+
     public static readonly Material Cardboard = new(new Color(0.7f, 0.52f, 0.32f)) { Name = "Cardboard" };
 
     public static readonly Material Tyre = new(new Color(0.1f, 0.1f, 0.11f)) { Name = "Tyre" };

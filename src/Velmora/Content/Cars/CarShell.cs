@@ -33,6 +33,7 @@ public sealed class CarShell
         bottom = new Curve((rear, p.Sill + 0.14f), (rear + 0.35f, p.Sill), (front - 0.4f, p.Sill), (front, p.Sill + 0.12f));
         var w = p.Width / 2;
         halfWidth = new Curve((rear, w * p.TailTaper), (rear + 0.45f, w), (front - 0.6f, w), (front, w * p.NoseTaper));
+        Cabin = new Greenhouse(p, model.Family, top.At, GlassHalfWidth);
         Body = BuildBody();
         Trim = BuildTrim();
         Glass = BuildGlass();
@@ -55,6 +56,9 @@ public sealed class CarShell
 
     public Mesh Glass { get; }
 
+    /// <summary>The cabin: its frames and roof are painted with the body, its panes are the glass, its inside is trim.</summary>
+    public Greenhouse Cabin { get; }
+
     public Mesh HeadLens { get; }
 
     public LampPlace HeadLow { get; }
@@ -73,8 +77,6 @@ public sealed class CarShell
     /// <summary>The body's half width at the belt: where mirrors and the glass start.</summary>
     public float GlassHalfWidth(float z) => halfWidth.At(z) * Tumble * 0.86f;
 
-    public float TopAt(float z) => top.At(z);
-
     public Vector3 SpoilerPoint => new(0, top.At(rear + 0.25f), rear + 0.25f);
 
     public Vector3 HoodPoint => new(0, top.At((front + p.Windscreen) / 2), (front + p.Windscreen) / 2);
@@ -86,6 +88,26 @@ public sealed class CarShell
     /// <summary>The plate's middle on the rear bumper.</summary>
     public Vector3 Plate => new(0, p.Sill + 0.14f, rear - 0.062f);
 
+    /// <summary>Whether <paramref name="point"/> lies within the body's lofted hull, or at most <paramref name="margin"/> outside it.</summary>
+    public bool InsideBody(Vector3 point, float margin)
+    {
+        if (point.Z < rear - margin || point.Z > front + margin) return false;
+        var half = Outline(Math.Clamp(point.Z, rear, front));
+        var at = new Vector2(MathF.Abs(point.X), point.Y);
+        // The half outline closed along the centre line.
+        var inside = false;
+        var nearest = float.MaxValue;
+        for (var i = 0; i < half.Length; i++)
+        {
+            var (a, c) = (half[i], half[(i + 1) % half.Length]);
+            if ((a.Y > at.Y) != (c.Y > at.Y) && at.X < a.X + (at.Y - a.Y) / (c.Y - a.Y) * (c.X - a.X)) inside = !inside;
+            var edge = c - a;
+            var t = edge.LengthSquared() < 1e-12f ? 0 : Math.Clamp(Vector2.Dot(at - a, edge) / edge.LengthSquared(), 0, 1);
+            nearest = MathF.Min(nearest, Vector2.Distance(at, a + edge * t));
+        }
+        return inside || nearest <= margin;
+    }
+
     private float ArchRadius => p.WheelRadius + 0.07f;
 
     private IEnumerable<float> Axles => [p.WheelBase / 2, -p.WheelBase / 2];
@@ -94,20 +116,19 @@ public sealed class CarShell
     {
         var b = new MeshBuilder();
         Loft.Shell(b, Stations().Select(z => new LoftSection(z, Outline(z))).ToList(), smooth: true);
-        Roof(b);
-        Pillars(b);
+        Cabin.Paint(b);
         Mirrors(b);
         if (model.Details.HasFlag(BodyDetails.HoodScoop)) HoodScoop(b);
         if (model.Details.HasFlag(BodyDetails.Ducktail)) Ducktail(b);
         return b.ToMesh(model.vehicleId + " body");
     }
 
-    /// <summary>Stations every 20 cm, and round each wheel arch closely so its curve shows.</summary>
+    /// <summary>Stations every 25 cm, and round each wheel arch closely so its curve shows.</summary>
     private List<float> Stations()
     {
         var ra = ArchRadius;
         var z = new List<float>();
-        for (var s = rear; s < front; s += 0.2f)
+        for (var s = rear; s < front; s += 0.25f)
         {
             if (Axles.All(a => MathF.Abs(s - a) > ra + 0.06f)) z.Add(s);
         }
@@ -166,36 +187,6 @@ public sealed class CarShell
         ];
     }
 
-    private void Roof(MeshBuilder b)
-    {
-        var gr = GlassHalfWidth(p.RoofRear) * p.RoofTaper;
-        var (z0, z1) = (p.RoofRear - 0.03f, p.RoofFront + 0.03f);
-        var sections = new List<LoftSection>();
-        for (var i = 0; i <= 3; i++)
-        {
-            var z = z0 + (z1 - z0) * i / 3;
-            var dome = 0.025f * MathF.Sin(MathF.PI * i / 3);
-            sections.Add(new LoftSection(z, [new(0, p.Roof - 0.02f), new(gr + 0.025f, p.Roof - 0.02f), new(gr * 0.9f, p.Roof + 0.035f + dome), new(0, p.Roof + 0.045f + dome)]));
-        }
-        Loft.Shell(b, sections, smooth: true);
-    }
-
-    private void Pillars(MeshBuilder b)
-    {
-        var (bw, fw) = (GlassHalfWidth(p.RearWindow), GlassHalfWidth(p.Windscreen));
-        var gr = GlassHalfWidth(p.RoofRear) * p.RoofTaper;
-        var middle = (p.RoofFront + p.RoofRear) / 2;
-        // Each pillar ends half its thickness inside the roof's edge, so its end does not stand out of the roof.
-        Vector3 Top(float side, float z, float thickness) => new(side * (gr + 0.02f - thickness / 2), p.Roof - thickness / 2, z);
-        var cPillar = model.Family is BodyFamily.Van or BodyFamily.Hatchback ? 0.1f : 0.14f;
-        foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            PartShapes.Bar(b, new Vector3(s * (fw + 0.01f), top.At(p.Windscreen), p.Windscreen), Top(s, p.RoofFront, 0.07f), 0.07f);
-            PartShapes.Bar(b, new Vector3(s * (bw + 0.01f), top.At(p.RearWindow), p.RearWindow), Top(s, p.RoofRear, cPillar), cPillar);
-            if (model.Family is not BodyFamily.Sports) PartShapes.Bar(b, new Vector3(s * (GlassHalfWidth(middle) + 0.01f), top.At(middle), middle), Top(s, middle, 0.06f), 0.06f);
-        }
-    }
-
     private void Mirrors(MeshBuilder b)
     {
         var z = p.Windscreen - 0.14f;
@@ -207,19 +198,36 @@ public sealed class CarShell
         }
     }
 
+    /// <summary>A scoop seated on the bonnet, following its curve: low at the windscreen, rising to an intake at the front.</summary>
     private void HoodScoop(MeshBuilder b)
     {
-        var z0 = p.Windscreen + 0.15f;
-        var z1 = z0 + MathF.Min(0.7f, (front - p.Windscreen) * 0.5f);
-        var (y0, y1) = (top.At(z0), top.At(z1));
-        PartShapes.Across(b, [new(z0, y0 - 0.03f), new(z0, y0 + 0.09f), new(z1 - 0.08f, y1 + 0.08f), new(z1, y1 - 0.03f)], 0.5f);
+        var z0 = p.Windscreen + 0.12f;
+        var length = MathF.Min(0.75f, (front - p.Windscreen) * 0.5f);
+        var sections = new List<LoftSection>();
+        for (var i = 0; i <= 4; i++)
+        {
+            var t = i / 4f;
+            var z = z0 + length * t;
+            var (floor, rise, half) = (top.At(z) - 0.03f, 0.025f + 0.065f * MathF.Sqrt(t), 0.2f + 0.04f * t);
+            sections.Add(new LoftSection(z, [new(0, floor), new(half, floor), new(half, floor + 0.03f + rise * 0.8f), new(half - 0.04f, floor + 0.03f + rise), new(0, floor + 0.03f + rise)]));
+        }
+        Loft.Shell(b, sections, smooth: false);
     }
 
+    /// <summary>A lip along the tail's deck that kicks up at its back edge, seated on the deck's curve.</summary>
     private void Ducktail(MeshBuilder b)
     {
-        var z = rear + 0.08f;
-        var y = top.At(z + 0.05f);
-        PartShapes.Across(b, [new(z - 0.04f, y - 0.03f), new(z - 0.06f, y + 0.07f), new(z + 0.25f, y), new(z + 0.25f, y - 0.03f)], halfWidth.At(z) * 1.7f);
+        var (z0, z1) = (rear + 0.03f, rear + 0.33f);
+        var sections = new List<LoftSection>();
+        for (var i = 0; i <= 3; i++)
+        {
+            var z = z0 + (z1 - z0) * i / 3f;
+            var floor = top.At(z) - 0.025f;
+            var lip = (p.Tail + 0.06f) + (top.At(z1) + 0.035f - p.Tail - 0.06f) * i / 3f;
+            var half = WidthAt(z) * Tumble * 0.86f;
+            sections.Add(new LoftSection(z, [new(0, floor), new(half, floor), new(half, lip - 0.015f), new(0, lip)]));
+        }
+        Loft.Shell(b, sections, smooth: true);
     }
 
     private Mesh BuildTrim()
@@ -227,7 +235,8 @@ public sealed class CarShell
         var b = new MeshBuilder();
         Bumpers(b);
         Grille(b);
-        WindowLines(b);
+        Cabin.Interior(b);
+        DoorLines(b);
         var d = model.Details;
         if (d.HasFlag(BodyDetails.Wing)) Wing(b);
         if (d.HasFlag(BodyDetails.SideVents)) SideVents(b);
@@ -273,12 +282,51 @@ public sealed class CarShell
         PartShapes.Box(b, new Vector3(0, p.Sill + 0.1f, front + 0.04f), new Vector3(halfWidth.At(front) * (model.Family == BodyFamily.Sports ? 1.5f : 1f), 0.06f, 0.04f));
     }
 
-    /// <summary>A dark strip along the foot of the side windows.</summary>
-    private void WindowLines(MeshBuilder b)
+    /// <summary>
+    /// The doors' shut lines, dark grooves down the flanks from the window frames to the sills, and a
+    /// handle behind each door's front edge: one long door a side on two-door styles, two on the rest.
+    /// </summary>
+    private void DoorLines(MeshBuilder b)
     {
+        var ra = ArchRadius;
+        var (lowest, highest) = (-p.WheelBase / 2 + ra + 0.06f, p.WheelBase / 2 - ra - 0.06f);
+        if (highest - lowest < 0.5f) return;
+        var doorFront = Math.Clamp(Cabin.FrontFoot - 0.04f, lowest + 0.5f, highest);
+        // The pillar a door closes against: the frontmost one behind the front door.
+        var pillar = Cabin.SplitFeet.Where(z => z < doorFront - 0.45f).DefaultIfEmpty(float.NaN).Max();
+        var edges = new List<float> { doorFront };
+        var twoDoors = model.Family is BodyFamily.Coupe or BodyFamily.Muscle or BodyFamily.Sports || float.IsNaN(pillar) || pillar - lowest < 0.45f;
+        if (twoDoors)
+        {
+            edges.Add(Math.Clamp(float.IsNaN(pillar) ? doorFront - 1.15f : pillar, lowest, doorFront - 0.5f));
+        }
+        else
+        {
+            edges.Add(pillar);
+            edges.Add(MathF.Max(lowest, pillar - (doorFront - pillar) * 0.95f));
+        }
+        foreach (var z in edges) ShutLine(b, z);
+        for (var i = 0; i + 1 < edges.Count; i++)
+        {
+            // The handle sits near the back of each door, just under the window.
+            var z = edges[i + 1] + 0.12f;
+            var o = Outline(z);
+            var at = Vector3.Lerp(new Vector3(o[3].X, o[3].Y, z), new Vector3(o[4].X, o[4].Y, z), 0.6f);
+            foreach (var s in (ReadOnlySpan<float>)[-1f, 1f]) PartShapes.Box(b, new Vector3(s * (at.X + 0.004f), at.Y, at.Z), new Vector3(0.025f, 0.025f, 0.12f));
+        }
+    }
+
+    /// <summary>One groove round the flank at <paramref name="z"/>, from above the sill up to the belt, on both sides.</summary>
+    private void ShutLine(MeshBuilder b, float z)
+    {
+        var o = Outline(z);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            PartShapes.Bar(b, new Vector3(s * (GlassHalfWidth(p.Windscreen) + 0.01f), top.At(p.Windscreen) + 0.01f, p.Windscreen), new Vector3(s * (GlassHalfWidth(p.RearWindow) + 0.01f), top.At(p.RearWindow) + 0.01f, p.RearWindow), 0.035f);
+            for (var i = 2; i < 5; i++)
+            {
+                Vector3 At(Vector2 v) => new(s * (v.X + 0.002f), v.Y, z);
+                PartShapes.Bar(b, At(o[i]), At(o[i + 1]), 0.012f);
+            }
         }
     }
 
@@ -376,39 +424,25 @@ public sealed class CarShell
         }
     }
 
+    /// <summary>A bull bar just ahead of the bumper, on two brackets into it.</summary>
     private void BullBar(MeshBuilder b)
     {
-        var z = front + 0.14f;
+        var z = front + 0.1f;
         var (low, high) = (p.Sill + 0.05f, p.Nose + 0.02f);
         var x = halfWidth.At(front) * 0.55f;
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             PartShapes.Bar(b, new Vector3(s * x, low, z), new Vector3(s * x, high, z), 0.06f);
-            PartShapes.Bar(b, new Vector3(s * x, high, z), new Vector3(s * x, high - 0.05f, z - 0.2f), 0.05f);
+            PartShapes.Bar(b, new Vector3(s * x, p.Sill + 0.12f, z), new Vector3(s * x, p.Sill + 0.12f, front - 0.05f), 0.05f);
         }
         PartShapes.Bar(b, new Vector3(-x, high, z), new Vector3(x, high, z), 0.06f);
         PartShapes.Bar(b, new Vector3(-x * 1.5f, p.Sill + 0.2f, z), new Vector3(x * 1.5f, p.Sill + 0.2f, z), 0.05f);
     }
 
-    /// <summary>The glass: windscreen, side windows and rear window as one flat-faced cabin on the belt.</summary>
     private Mesh BuildGlass()
     {
         var b = new MeshBuilder();
-        LoftSection At(float z, float roofY, float taper)
-        {
-            var foot = top.At(z) - 0.04f;
-            var g = GlassHalfWidth(z);
-            return new LoftSection(z, [new(0, foot), new(g, foot), new(g * taper, roofY), new(0, roofY)]);
-        }
-        var gr = GlassHalfWidth(p.RoofRear) * p.RoofTaper;
-        var sections = new List<LoftSection>
-        {
-            At(p.RearWindow, top.At(p.RearWindow) + 0.02f, 1f),
-            At(p.RoofRear, p.Roof, gr / GlassHalfWidth(p.RoofRear)),
-            At(p.RoofFront, p.Roof, gr / GlassHalfWidth(p.RoofFront)),
-            At(p.Windscreen, top.At(p.Windscreen) + 0.02f, 1f),
-        };
-        Loft.Shell(b, sections, smooth: false);
+        Cabin.Glass(b);
         return b.ToMesh(model.vehicleId + " glass");
     }
 
@@ -416,12 +450,8 @@ public sealed class CarShell
     {
         var b = new MeshBuilder();
         b.Add(PartShapes.Disc, Matrix4x4.CreateScale(0.16f, 0.16f, 0.03f) * Matrix4x4.CreateFromQuaternion(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)) * Matrix4x4.CreateTranslation(0.13f, 0, 0));
-        // The lip round the spokes; the dark barrel behind is the wheel's own part.
-        for (var i = 0; i < 14; i++)
-        {
-            var (a0, a1) = (2f * MathF.PI * i / 14, 2f * MathF.PI * (i + 1) / 14);
-            PartShapes.Bar(b, new Vector3(0.12f, 0.225f * MathF.Sin(a0), 0.225f * MathF.Cos(a0)), new Vector3(0.12f, 0.225f * MathF.Sin(a1), 0.225f * MathF.Cos(a1)), 0.035f);
-        }
+        // The lip round the spokes, one ring; the dark barrel behind is the wheel's own part.
+        Lip(b, 0.12f, 0.225f, 0.035f, 14);
         var spokes = Math.Max(3, model.RimSpokes);
         var thick = 0.2f / spokes + 0.025f;
         for (var i = 0; i < spokes; i++)
@@ -431,6 +461,26 @@ public sealed class CarShell
             PartShapes.Box(b, new Vector3(0.135f, 0, 0) + along * 0.12f, new Vector3(0.03f, 0.2f, thick), turn);
         }
         return b.ToMesh(model.vehicleId + " rim");
+    }
+
+    /// <summary>A closed ring of square section round the X axis at <paramref name="x"/>: <paramref name="segments"/> flat-faced pieces.</summary>
+    private static void Lip(MeshBuilder b, float x, float radius, float thickness, int segments)
+    {
+        var h = thickness / 2;
+        Vector3 At(int i, float r, float dx)
+        {
+            var a = 2f * MathF.PI * i / segments;
+            return new Vector3(x + dx, r * MathF.Sin(a), r * MathF.Cos(a));
+        }
+        for (var i = 0; i < segments; i++)
+        {
+            var (inner, outer) = (radius - h, radius + h);
+            // Outside, inside, and the two faces across the axle; each quad's front faces away from the ring's core.
+            b.AddFlatQuad(At(i, outer, h), At(i + 1, outer, h), At(i + 1, outer, -h), At(i, outer, -h));
+            b.AddFlatQuad(At(i, inner, -h), At(i + 1, inner, -h), At(i + 1, inner, h), At(i, inner, h));
+            b.AddFlatQuad(At(i + 1, inner, h), At(i + 1, outer, h), At(i, outer, h), At(i, inner, h));
+            b.AddFlatQuad(At(i + 1, outer, -h), At(i + 1, inner, -h), At(i, inner, -h), At(i, outer, -h));
+        }
     }
 
     private (LampPlace Low, LampPlace High) HeadLampPlaces()

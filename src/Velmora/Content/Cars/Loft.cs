@@ -49,42 +49,73 @@ public static class Loft
         return new Vector3(0, (low + high) / 2, ring[0].Z);
     }
 
+    /// <summary>
+    /// Normals shared across the surface, from the outward faces round each point; where the outline
+    /// turns sharper than 60 degrees the point gets one vertex for each side, so a crease (a roof's
+    /// edge, a sill) stays crisp instead of being lit as if it faced neither way.
+    /// </summary>
     private static void SmoothSides(MeshBuilder b, Vector3[][] rings)
     {
-        var n = rings[0].Length;
-        var first = -1;
-        for (var i = 0; i < rings.Length; i++)
+        var (m, n) = (rings.Length, rings[0].Length);
+        var before = new Vector3[m, n];
+        var after = new Vector3[m, n];
+        var facing = new Vector3[m - 1, n];
+        for (var i = 0; i + 1 < m; i++)
         {
             var axis = Axis(rings[i]);
             for (var j = 0; j < n; j++)
             {
-                var around = rings[i][(j + 1) % n] - rings[i][(j + n - 1) % n];
-                var along = rings[Math.Min(i + 1, rings.Length - 1)][j] - rings[Math.Max(i - 1, 0)][j];
-                var normal = Vector3.Cross(around, along);
-                // Which way the cross product points depends on the winding; outwards is away from the axis.
-                if (Vector3.Dot(normal, rings[i][j] - axis) < 0) normal = -normal;
-                normal = normal.LengthSquared() < 1e-12f ? Vector3.Normalize(rings[i][j] - axis) : Vector3.Normalize(normal);
-                var v = b.AddVertex(rings[i][j], normal, new Vector2(j / (float)n, i / (float)(rings.Length - 1)));
-                if (first < 0) first = v;
+                var k = (j + 1) % n;
+                var (a, c, d, e) = (rings[i][j], rings[i][k], rings[i + 1][k], rings[i + 1][j]);
+                var normal = Vector3.Cross(d - a, e - c);
+                if (Vector3.Dot(normal, (a + c + d + e) / 4 - axis) < 0) normal = -normal;
+                facing[i, j] = normal;
+                after[i, j] += normal;
+                after[i + 1, j] += normal;
+                before[i, k] += normal;
+                before[i + 1, k] += normal;
             }
         }
-        for (var i = 0; i + 1 < rings.Length; i++)
+        var afterIndex = new int[m, n];
+        var beforeIndex = new int[m, n];
+        for (var i = 0; i < m; i++)
+        {
+            var axis = Axis(rings[i]);
+            for (var j = 0; j < n; j++)
+            {
+                var uv = new Vector2(j / (float)n, i / (float)(m - 1));
+                var (back, ahead) = (Unit(before[i, j]), Unit(after[i, j]));
+                if (back != Vector3.Zero && ahead != Vector3.Zero && Vector3.Dot(back, ahead) < 0.5f)
+                {
+                    beforeIndex[i, j] = b.AddVertex(rings[i][j], back, uv);
+                    afterIndex[i, j] = b.AddVertex(rings[i][j], ahead, uv);
+                    continue;
+                }
+                var shared = Unit(before[i, j] + after[i, j]);
+                if (shared == Vector3.Zero) shared = Unit(rings[i][j] - axis);
+                if (shared == Vector3.Zero) shared = Vector3.UnitY;
+                beforeIndex[i, j] = afterIndex[i, j] = b.AddVertex(rings[i][j], shared, uv);
+            }
+        }
+        for (var i = 0; i + 1 < m; i++)
         {
             for (var j = 0; j < n; j++)
             {
-                int a = first + i * n + j, c = first + i * n + (j + 1) % n, d = first + (i + 1) * n + (j + 1) % n, e = first + (i + 1) * n + j;
-                Face(b, a, c, d, rings[i][j], rings[i][(j + 1) % n], rings[i + 1][(j + 1) % n], Axis(rings[i]));
-                Face(b, a, d, e, rings[i][j], rings[i + 1][(j + 1) % n], rings[i + 1][j], Axis(rings[i]));
+                var k = (j + 1) % n;
+                int a = afterIndex[i, j], c = beforeIndex[i, k], d = beforeIndex[i + 1, k], e = afterIndex[i + 1, j];
+                Face(b, a, c, d, rings[i][j], rings[i][k], rings[i + 1][k], facing[i, j]);
+                Face(b, a, d, e, rings[i][j], rings[i + 1][k], rings[i + 1][j], facing[i, j]);
             }
         }
     }
 
-    /// <summary>A triangle wound so that its front faces away from the axis.</summary>
-    private static void Face(MeshBuilder b, int ia, int ib, int ic, Vector3 a, Vector3 p, Vector3 c, Vector3 axis)
+    private static Vector3 Unit(Vector3 v) => v.LengthSquared() < 1e-16f ? Vector3.Zero : Vector3.Normalize(v);
+
+    /// <summary>A triangle wound so that its front faces <paramref name="outwards"/>.</summary>
+    private static void Face(MeshBuilder b, int ia, int ib, int ic, Vector3 a, Vector3 p, Vector3 c, Vector3 outwards)
     {
         if ((p - a).LengthSquared() < 1e-12f || (c - a).LengthSquared() < 1e-12f || (c - p).LengthSquared() < 1e-12f) return;
-        var outwards = Vector3.Dot(Vector3.Cross(p - a, c - a), (a + p + c) / 3 - axis) >= 0;
-        if (outwards) b.AddTriangle(ia, ib, ic);
+        if (Vector3.Dot(Vector3.Cross(p - a, c - a), outwards) >= 0) b.AddTriangle(ia, ib, ic);
         else b.AddTriangle(ia, ic, ib);
     }
 

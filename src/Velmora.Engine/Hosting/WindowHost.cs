@@ -71,7 +71,13 @@ public sealed class WindowHost : GameHost
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (wayland) return null;
-        if (!string.IsNullOrEmpty(display) && X11Display.Open(display) is { } probe) return probe;
+        if (!string.IsNullOrEmpty(display) && X11Display.Open(display) is { } probe)
+        {
+            if (probe.MissingOpenGl(display) is not { } missing) return probe;
+            probe.Dispose();
+            Dispose();
+            throw new IOException(missing);
+        }
         // The stores and the log are open already: close them before giving up.
         Dispose();
         throw new IOException(string.IsNullOrEmpty(display)

@@ -16,11 +16,17 @@ public sealed class XvfbDisplay : IDisposable
 
     private readonly Process? server;
     private readonly int number;
+    private readonly string[] extraArguments;
 
-    public XvfbDisplay()
+    public XvfbDisplay() : this(useExisting: true, [])
     {
+    }
+
+    private XvfbDisplay(bool useExisting, string[] extraArguments)
+    {
+        this.extraArguments = extraArguments;
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (useExisting && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -50,6 +56,9 @@ public sealed class XvfbDisplay : IDisposable
         Problem = server is null ? $"Could not start Xvfb on any display from :{FirstNumber} to :{LastNumber}." : null;
     }
 
+    /// <summary>An Xvfb of the caller's own, whatever DISPLAY says, started with more arguments (such as "-extension", "GLX").</summary>
+    public static XvfbDisplay StartOwn(params string[] extraArguments) => new(useExisting: false, extraArguments);
+
     public string? Display { get; }
 
     public string? Problem { get; }
@@ -62,7 +71,7 @@ public sealed class XvfbDisplay : IDisposable
         if (server is not null) Stop(server, number);
     }
 
-    private static Process Start(string xvfb, int number)
+    private Process Start(string xvfb, int number)
     {
         var info = new ProcessStartInfo(xvfb)
         {
@@ -70,7 +79,7 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in (string[])[":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) info.ArgumentList.Add(arg);
+        foreach (var arg in (string[])[":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp", .. extraArguments]) info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start Xvfb.");
         // Drain its chatter so a full pipe never stalls it.
         process.OutputDataReceived += (_, _) => { };

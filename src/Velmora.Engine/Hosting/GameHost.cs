@@ -67,7 +67,7 @@ public abstract class GameHost : IDisposable
     public EventSystem Ui { get; }
 
     /// <summary>The size in pixels of the screen the user interface covers.</summary>
-    protected virtual System.Numerics.Vector2 ScreenSize => new(Options.Width, Options.Height);
+    protected virtual System.Numerics.Vector2 ScreenSize => new(Options.Width ?? HostOptions.DefaultWidth, Options.Height ?? HostOptions.DefaultHeight);
 
     /// <summary>Lets the game fill the build list, then loads the scene the command line names, else scene 0.</summary>
     public void Start(IGame game)

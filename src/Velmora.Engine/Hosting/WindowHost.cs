@@ -19,7 +19,7 @@ public sealed class WindowHost : GameHost
     private const string FullscreenSetting = "window.fullscreen";
     private const string OverlaySetting = "window.frameFigures";
 
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private readonly RaylibSceneRenderer renderer;
     private readonly RaylibTextRenderer text;
     private readonly TextPicturePass textPictures;
@@ -49,6 +49,7 @@ public sealed class WindowHost : GameHost
             throw new IOException("Could not open a window: is a display available (DISPLAY or Xvfb)?");
         }
         windowOpen = true;
+        input = new RaylibInput();
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         appliedFrameRate = options.TargetFps ?? HostOptions.DefaultFps;
         RL.SetTargetFPS(appliedFrameRate);
@@ -94,6 +95,9 @@ public sealed class WindowHost : GameHost
     /// <summary>The window's size in pixels and whether it is full screen.</summary>
     internal (int Width, int Height, bool Fullscreen) WindowState =>
         (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode));
+
+    /// <summary>Where the window's top-left corner is on the screen, in pixels.</summary>
+    internal System.Numerics.Vector2 WindowPosition => RL.GetWindowPosition();
 
     /// <summary>The frame rate the window aims for now (0: as fast as it goes).</summary>
     internal int FrameRate => appliedFrameRate;
@@ -231,6 +235,7 @@ public sealed class WindowHost : GameHost
         if (windowOpen && disposing)
         {
             renderer.Dispose();
+            input.Dispose();
             ui.Dispose();
             atlas.Dispose();
             // A size the command line asked for is this run's, unless the player resized the window.

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Velmora.Engine.Hosting;
@@ -5,12 +6,17 @@ namespace Velmora.Engine.Hosting;
 /// <summary>
 /// Ctrl+C, SIGTERM and a closed terminal (SIGHUP) ask the game to quit: the signal is held back and the
 /// host ends after the frame under way, saving the profile and stopping the game's own servers as at
-/// any exit. A second signal is not held back, so a game that does not get there still ends.
+/// any exit. More signals while that runs (an impatient second Ctrl+C, a terminal's SIGHUP after a
+/// SIGTERM) are held back too, so they cannot cut the save short; one that comes when the game has
+/// still not ended seconds later is not, so a game stuck on its way out still ends.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
+    private static readonly TimeSpan Grace = TimeSpan.FromSeconds(5);
+
     private readonly PosixSignalRegistration[] registrations;
     private int received;
+    private long firstAt;
 
     public QuitSignals() =>
         registrations = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP }.Select(s => PosixSignalRegistration.Create(s, OnSignal))];
@@ -23,6 +29,14 @@ public sealed class QuitSignals : IDisposable
         foreach (var registration in registrations) registration.Dispose();
     }
 
-    private void OnSignal(PosixSignalContext context) =>
-        context.Cancel = Interlocked.CompareExchange(ref received, (int)context.Signal, 0) == 0;
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (Interlocked.CompareExchange(ref firstAt, Stopwatch.GetTimestamp(), 0) == 0)
+        {
+            Volatile.Write(ref received, (int)context.Signal);
+            context.Cancel = true;
+            return;
+        }
+        context.Cancel = Stopwatch.GetElapsedTime(Interlocked.Read(ref firstAt)) < Grace;
+    }
 }

@@ -55,22 +55,22 @@ public sealed partial class QuitSignalTests(ITestOutputHelper output) : IDisposa
     }
 
     [Fact]
-    public async Task Offline_a_signal_ends_the_game_saved_too()
+    public async Task Offline_a_signal_ends_the_game_saved_too_and_a_second_one_straight_after_does_not_cut_the_save_short()
     {
         using var game = new RunningGame(["--headless", "--offline", "--home", home, "--pref", $"int:PlayerCoins={Coins}"]);
         await game.WaitForLineAsync(new Regex("Loaded scene"), StartTimeout);
 
-        Assert.True(await SignalAndWait(game, PosixSignal.SIGTERM) == 0, game.Output);
+        Assert.True(await SignalAndWait(game, PosixSignal.SIGTERM, PosixSignal.SIGHUP) == 0, game.Output);
         Assert.Contains("Quitting on SIGTERM", game.Output);
         AssertProfileSaved();
     }
 
-    private async Task<int> SignalAndWait(RunningGame game, PosixSignal signal)
+    private async Task<int> SignalAndWait(RunningGame game, params PosixSignal[] signals)
     {
         var clock = Stopwatch.StartNew();
-        game.Signal(signal);
+        foreach (var signal in signals) game.Signal(signal);
         var exitCode = await game.WaitForExitAsync(ExitTimeout);
-        output.WriteLine($"{signal}: the game ended {clock.Elapsed.TotalSeconds:0.00} s after the signal");
+        output.WriteLine($"{string.Join(" + ", signals)}: the game ended {clock.Elapsed.TotalSeconds:0.00} s after the signal");
         return exitCode;
     }
 

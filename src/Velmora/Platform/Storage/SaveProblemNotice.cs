@@ -14,8 +14,8 @@ namespace Velmora.Platform.Storage;
 /// </summary>
 public sealed class SaveProblemNotice(PrefStore prefs, string dataFolder) : IEngineSystem
 {
-    public const string English = "YOUR PROGRESS CANNOT BE SAVED. The game's data folder cannot be written: free some disk space or make the folder writable. Nothing is lost while the game runs; it is saved as soon as it can be.";
-    public const string Persian = "پیشرفت شما ذخیره نمی‌شود. پوشهٔ داده‌های بازی نوشتنی نیست: کمی فضای دیسک آزاد کنید یا اجازهٔ نوشتن پوشه را بدهید. تا بازی باز است چیزی از دست نمی‌رود و به‌محض امکان ذخیره می‌شود.";
+    public const string English = "YOUR PROGRESS CANNOT BE SAVED: the game's data folder cannot be written. Free some disk space or make the folder writable. Nothing is lost while the game runs.";
+    public const string Persian = "پیشرفت شما ذخیره نمی‌شود: پوشهٔ داده‌های بازی نوشتنی نیست. کمی فضای دیسک آزاد کنید یا اجازهٔ نوشتن پوشه را بدهید. تا بازی باز است چیزی از دست نمی‌رود.";
 
     private GameObject? root;
 
@@ -47,18 +47,18 @@ public sealed class SaveProblemNotice(PrefStore prefs, string dataFolder) : IEng
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var box = UiKit.Image(canvas, "Notice", UiSkin.Solid, new Color(0.12f, 0.03f, 0.03f, 0.92f));
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(820, 150));
-        Line(box, "English", English, 8, TextAnchor.UpperLeft);
-        Line(box, "Persian", Persian, 62, TextAnchor.UpperRight);
-        Line(box, "Folder", dataFolder, 118, TextAnchor.UpperLeft).Color = UiSkin.Failure;
+        box.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(820, 190));
+        Line(box, "English", English, 10, 66, TextAnchor.UpperLeft);
+        Line(box, "Persian", Persian, 82, 66, TextAnchor.UpperRight);
+        Line(box, "Folder", dataFolder, 154, 28, TextAnchor.UpperLeft).Color = UiSkin.Failure;
         return canvas.GameObject;
     }
 
-    private static Text Line(Image box, string name, string text, float top, TextAnchor alignment)
+    private static Text Line(Image box, string name, string text, float top, float height, TextAnchor alignment)
     {
         var label = UiKit.Label(box, name, text, UiSkin.SmallSize, alignment, Color.White);
         label.RaycastTarget = false;
-        label.RectTransform.PlaceFromTopLeft(16, top, 788, 54);
+        label.RectTransform.PlaceFromTopLeft(16, top, 788, height);
         return label;
     }
 }

@@ -8,8 +8,8 @@ using Velmora.Tests.Support;
 namespace Velmora.Tests.Window;
 
 /// <summary>
-/// A real window at 4 frames a second and a real X mouse: clicks far shorter than a frame, and two
-/// clicks inside one frame, all reach the buttons, each once.
+/// A real window at 4 frames a second and a real X mouse and keyboard: clicks far shorter than a
+/// frame, two clicks inside one frame and three taps of a key inside one frame all arrive, each once.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
@@ -17,8 +17,11 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
     private const int ButtonCount = 5;
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
     private readonly string home = Path.Combine(Path.GetTempPath(), "velmora-clicks-" + Guid.NewGuid().ToString("N"));
+    private const int HSymbol = 0x68;
+    private const int Taps = 3;
     private readonly int[] clicks = new int[ButtonCount];
     private int frames;
+    private int taps;
 
     public void Dispose()
     {
@@ -26,7 +29,7 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
     }
 
     [Fact]
-    public void Clicks_shorter_than_a_frame_at_four_frames_a_second_all_press_their_buttons()
+    public void Clicks_and_key_taps_shorter_than_a_frame_at_four_frames_a_second_all_arrive()
     {
         var name = display.Require();
         Environment.SetEnvironmentVariable("DISPLAY", name);
@@ -56,6 +59,13 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
                     }
                     WaitForFrames(1);
                 }
+                for (var i = 0; i < Taps; i++)
+                {
+                    pointer.TapKey(HSymbol);
+                    // As fast as fingers go: the window library takes a release and press closer than 20 ms for the key repeating.
+                    Thread.Sleep(30);
+                }
+                WaitForFrames(1);
             }
             catch (Exception e)
             {
@@ -75,6 +85,7 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
 
         Assert.Null(failure);
         Assert.Equal([2, 1, 1, 1, 1], clicks);
+        Assert.Equal(Taps, taps);
     }
 
     private void WaitForFrames(int count)
@@ -97,6 +108,18 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
             button.OnClick.AddListener(() => clicks[index]++);
         }
         new GameObject("Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddComponent<Engine.Rendering.Camera>();
+        new GameObject("Keys").AddComponent<TapCounter>().Counted = () => taps++;
+    }
+
+    /// <summary>Counts the frames in which H went down, as a script reads it (a key the buttons do not take).</summary>
+    private sealed class TapCounter : Behaviour
+    {
+        public Action? Counted { get; set; }
+
+        protected override void Update()
+        {
+            if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.H)) Counted?.Invoke();
+        }
     }
 
     [DllImport("libc")]

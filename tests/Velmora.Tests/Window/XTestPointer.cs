@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Velmora.Tests.Window;
 
-/// <summary>A real mouse for window tests: moves and clicks through the X server's test extension, on a connection of its own.</summary>
+/// <summary>A real mouse and keyboard for window tests: moves, clicks and key taps through the X server's test extension, on a connection of its own.</summary>
 internal sealed class XTestPointer : IDisposable
 {
     private const int LeftButton = 1;
@@ -33,7 +33,22 @@ internal sealed class XTestPointer : IDisposable
         _ = XSync(display, false);
     }
 
+    /// <summary>Presses and lets go of the key of an X key symbol (such as 0x68, the H key).</summary>
+    public void TapKey(ulong keySymbol)
+    {
+        var code = XKeysymToKeycode(display, keySymbol);
+        _ = XTestFakeKeyEvent(display, code, true, 0);
+        _ = XTestFakeKeyEvent(display, code, false, 0);
+        _ = XSync(display, false);
+    }
+
     public void Dispose() => _ = XCloseDisplay(display);
+
+    [DllImport("libX11.so.6")]
+    private static extern byte XKeysymToKeycode(nint display, ulong keySymbol);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeKeyEvent(nint display, uint keyCode, bool isPress, ulong delay);
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(string name);

@@ -1,6 +1,7 @@
 using Velmora.Engine.Hosting;
 using Velmora.Platform.Expansion;
 using Velmora.Platform.Services;
+using Velmora.Platform.Storage;
 
 namespace Velmora;
 
@@ -11,6 +12,7 @@ public sealed class VelmoraGame : IGame
     {
         var services = host.Engine.Services;
         OnlineServices.Register(host);
+        SaveProblemNotice.Register(host.Engine, host.Prefs, host.Paths.DataDir);
         services.Add(new Content.Tracks.SceneView(host.Options.View));
         services.Add(new Game.Autopilot(host.Options.Autopilot));
         if (services.TryGet<ExpansionFiles>() is null)

@@ -13,6 +13,9 @@ public static class Generations
     public const string GenerationKey = "generation";
     public const int Laps = 32;
 
+    /// <summary>What the writer prints, followed by the generation, once that generation is on the disk.</summary>
+    public const string SavedLine = "saved ";
+
     public static void Write(PrefStore store, int generation)
     {
         store.SetInt(GenerationKey, generation);

@@ -67,7 +67,7 @@ public abstract class GameHost : IDisposable
     public EventSystem Ui { get; }
 
     /// <summary>The size in pixels of the screen the user interface covers.</summary>
-    protected virtual System.Numerics.Vector2 ScreenSize => new(Options.Width, Options.Height);
+    protected virtual System.Numerics.Vector2 ScreenSize => new(Options.Width ?? HostOptions.DefaultWidth, Options.Height ?? HostOptions.DefaultHeight);
 
     /// <summary>Lets the game fill the build list, then loads the scene the command line names, else scene 0.</summary>
     public void Start(IGame game)
@@ -111,9 +111,19 @@ public abstract class GameHost : IDisposable
     /// <summary>True for a host that draws frames, so a picture of one can be taken.</summary>
     protected virtual bool DrawsPictures => false;
 
+    /// <summary>The process's quit signals; a host given them ends after the frame in which one arrives.</summary>
+    public QuitSignals? Signals { get; set; }
+
     /// <summary>True when the run should stop after the frame just run.</summary>
-    protected bool ShouldStop() =>
-        Engine.QuitRequested || (Options.Seconds is { } s && Engine.Time.RealtimeAsDouble + 1e-9 >= s);
+    protected bool ShouldStop()
+    {
+        if (Signals?.Received is { } signal && !Engine.QuitRequested)
+        {
+            Log.Info($"Quitting on {signal}");
+            Engine.Quit();
+        }
+        return Engine.QuitRequested || (Options.Seconds is { } s && Engine.Time.RealtimeAsDouble + 1e-9 >= s);
+    }
 
     /// <summary>Reads the backend's live input into <see cref="Input"/>.</summary>
     protected virtual void PollInput()

@@ -35,7 +35,7 @@ public sealed record GamePaths(string DataDir, string ConfigDir)
     {
         foreach (var dir in new[] { DataDir, ConfigDir })
         {
-            Directory.CreateDirectory(dir);
+            Storage.AtomicFile.CreateFolder(dir);
             if (!OperatingSystem.IsWindows())
                 File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }

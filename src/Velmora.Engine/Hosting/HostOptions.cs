@@ -28,13 +28,20 @@ public sealed record HostOptions
 
     public int? Seed { get; init; }
 
-    public int Width { get; init; } = 1280;
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int DefaultFps = 60;
 
-    public int Height { get; init; } = 720;
+    /// <summary>The window's size asked for on the command line; null takes the remembered size, else 1280x720.</summary>
+    public int? Width { get; init; }
 
+    public int? Height { get; init; }
+
+    /// <summary>Full screen or windowed as asked on the command line; null takes the remembered state.</summary>
     public bool? Fullscreen { get; init; }
 
-    public int TargetFps { get; init; } = 60;
+    /// <summary>The frame rate asked for on the command line (0 as fast as it goes), over the game's own request; null takes the game's, else 60.</summary>
+    public int? TargetFps { get; init; }
 
     public bool VSync { get; init; } = true;
 

@@ -5,6 +5,8 @@ public static class HostRunner
 {
     public static int Run(HostOptions options, IGame game)
     {
+        // Taken before anything starts, so that no library (a web host) takes them first and no signal ends the game unsaved.
+        using var signals = new QuitSignals();
         GameHost host;
         try
         {
@@ -15,6 +17,7 @@ public static class HostRunner
             Console.Error.WriteLine($"velmora: {e.Message}");
             return 1;
         }
+        host.Signals = signals;
         using (host)
         {
             if (options.ListScenes)

@@ -9,7 +9,8 @@ namespace Velmora.Engine.Hosting;
 /// Runs the game in a desktop window (raylib): 1280x720 by default, resizable, F11 or Alt+Enter for
 /// full screen, F3 for the frame figures, the asked-for frame rate and vertical sync. Each frame the scene renderer draws what
 /// the main camera sees, then the user interface over it. The window's size and full-screen state
-/// are remembered in the engine's plain settings.
+/// are remembered in the engine's plain settings; what the command line asks for wins over them
+/// for the run, and a size asked for that way is not remembered unless the player resizes.
 /// </summary>
 public sealed class WindowHost : GameHost
 {
@@ -18,7 +19,7 @@ public sealed class WindowHost : GameHost
     private const string FullscreenSetting = "window.fullscreen";
     private const string OverlaySetting = "window.frameFigures";
 
-    private readonly RaylibInput input = new();
+    private readonly RaylibInput input;
     private readonly RaylibSceneRenderer renderer;
     private readonly RaylibTextRenderer text;
     private readonly TextPicturePass textPictures;
@@ -31,8 +32,9 @@ public sealed class WindowHost : GameHost
 
     public WindowHost(HostOptions options) : base(options with { Headless = false })
     {
-        var width = Settings.HasKey(WidthSetting) && options.Width == 1280 && options.Height == 720 ? Settings.GetInt(WidthSetting) : options.Width;
-        var height = Settings.HasKey(HeightSetting) && options.Width == 1280 && options.Height == 720 ? Settings.GetInt(HeightSetting) : options.Height;
+        var remembered = Settings.HasKey(WidthSetting) && Settings.HasKey(HeightSetting);
+        var width = options.Width ?? (remembered ? Settings.GetInt(WidthSetting) : HostOptions.DefaultWidth);
+        var height = options.Height ?? (remembered ? Settings.GetInt(HeightSetting) : HostOptions.DefaultHeight);
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         // Held until the constructor ends, after the window has its own connection.
@@ -47,10 +49,12 @@ public sealed class WindowHost : GameHost
             throw new IOException("Could not open a window: is a display available (DISPLAY or Xvfb)?");
         }
         windowOpen = true;
+        input = new RaylibInput();
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
-        RL.SetTargetFPS(options.TargetFps);
-        appliedFrameRate = options.TargetFps;
-        if (options.Fullscreen ?? Settings.GetInt(FullscreenSetting) == 1) ToggleFullscreen();
+        appliedFrameRate = options.TargetFps ?? HostOptions.DefaultFps;
+        RL.SetTargetFPS(appliedFrameRate);
+        // Starting full screen remembers nothing: it is the remembered state, or the command line's for this run.
+        if (options.Fullscreen ?? Settings.GetInt(FullscreenSetting) == 1) RL.ToggleBorderlessWindowed();
         Engine.Services.Add(Profile);
         renderer = new RaylibSceneRenderer(RaylibSceneRenderer.DefaultShaderDirectory, Log, Profile);
         Audio.UseDevice(AudioStreamDevice.OpenOrNull(Log));
@@ -71,7 +75,13 @@ public sealed class WindowHost : GameHost
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         if (wayland) return null;
-        if (!string.IsNullOrEmpty(display) && X11Display.Open(display) is { } probe) return probe;
+        if (!string.IsNullOrEmpty(display) && X11Display.Open(display) is { } probe)
+        {
+            if (probe.MissingOpenGl(display) is not { } missing) return probe;
+            probe.Dispose();
+            Dispose();
+            throw new IOException(missing);
+        }
         // The stores and the log are open already: close them before giving up.
         Dispose();
         throw new IOException(string.IsNullOrEmpty(display)
@@ -81,6 +91,16 @@ public sealed class WindowHost : GameHost
 
     /// <summary>A PNG file the next frame is written to, for tools that look at several moments of one run.</summary>
     internal string? PictureOfNextFrame { get; set; }
+
+    /// <summary>The window's size in pixels and whether it is full screen.</summary>
+    internal (int Width, int Height, bool Fullscreen) WindowState =>
+        (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode));
+
+    /// <summary>Where the window's top-left corner is on the screen, in pixels.</summary>
+    internal System.Numerics.Vector2 WindowPosition => RL.GetWindowPosition();
+
+    /// <summary>The frame rate the window aims for now (0: as fast as it goes).</summary>
+    internal int FrameRate => appliedFrameRate;
 
     /// <summary>What the last frame cost; also in the engine's services.</summary>
     public FrameProfile Profile { get; } = new();
@@ -144,10 +164,10 @@ public sealed class WindowHost : GameHost
         return !last;
     }
 
-    /// <summary>Takes up the game's frame rate and vertical sync requests (a desktop window keeps running unfocused anyway).</summary>
+    /// <summary>Takes up the game's frame rate (unless the command line set one) and vertical sync requests (a desktop window keeps running unfocused anyway).</summary>
     private void ApplyRequests(Core.ApplicationSettings requests)
     {
-        var rate = requests.TargetFrameRate > 0 ? requests.TargetFrameRate : Options.TargetFps;
+        var rate = Options.TargetFps ?? (requests.TargetFrameRate > 0 ? requests.TargetFrameRate : HostOptions.DefaultFps);
         if (rate != appliedFrameRate)
         {
             RL.SetTargetFPS(rate);
@@ -197,6 +217,7 @@ public sealed class WindowHost : GameHost
 
     protected override void PollInput() => input.Poll(Input);
 
+    /// <summary>The player's switch between full screen and a window, remembered with the window's size.</summary>
     private void ToggleFullscreen()
     {
         // Full screen here is raylib's borderless window, which IsWindowFullscreen does not report.
@@ -214,9 +235,12 @@ public sealed class WindowHost : GameHost
         if (windowOpen && disposing)
         {
             renderer.Dispose();
+            input.Dispose();
             ui.Dispose();
             atlas.Dispose();
-            if (!RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode))
+            // A size the command line asked for is this run's, unless the player resized the window.
+            var asked = Options.Width == RL.GetScreenWidth() && Options.Height == RL.GetScreenHeight();
+            if (!RL.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode) && !asked)
             {
                 Settings.SetInt(WidthSetting, RL.GetScreenWidth());
                 Settings.SetInt(HeightSetting, RL.GetScreenHeight());

@@ -19,10 +19,10 @@ namespace Velmora.Engine.Input;
 /// </summary>
 public sealed class InputScript
 {
-    private readonly List<InputEvent> events;
+    private readonly List<TimedEvent> events;
     private int next;
 
-    private InputScript(List<InputEvent> events) => this.events = events;
+    private InputScript(List<TimedEvent> events) => this.events = events;
 
     public int Count => events.Count;
 
@@ -33,7 +33,7 @@ public sealed class InputScript
     /// <summary>Parses the lines; a line that cannot be read is an error naming the file and line.</summary>
     public static InputScript Parse(IEnumerable<string> lines, string source = "input")
     {
-        var events = new List<InputEvent>();
+        var events = new List<TimedEvent>();
         var number = 0;
         foreach (var raw in lines)
         {
@@ -65,26 +65,26 @@ public sealed class InputScript
         return quit;
     }
 
-    private static InputEvent ParseEvent(double time, string kind, string rest, string where)
+    private static TimedEvent ParseEvent(double time, string kind, string rest, string where)
     {
         var args = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         switch (kind)
         {
             case "key" when args.Length == 2 && IsUpDown(args[0]) && Enum.TryParse<Key>(args[1], true, out var key):
                 var down = args[0].Equals("down", StringComparison.OrdinalIgnoreCase);
-                return new InputEvent(time, s => s.SetKey(key, down));
+                return new TimedEvent(time, s => s.SetKey(key, down));
             case "pointer" when args.Length == 3 && args[0].Equals("move", StringComparison.OrdinalIgnoreCase)
                                 && TryFloat(args[1], out var x) && TryFloat(args[2], out var y):
-                return new InputEvent(time, s => s.MovePointer(new Vector2(x, y)));
+                return new TimedEvent(time, s => s.MovePointer(new Vector2(x, y)));
             case "pointer" when args.Length == 2 && IsUpDown(args[0]) && Enum.TryParse<PointerButton>(args[1], true, out var button):
                 var pressed = args[0].Equals("down", StringComparison.OrdinalIgnoreCase);
-                return new InputEvent(time, s => s.SetButton(button, pressed));
+                return new TimedEvent(time, s => s.SetButton(button, pressed));
             case "scroll" when args.Length == 1 && TryFloat(args[0], out var amount):
-                return new InputEvent(time, s => s.Scroll(amount));
+                return new TimedEvent(time, s => s.Scroll(amount));
             case "type" when rest.Length > 0:
-                return new InputEvent(time, s => s.Type(rest));
+                return new TimedEvent(time, s => s.Type(rest));
             case "quit" when args.Length == 0:
-                return new InputEvent(time, null);
+                return new TimedEvent(time, null);
             default:
                 throw new FormatException($"{where}: cannot read the event '{kind} {rest}'.");
         }
@@ -96,7 +96,7 @@ public sealed class InputScript
     private static bool TryFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    private sealed record InputEvent(double Time, Action<InputState>? Action)
+    private sealed record TimedEvent(double Time, Action<InputState>? Action)
     {
         public bool Apply(InputState state)
         {

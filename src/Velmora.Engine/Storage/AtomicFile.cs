@@ -6,7 +6,8 @@ namespace Velmora.Engine.Storage;
 /// <summary>
 /// Whole-file replacement that a crash can never tear: the new contents go to a temp file beside
 /// the target, reach the disk, and then take the target's name in one rename, which the folder's
-/// own flush puts on the disk too.
+/// own flush puts on the disk too. A folder removed while the game runs is made again, so the
+/// player's data still reaches the disk.
 /// </summary>
 internal static class AtomicFile
 {
@@ -16,6 +17,26 @@ internal static class AtomicFile
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     public static void Write(string path, ReadOnlySpan<byte> contents)
+    {
+        try
+        {
+            WriteInPlace(path, contents);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            WriteInPlace(path, contents);
+        }
+    }
+
+    /// <summary>Makes a folder and any missing parents, readable by the owner only.</summary>
+    public static void CreateFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    private static void WriteInPlace(string path, ReadOnlySpan<byte> contents)
     {
         var temp = path + TempMarker + Convert.ToHexStringLower(BitConverter.GetBytes(Random.Shared.NextInt64()));
         try

@@ -12,6 +12,8 @@ namespace Velmora.Engine.Storage;
 /// The game's typed key-value preferences, encrypted at rest. Reads and writes touch memory only and
 /// return at once; changes reach the disk in batches from a background task, at most about
 /// <c>writeDelay</c> after the first unsaved change, and at <see cref="Flush"/> or <see cref="Dispose"/>.
+/// A save that fails (a read-only folder, a full disk) keeps the changes in memory and is tried again
+/// on the same schedule; <see cref="CannotSave"/> tells the game to let the player know meanwhile.
 /// Main thread only: the background task sees nothing but its own snapshot.
 /// </summary>
 public sealed class PrefStore : IDisposable
@@ -31,6 +33,7 @@ public sealed class PrefStore : IDisposable
     private Task? inFlight;
     private bool dirty;
     private long dirtySince;
+    private string? lastFailure;
 
     public PrefStore(GamePaths paths, CredentialStore credentials, EngineLog log, TimeSpan? writeDelay = null)
     {
@@ -43,6 +46,12 @@ public sealed class PrefStore : IDisposable
     }
 
     public int Count => entries.Count;
+
+    /// <summary>True from a failed save until a save succeeds again: the changes since are only in memory.</summary>
+    public bool CannotSave { get; private set; }
+
+    /// <summary>True while a background save is running.</summary>
+    internal bool Saving => inFlight is not null;
 
     /// <summary>Every stored entry, in no particular order.</summary>
     public IReadOnlyCollection<KeyValuePair<string, PrefValue>> Entries => entries;
@@ -131,11 +140,14 @@ public sealed class PrefStore : IDisposable
         {
             Save(entries.ToArray());
             dirty = false;
+            Saved();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"{What} could not be saved: {e.Message}");
+            CannotSave = true;
+            lastFailure = e.Message;
+            log.Error($"{What} could not be saved, the changes since the last save are still unsaved: {e.Message}");
             return false;
         }
     }
@@ -194,15 +206,29 @@ public sealed class PrefStore : IDisposable
         });
     }
 
+    private void Saved()
+    {
+        if (!CannotSave) return;
+        CannotSave = false;
+        lastFailure = null;
+        log.Info($"{What} saved again");
+    }
+
     private void Save(KeyValuePair<string, PrefValue>[] snapshot) => file.Write(PrefCodec.Encode(snapshot));
 
     private void CollectFinishedSave()
     {
-        if (inFlight is { IsCompleted: true }) inFlight = null;
-        while (failures.TryDequeue(out var failure))
+        if (inFlight is not { IsCompleted: true }) return;
+        inFlight = null;
+        if (!failures.TryDequeue(out var failure))
         {
-            log.Error($"{What} could not be saved, will retry: {failure.Message}");
-            MarkDirty();
+            Saved();
+            return;
         }
+        CannotSave = true;
+        // One line per kind of failure: a folder that stays read-only is not news every second.
+        if (failure.Message != lastFailure) log.Error($"{What} could not be saved, keeping the changes in memory and trying again: {failure.Message}");
+        lastFailure = failure.Message;
+        MarkDirty();
     }
 }

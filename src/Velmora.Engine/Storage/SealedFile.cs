@@ -18,14 +18,16 @@ internal sealed class SealedFile
     private static readonly byte[] KeyHeader = [(byte)'V', (byte)'K', (byte)'E', (byte)'Y', Version];
 
     private readonly string dataPath;
+    private readonly string keyPath;
     private readonly byte[] header;
     private readonly byte[] key;
     private readonly string what;
     private readonly EngineLog log;
 
-    private SealedFile(string dataPath, byte[] header, byte[] key, string what, EngineLog log)
+    private SealedFile(string dataPath, string keyPath, byte[] header, byte[] key, string what, EngineLog log)
     {
         this.dataPath = dataPath;
+        this.keyPath = keyPath;
         this.header = header;
         this.key = key;
         this.what = what;
@@ -46,7 +48,7 @@ internal sealed class SealedFile
         var header = new byte[magic.Length + 1];
         Encoding.ASCII.GetBytes(magic, header);
         header[^1] = Version;
-        return new SealedFile(dataPath, header, LoadOrCreateKey(keyPath, what, log), what, log);
+        return new SealedFile(dataPath, keyPath, header, LoadOrCreateKey(keyPath, what, log), what, log);
     }
 
     /// <summary>The plain contents; null when there is no file or it was damaged (and set aside).</summary>
@@ -77,9 +79,13 @@ internal sealed class SealedFile
         return plain;
     }
 
-    /// <summary>Encrypts under a fresh nonce and replaces the file atomically. Safe off the main thread.</summary>
+    /// <summary>
+    /// Encrypts under a fresh nonce and replaces the file atomically; a key file removed meanwhile is
+    /// written again first, or the next run could not open what this one saved. Safe off the main thread.
+    /// </summary>
     public void Write(ReadOnlySpan<byte> plain)
     {
+        if (!File.Exists(keyPath)) WriteKey(keyPath, key);
         var file = new byte[Overhead + plain.Length];
         header.CopyTo(file, 0);
         RandomNumberGenerator.Fill(Nonce(file));
@@ -105,11 +111,17 @@ internal sealed class SealedFile
             if (key is not null) return key;
             AtomicFile.SetAsideDamaged(keyPath, what + " key", "unreadable key", log);
         }
-        var created = new byte[KeyHeader.Length + KeySize];
-        KeyHeader.CopyTo(created, 0);
-        RandomNumberGenerator.Fill(created.AsSpan(KeyHeader.Length));
-        AtomicFile.Write(keyPath, created);
-        return created[KeyHeader.Length..];
+        var created = RandomNumberGenerator.GetBytes(KeySize);
+        WriteKey(keyPath, created);
+        return created;
+    }
+
+    private static void WriteKey(string keyPath, byte[] key)
+    {
+        var file = new byte[KeyHeader.Length + KeySize];
+        KeyHeader.CopyTo(file, 0);
+        key.CopyTo(file, KeyHeader.Length);
+        AtomicFile.Write(keyPath, file);
     }
 
     private static byte[]? TryReadKey(string keyPath)

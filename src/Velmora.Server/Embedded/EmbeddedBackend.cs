@@ -47,7 +47,8 @@ internal sealed class EmbeddedBackend : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        // Requests still running after a second are cut off: the game is quitting.
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(1));
         await app.StopAsync(timeout.Token);
         await app.DisposeAsync();
     }
@@ -61,6 +62,7 @@ internal sealed class EmbeddedBackend : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new ForwardingLoggerProvider(log));
         builder.AddBackend();
+        builder.Services.AddSingleton<IHostLifetime, GameLifetime>();
         var app = builder.Build();
         try
         {

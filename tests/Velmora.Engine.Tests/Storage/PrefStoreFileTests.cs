@@ -11,14 +11,17 @@ public sealed class PrefStoreFileTests
     {
         using var home = new StorageHome();
         using var log = StorageHome.QuietLog();
-        using var store = home.OpenPrefs(log, writeDelay: TimeSpan.FromSeconds(1));
-        store.SetInt("laps", 9);
-        store.Tick();
-        Thread.Sleep(50); // time for a save, had one started
-        store.Tick();
-        Assert.False(File.Exists(home.PrefsData)); // batched: not due yet
+        using (var batched = home.OpenPrefs(log, writeDelay: TimeSpan.FromHours(1)))
+        {
+            batched.SetInt("laps", 8);
+            batched.Tick();
+            Assert.False(batched.Saving); // batched: not due yet
+        }
 
-        StorageHome.TickUntil(() => File.Exists(home.PrefsData), store.Tick);
+        using var store = home.OpenPrefs(log, writeDelay: TimeSpan.FromMilliseconds(200));
+        store.SetInt("laps", 9);
+        StorageHome.TickUntil(() => store.Saving, store.Tick);
+        StorageHome.TickUntil(() => !store.Saving, store.Tick);
 
         using var second = home.OpenPrefs(log);
         Assert.Equal(9, second.GetInt("laps"));

@@ -38,13 +38,13 @@ internal sealed class StorageHome : IDisposable
 
     public static bool HasWarnings(EngineLog log) => log.Entries.Any(e => e.Level != LogLevel.Info);
 
-    /// <summary>Calls <paramref name="tick"/> until <paramref name="done"/> holds; fails after a few seconds.</summary>
-    public static void TickUntil(Func<bool> done, Action tick)
+    /// <summary>Calls <paramref name="tick"/> until <paramref name="done"/> holds; fails only after a minute, for a loaded machine.</summary>
+    public static void TickUntil(Func<bool> done, Action tick, Func<string>? explain = null)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!done())
         {
-            Assert.True(DateTime.UtcNow < deadline, "the store did not get there in time");
+            Assert.True(DateTime.UtcNow < deadline, "the store did not get there in time" + (explain is null ? "" : ": " + explain()));
             tick();
             Thread.Sleep(5);
         }

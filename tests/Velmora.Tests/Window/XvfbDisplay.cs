@@ -18,10 +18,14 @@ public sealed class XvfbDisplay : IDisposable
     private readonly Process? server;
     private readonly int number;
 
-    public XvfbDisplay()
+    public XvfbDisplay() : this(useExisting: true, [])
+    {
+    }
+
+    private XvfbDisplay(bool useExisting, string[] extraArguments)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (useExisting && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -32,7 +36,7 @@ public sealed class XvfbDisplay : IDisposable
             Problem = "No display: DISPLAY is unset and Xvfb is not installed (apt-get install xvfb).";
             return;
         }
-        var candidate = Start(xvfb);
+        var candidate = Start(xvfb, extraArguments);
         var announced = candidate.StandardOutput.ReadLineAsync();
         if (announced.Wait(StartTimeout) && int.TryParse(announced.GetAwaiter().GetResult(), out var n))
         {
@@ -49,6 +53,9 @@ public sealed class XvfbDisplay : IDisposable
         Stop(candidate, null);
     }
 
+    /// <summary>An Xvfb of the caller's own, whatever DISPLAY says, started with more arguments (such as "-extension", "GLX").</summary>
+    public static XvfbDisplay StartOwn(params string[] extraArguments) => new(useExisting: false, extraArguments);
+
     public string? Display { get; }
 
     public string? Problem { get; }
@@ -62,7 +69,7 @@ public sealed class XvfbDisplay : IDisposable
     }
 
     /// <summary>Starts a server that writes its display number on its standard output once it accepts clients.</summary>
-    private static Process Start(string xvfb)
+    private static Process Start(string xvfb, string[] extraArguments)
     {
         var info = new ProcessStartInfo(xvfb)
         {
@@ -70,7 +77,7 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) info.ArgumentList.Add(arg);
+        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", .. extraArguments]) info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start Xvfb.");
         // Drain its chatter so a full pipe never stalls it.
         process.ErrorDataReceived += (_, _) => { };

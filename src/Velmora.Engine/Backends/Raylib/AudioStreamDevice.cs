@@ -32,12 +32,24 @@ internal sealed class AudioStreamDevice : IAudioDevice
 
     public int FramesWanted => open && RL.IsAudioStreamProcessed(stream) ? BufferFrames : 0;
 
-    /// <summary>Opens the sound card, or gives the null device with a log line when there is none (a build machine).</summary>
+    /// <summary>
+    /// Opens the sound card, or gives the null device with one log line when there is none (a build
+    /// machine): the audio libraries' own complaints meanwhile are kept off the terminal.
+    /// </summary>
     public static IAudioDevice OpenOrNull(EngineLog log)
     {
         try
         {
-            RL.InitAudioDevice();
+            AlsaMessages.Silence();
+            RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+            try
+            {
+                RL.InitAudioDevice();
+            }
+            finally
+            {
+                RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+            }
             if (!RL.IsAudioDeviceReady()) throw new IOException("no audio device is available");
             return new AudioStreamDevice();
         }

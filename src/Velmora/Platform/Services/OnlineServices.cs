@@ -21,7 +21,8 @@ public sealed class OnlineServices : IEngineSystem, IDisposable
     private const string OffMessage = "Online features are off for this run (--offline).";
     private const string OwnFailedMessage = "The game's own server could not start, so online features are off for this run. The log says why.";
 
-    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(15);
+    // A quit (the window closed, Ctrl+C, SIGTERM) ends the game within 2 s, servers and all.
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(1.5);
 
     private readonly EngineContext engine;
     private readonly BackendService? backend;

@@ -12,6 +12,7 @@ public sealed class ClockEstimator
     private readonly Lock gate = new();
     private readonly Queue<(double RoundTrip, double Offset)> samples = new();
     private double offset;
+    private double uncertainty = double.PositiveInfinity;
 
     /// <summary>True once a sample has arrived.</summary>
     public bool HasEstimate { get; private set; }
@@ -21,6 +22,18 @@ public sealed class ClockEstimator
         get
         {
             lock (gate) return samples.Count;
+        }
+    }
+
+    /// <summary>
+    /// How far off the estimate can be, in seconds: half the longest round trip among the samples it
+    /// rests on, since each saw the server's reading somewhere between its ping and its answer.
+    /// </summary>
+    public double Uncertainty
+    {
+        get
+        {
+            lock (gate) return uncertainty;
         }
     }
 
@@ -45,6 +58,7 @@ public sealed class ClockEstimator
             if (samples.Count > Window) samples.Dequeue();
             var fastest = samples.OrderBy(s => s.RoundTrip).Take(Math.Max(1, samples.Count / 4)).ToList();
             offset = fastest.Average(s => s.Offset);
+            uncertainty = fastest.Max(s => s.RoundTrip) / 2;
             HasEstimate = true;
         }
     }

@@ -88,6 +88,9 @@ public sealed class RoomService : IDisposable
     /// <summary>The shared room clock in seconds: the same on every client of the region within a few milliseconds.</summary>
     public double Time => connection?.RoomSeconds ?? 0;
 
+    /// <summary>How far <see cref="Time"/> may be from the server's clock, in seconds; infinite before the first clock answer.</summary>
+    public double TimeUncertainty => connection?.Clock.Uncertainty ?? double.PositiveInfinity;
+
     /// <summary>The local player's name, sent to the server with each change and seen by the others in the room.</summary>
     public string NickName
     {

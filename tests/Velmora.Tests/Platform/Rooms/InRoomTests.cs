@@ -173,20 +173,19 @@ public sealed class InRoomTests
             PosDist = 12.5f, PlayerNumber = 2, PlayerName = "Ana ✓", Finished = true,
             Position = new Vector3(1, 2, 3), Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0), Velocity = new Vector3(0, 0, 20),
         };
-        var (start, frames) = (p[1].Time, 0);
-        // Half a second of room time at least, and frames enough to carry 40 states however slowly a busy machine runs this thread.
-        while (p[1].Time - start < 0.5 || frames < 40)
+        var start = p[1].Time;
+        // Half a second of room time and fifteen states at least, however slowly a busy machine runs this thread.
+        kit.Until(() =>
         {
             car.Stream.Publish(state with { PosDist = (float)(p[0].Time - start) });
-            kit.Frames(1);
-            frames++;
-        }
+            return p[1].Time - start >= 0.5 && received >= 15;
+        }, "half a second of the car's stream", 120);
         var elapsed = p[1].Time - start;
         kit.Frames(10);
         var latest = remote.Stream.Latest!.Value;
         Assert.Equal(state with { PosDist = latest.PosDist }, latest);
         Assert.Equal(latest, p[2].NetworkObjects.Single().Stream.Latest);
-        // 60 states a second at most, less what the frames of this test thread let through.
+        // Never more than the room's 60 states a second, whatever the frames of this thread did.
         Assert.InRange(received, 15, (int)(elapsed * 60) + 2);
         Assert.Null(car.Stream.Latest);
     }
@@ -196,11 +195,14 @@ public sealed class InRoomTests
     {
         using var kit = new RoomTestKit();
         var p = kit.Room(4);
-        kit.Frames(60);
+        // A busy machine delays some clock answers: the estimate is as good as its fastest samples, so
+        // wait until every client has fast ones rather than for a number of frames.
+        kit.Until(() => p.All(c => c.TimeUncertainty < 0.004), "round trips short enough to set the clocks by", 120);
         // Each client's clock against the server's, read between two server readings less than a millisecond
         // apart, so a busy machine pausing this thread cannot pass for a clock error.
         var errors = p.Select(c => ErrorAgainstServer(kit, c)).ToArray();
         Assert.True(errors.Max() - errors.Min() < 0.010 && errors.All(e => Math.Abs(e) < 0.010), string.Join(", ", errors));
+        Assert.All(p.Zip(errors), c => Assert.True(Math.Abs(c.Second) <= c.First.TimeUncertainty + 0.001, $"{c.Second} beyond {c.First.TimeUncertainty}"));
     }
 
     private static double ErrorAgainstServer(RoomTestKit kit, RoomService client)

@@ -155,9 +155,14 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
                 break;
             case PropKind.Cactus:
                 var ch = 2.5f + 2.5f * size;
+                var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
                 Part(t, m.Post, m.Cactus, new Vector3(0, ch / 2, 0), new Vector3(0.5f, ch, 0.5f));
-                Part(t, m.Post, m.Cactus, new Vector3(0.55f, ch * 0.55f, 0), new Vector3(0.34f, ch * 0.35f, 0.34f));
-                if (variant % 2 == 0) Part(t, m.Post, m.Cactus, new Vector3(-0.5f, ch * 0.45f, 0), new Vector3(0.3f, ch * 0.28f, 0.3f));
+                // An arm: a stub out of the trunk, then up.
+                Part(t, m.Post, m.Cactus, new Vector3(0.35f, ch * 0.42f, 0), new Vector3(0.3f, 0.7f, 0.3f), across);
+                Part(t, m.Post, m.Cactus, new Vector3(0.62f, ch * 0.56f, 0), new Vector3(0.3f, ch * 0.3f, 0.3f));
+                if (variant % 2 != 0) break;
+                Part(t, m.Post, m.Cactus, new Vector3(-0.32f, ch * 0.55f, 0), new Vector3(0.26f, 0.6f, 0.26f), across);
+                Part(t, m.Post, m.Cactus, new Vector3(-0.56f, ch * 0.66f, 0), new Vector3(0.26f, ch * 0.22f, 0.26f));
                 break;
             case PropKind.Mesa:
                 var mh = 18f + 16f * size;

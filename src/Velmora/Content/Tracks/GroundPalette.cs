@@ -25,8 +25,8 @@ internal sealed class GroundPalette(TrackTheme theme, float seaLevel)
         var broad = PictureNoise.Value(p.X / 46f, p.Z / 46f, 1 << 12, 41);
         var small = PictureNoise.Value(p.X / 11f, p.Z / 11f, 1 << 12, 42);
         var patches = TrackTerrain.Smooth((broad * 0.7f + small * 0.3f - 0.42f) / 0.3f);
-        var colour = Color.Lerp(theme.Ground, Color.Lerp(theme.Ground, theme.GroundAlt, 0.6f), patches);
-        colour = Surfaces.Shade(colour, 0.9f + 0.2f * small);
+        var colour = Color.Lerp(theme.Ground, Color.Lerp(theme.Ground, theme.GroundAlt, 0.7f), patches);
+        colour = Surfaces.Shade(colour, 0.87f + 0.26f * small);
         // Tyres and feet have worn the strip along the barriers; its edge wanders a little.
         var wear = 1f - TrackTerrain.Smooth((beyond - 1.5f - 4f * small) / VergeWidth);
         colour = Color.Lerp(colour, Surfaces.Shade(verge, 0.92f + 0.16f * broad), wear * 0.85f);

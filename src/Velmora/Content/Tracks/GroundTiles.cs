@@ -17,10 +17,10 @@ internal sealed class GroundTiles
     public const int TileCells = 24;
 
     /// <summary>Cells reaching this far past the barriers are drawn in quarters.</summary>
-    private const float FineBand = 26f;
+    private const float FineBand = 18f;
 
     /// <summary>A tile whose every corner lies this far past the barriers is drawn in double cells.</summary>
-    private const float CoarseFrom = 80f;
+    private const float CoarseFrom = 60f;
 
     /// <summary>Metres inside the barriers' faces past which the road hides a cell whole (a cell's farthest point from a corner is under 4.3 m).</summary>
     private const float Hidden = -4.5f;

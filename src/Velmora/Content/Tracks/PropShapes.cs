@@ -145,7 +145,7 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
                 break;
             case PropKind.Fern:
                 var f1 = 0.8f + 0.8f * size;
-                Part(t, m.Boulder, m.Leaves, new Vector3(0, f1 * 0.25f, 0), new Vector3(f1 * 2.2f, f1 * 0.8f, f1 * 2f), size * 4f);
+                Part(t, m.Cone, m.Leaves, new Vector3(0, f1 * 0.3f, 0), new Vector3(f1 * 2.4f, f1 * 0.7f, f1 * 2.2f), size * 4f);
                 Part(t, m.Cone, m.Foliage, new Vector3(f1 * 0.5f, f1 * 0.35f, f1 * 0.3f), new Vector3(f1 * 1.3f, f1 * 0.9f, f1 * 1.2f), size * 7f);
                 break;
             case PropKind.Log:
@@ -156,13 +156,13 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
             case PropKind.Cactus:
                 var ch = 2.5f + 2.5f * size;
                 var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-                Part(t, m.Post, m.Cactus, new Vector3(0, ch / 2, 0), new Vector3(0.5f, ch, 0.5f));
+                Part(t, m.Stem, m.Cactus, new Vector3(0, ch / 2, 0), new Vector3(0.5f, ch, 0.5f));
                 // An arm: a stub out of the trunk, then up.
-                Part(t, m.Post, m.Cactus, new Vector3(0.35f, ch * 0.42f, 0), new Vector3(0.3f, 0.7f, 0.3f), across);
-                Part(t, m.Post, m.Cactus, new Vector3(0.62f, ch * 0.56f, 0), new Vector3(0.3f, ch * 0.3f, 0.3f));
+                Part(t, m.Stem, m.Cactus, new Vector3(0.35f, ch * 0.42f, 0), new Vector3(0.3f, 0.7f, 0.3f), across);
+                Part(t, m.Stem, m.Cactus, new Vector3(0.62f, ch * 0.56f, 0), new Vector3(0.3f, ch * 0.3f, 0.3f));
                 if (variant % 2 != 0) break;
-                Part(t, m.Post, m.Cactus, new Vector3(-0.32f, ch * 0.55f, 0), new Vector3(0.26f, 0.6f, 0.26f), across);
-                Part(t, m.Post, m.Cactus, new Vector3(-0.56f, ch * 0.66f, 0), new Vector3(0.26f, ch * 0.22f, 0.26f));
+                Part(t, m.Stem, m.Cactus, new Vector3(-0.32f, ch * 0.55f, 0), new Vector3(0.26f, 0.6f, 0.26f), across);
+                Part(t, m.Stem, m.Cactus, new Vector3(-0.56f, ch * 0.66f, 0), new Vector3(0.26f, ch * 0.22f, 0.26f));
                 break;
             case PropKind.Mesa:
                 var mh = 18f + 16f * size;
@@ -172,8 +172,8 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
                 break;
             case PropKind.Person:
                 var clothes = m.Boxes[variant % m.Boxes.Length];
-                Part(t, m.Post, m.Dark, new Vector3(0, 0.42f, 0), new Vector3(0.34f, 0.84f, 0.22f));
-                Part(t, m.Post, clothes, new Vector3(0, 1.16f, 0), new Vector3(0.46f, 0.66f, 0.3f));
+                Part(t, m.Cube, m.Dark, new Vector3(0, 0.42f, 0), new Vector3(0.3f, 0.84f, 0.2f));
+                Part(t, m.Cube, clothes, new Vector3(0, 1.16f, 0), new Vector3(0.44f, 0.66f, 0.26f));
                 Part(t, m.Boulder, m.Skin, new Vector3(0, 1.62f, 0), new Vector3(0.24f, 0.27f, 0.24f));
                 break;
             case PropKind.RunwayLight:

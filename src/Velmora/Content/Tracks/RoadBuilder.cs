@@ -24,7 +24,7 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
     private const float Dash = 0.12f;
 
     /// <summary>Lanes each half of the road is drawn in, between the edge line and the centre band.</summary>
-    private const int Lanes = 3;
+    private const int Lanes = 2;
 
     /// <summary>How high a kerb is drawn above the road.</summary>
     private const float KerbRise = 0.05f;
@@ -113,7 +113,8 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
 
     /// <summary>
     /// A kerb on a bend in alternating colours, drawn raised a few centimetres with a ramp from the
-    /// road and a step down to the run-off; the road's collider stays flat beneath it.
+    /// road (its outer edge's step to the run-off is too small to see and left open); the road's
+    /// collider stays flat beneath it.
     /// </summary>
     private void Kerb(Surfaces s, int i, LinePoint a, LinePoint b, float side, (float A, float B) hw)
     {
@@ -122,7 +123,6 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
         Vector3 At(LinePoint p, float half, float outside, float up) => p.At(side * (half + outside)) + p.Up * up;
         s.Face(At(a, hw.A, 0f, 0f), At(b, hw.B, 0f, 0f), At(b, hw.B, ramp, rise), At(a, hw.A, ramp, rise), a.Up, Surfaces.Shade(colour, 0.92f));
         s.Face(At(a, hw.A, ramp, rise), At(b, hw.B, ramp, rise), At(b, hw.B, TrackPlan.KerbWidth, rise), At(a, hw.A, TrackPlan.KerbWidth, rise), a.Up, colour);
-        s.Face(At(a, hw.A, TrackPlan.KerbWidth, rise), At(b, hw.B, TrackPlan.KerbWidth, rise), At(b, hw.B, TrackPlan.KerbWidth, 0f), At(a, hw.A, TrackPlan.KerbWidth, 0f), side * a.Right, Surfaces.Shade(colour, 0.8f));
     }
 
     /// <summary>A band of asphalt between two laterals (metres from the centre on one side at a and at b), its corners worn as <see cref="Worn"/> says.</summary>

@@ -59,7 +59,7 @@ public static class TrackCatalogue
         new(16f, -160f, 14f, 10f, 7f), new(64f, -96f, 9f, 10f, 7f), new(40f, -32f, 4f, 10f, 7f), new(12.8f, -12.8f, 1f, 10f, 7f)
         ],
         runoff: 2.5f, BarrierStyle.Armco, hills: 38f,
-        [new(PropKind.Pine, 100f, 2f, 90f, Group: 3), new(PropKind.Rock, 26f, 1f, 70f, Group: 2), new(PropKind.Rock, 14f, 0.5f, 8f, OutsideOfBends: true, Group: 3),
+        [new(PropKind.Pine, 90f, 2f, 90f, Group: 3), new(PropKind.Rock, 26f, 1f, 70f, Group: 2), new(PropKind.Rock, 14f, 0.5f, 8f, OutsideOfBends: true, Group: 3),
          new(PropKind.Sign, 5f, 0.3f, 2f), new(PropKind.Stand, 0.5f, 3f, 8f)],
         laps: 3, parTime: 68f, parScore: 250f);
 
@@ -81,7 +81,7 @@ public static class TrackCatalogue
         ],
         runoff: 4f, BarrierStyle.Concrete, hills: 45f,
         [new(PropKind.Rock, 46f, 1f, 80f, Group: 2), new(PropKind.Rock, 12f, 0.5f, 6f, OutsideOfBends: true, Group: 2), new(PropKind.Mesa, 1.5f, 60f, 240f),
-         new(PropKind.Cactus, 36f, 1f, 30f, Group: 3), new(PropKind.Sign, 4f, 0.3f, 2f), new(PropKind.TyreStack, 6f, 0.3f, 2f, OutsideOfBends: true, Group: 2), new(PropKind.Stand, 0.8f, 2f, 6f)],
+         new(PropKind.Cactus, 26f, 1f, 30f, Group: 3), new(PropKind.Sign, 4f, 0.3f, 2f), new(PropKind.TyreStack, 6f, 0.3f, 2f, OutsideOfBends: true, Group: 2), new(PropKind.Stand, 0.8f, 2f, 6f)],
         laps: 2, parTime: 88f, parScore: 350f);
 
     /// <summary>Night in town: a boulevard, square blocks, a chicane and a hairpin round a block, under sodium lamps.</summary>
@@ -103,8 +103,8 @@ public static class TrackCatalogue
         new(72f, -90f, 0f, 11f, 0f), new(24f, -78f, 0f, 11f, 0f), new(3.6f, -42f, 0f, 11f, 0f)
         ],
         runoff: 3f, BarrierStyle.Concrete, hills: 0f,
-        [new(PropKind.Building, 36f, 2f, 45f, Group: 2), new(PropKind.Broadleaf, 12f, 0.5f, 6f), new(PropKind.Sign, 5f, 0.3f, 2f),
-         new(PropKind.Person, 24f, 0.4f, 4f, Group: 3), new(PropKind.Bollard, 20f, 0.3f, 2f, OutsideOfBends: true, Group: 3)],
+        [new(PropKind.Building, 30f, 2f, 45f, Group: 2), new(PropKind.Broadleaf, 12f, 0.5f, 6f), new(PropKind.Sign, 5f, 0.3f, 2f),
+         new(PropKind.Person, 16f, 0.4f, 4f, Group: 3), new(PropKind.Bollard, 20f, 0.3f, 2f, OutsideOfBends: true, Group: 3)],
         laps: 3, parTime: 85f, parScore: 450f);
 
     /// <summary>A misty afternoon in the pines: rolling esses, a hairpin at the clearing and a fast run home, between tyre walls.</summary>
@@ -126,7 +126,7 @@ public static class TrackCatalogue
         ],
         runoff: 3.5f, BarrierStyle.Tyres, hills: 22f,
         [new(PropKind.Pine, 150f, 1f, 95f, Group: 3), new(PropKind.Broadleaf, 30f, 1f, 60f), new(PropKind.Rock, 8f, 1f, 40f), new(PropKind.Stand, 0.8f, 2f, 6f), new(PropKind.Sign, 3f, 0.3f, 2f),
-         new(PropKind.Fern, 50f, 0.5f, 20f, Group: 4), new(PropKind.Log, 8f, 1f, 25f)],
+         new(PropKind.Fern, 40f, 0.5f, 20f, Group: 4), new(PropKind.Log, 8f, 1f, 25f)],
         laps: 3, parTime: 86f, parScore: 300f);
 
     /// <summary>Sunset on the old airfield: the whole runway flat out, a hairpin at its end, the taxiways and apron back.</summary>

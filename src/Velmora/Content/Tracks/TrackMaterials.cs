@@ -89,6 +89,9 @@ internal sealed class TrackMaterials
 
     public Mesh Post { get; } = Mesh.Cylinder(0.5f, 0.5f, 1f, 8);
 
+    /// <summary>A six-sided post for the props there are many of, where the eight-sided one costs too much.</summary>
+    public Mesh Stem { get; } = Mesh.Cylinder(0.5f, 0.5f, 1f, 6);
+
     public Mesh Tyre { get; } = Mesh.Cylinder(0.5f, 0.5f, 1f, 14);
 
     public Mesh Crown { get; } = Mesh.Sphere(0.5f, 7, 5).Faceted();

@@ -82,12 +82,15 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
                 Part(t, m.Cube, walls, new Vector3(0, height / 2, 0), new Vector3(16f, height, 14f));
                 for (var f = 0; f < floors; f++)
                 {
-                    Part(t, m.Cube, m.Glass, new Vector3(0, 1.9f + f * 3.2f, 7.02f), new Vector3(14f, 1.3f, 0.08f));
-                    // Some windows of a floor lit, or catching the light by day: panes over the dark band.
-                    var pane = (variant * 7 + f * 3) % 5;
+                    var y = 1.9f + f * 3.2f;
+                    // At night some floors are lit end to end, others show a few lit windows in the dark band; by day panes catch the light.
+                    var whole = theme.Night && (f + variant) % 3 == 0;
+                    Part(t, m.Cube, whole ? m.LitWindows : m.Glass, new Vector3(0, y, 7.02f), new Vector3(14f, 1.3f, 0.08f));
+                    if (whole || (!theme.Night && f % 2 != 0)) continue;
                     var lit = theme.Night ? m.LitWindows : m.Steel;
-                    if (theme.Night || f % 2 == 0) Part(t, m.Cube, lit, new Vector3(-5.6f + pane * 2.8f, 1.9f + f * 3.2f, 7.06f), new Vector3(2.2f, 1.1f, 0.06f));
-                    if (theme.Night && (f + variant) % 2 == 0) Part(t, m.Cube, lit, new Vector3(-5.6f + (pane + 2) % 5 * 2.8f, 1.9f + f * 3.2f, 7.06f), new Vector3(2.2f, 1.1f, 0.06f));
+                    var pane = (variant * 7 + f * 3) % 5;
+                    Part(t, m.Cube, lit, new Vector3(-5.6f + pane * 2.8f, y, 7.06f), new Vector3(2.2f, 1.1f, 0.06f));
+                    if (theme.Night) Part(t, m.Cube, lit, new Vector3(-5.6f + (pane + 2) % 5 * 2.8f, y, 7.06f), new Vector3(2.2f, 1.1f, 0.06f));
                 }
                 Part(t, m.Cube, m.Dark, new Vector3(0, height + 0.3f, 0), new Vector3(16.4f, 0.6f, 14.4f));
                 // Plant on the roof breaks up the skyline.

@@ -180,8 +180,9 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
                 Part(t, m.Boulder, m.Skin, new Vector3(0, 1.62f, 0), new Vector3(0.24f, 0.27f, 0.24f));
                 break;
             case PropKind.RunwayLight:
-                Part(t, m.Cube, m.Dark, new Vector3(0, 0.15f, 0), new Vector3(0.16f, 0.3f, 0.16f));
-                Part(t, m.Cube, m.LampGlow, new Vector3(0, 0.36f, 0), new Vector3(0.26f, 0.14f, 0.26f));
+                // On a short mast, so it shows over the concrete wall in front of it.
+                Part(t, m.Cube, m.Dark, new Vector3(0, 0.7f, 0), new Vector3(0.12f, 1.4f, 0.12f));
+                Part(t, m.Cube, m.LampGlow, new Vector3(0, 1.46f, 0), new Vector3(0.3f, 0.16f, 0.3f));
                 break;
             case PropKind.Windsock:
                 Part(t, m.Post, m.Steel, new Vector3(0, 3f, 0), new Vector3(0.12f, 6f, 0.12f));

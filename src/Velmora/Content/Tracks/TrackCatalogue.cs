@@ -149,7 +149,7 @@ public static class TrackCatalogue
         runoff: 4f, BarrierStyle.Concrete, hills: 6f,
         [new(PropKind.Hangar, 1.6f, 20f, 80f), new(PropKind.Cone, 30f, 0.2f, 3f, Group: 3), new(PropKind.TyreStack, 16f, 0.2f, 4f, OutsideOfBends: true, Group: 3), new(PropKind.Sign, 3f, 0.3f, 2f),
          new(PropKind.Stand, 0.6f, 2f, 6f), new(PropKind.Building, 1f, 10f, 60f), new(PropKind.Broadleaf, 10f, 20f, 120f, Group: 3),
-         new(PropKind.RunwayLight, 60f, 0.3f, 0.8f), new(PropKind.Windsock, 1.5f, 8f, 40f)],
+         new(PropKind.RunwayLight, 60f, 1.2f, 2.5f), new(PropKind.Windsock, 1.5f, 8f, 40f)],
         laps: 2, parTime: 108f, parScore: 350f);
 
     /// <summary>A bright day on the cliffs: the coast road north, sweepers over the headland, a hairpin and a long drop home inland.</summary>

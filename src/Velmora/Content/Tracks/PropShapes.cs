@@ -6,9 +6,10 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Content.Tracks;
 
 /// <summary>
-/// The trackside props, each a few parts sharing the scene's meshes and materials: trees, rocks,
-/// lamps, grandstands, buildings, containers, cranes, cones, tyre stacks, signs, hangars and
-/// chimneys. A prop's local +Z faces the road.
+/// The trackside props, each a few parts sharing the scene's meshes and materials: trees, ferns,
+/// logs, rocks, mesas, cacti, lamps, grandstands, buildings, people, containers, cranes, bollards,
+/// cones, tyre stacks, signs, hangars, runway lights, windsocks, tanks, pipes and chimneys. A
+/// prop's local +Z faces the road.
 /// </summary>
 internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
 {
@@ -22,6 +23,11 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
         PropKind.Crane => 10f,
         PropKind.Containers => 8f,
         PropKind.Chimney => 4f,
+        PropKind.Mesa => 26f,
+        PropKind.Tank => 6f,
+        PropKind.Pipes => 15f,
+        PropKind.Log => 2.5f,
+        PropKind.Fern or PropKind.Cactus => 1.5f,
         PropKind.Pine or PropKind.Broadleaf or PropKind.Palm => 3f,
         PropKind.Rock => 3f,
         _ => 1f,
@@ -75,8 +81,20 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
                 var height = floors * 3.2f;
                 Part(t, m.Cube, walls, new Vector3(0, height / 2, 0), new Vector3(16f, height, 14f));
                 for (var f = 0; f < floors; f++)
-                    Part(t, m.Cube, theme.Night && (f + variant) % 3 != 0 ? m.LitWindows : m.Glass, new Vector3(0, 1.9f + f * 3.2f, 7.02f), new Vector3(14f, 1.3f, 0.08f));
+                {
+                    var y = 1.9f + f * 3.2f;
+                    // At night some floors are lit end to end, others show a few lit windows in the dark band; by day panes catch the light.
+                    var whole = theme.Night && (f + variant) % 3 == 0;
+                    Part(t, m.Cube, whole ? m.LitWindows : m.Glass, new Vector3(0, y, 7.02f), new Vector3(14f, 1.3f, 0.08f));
+                    if (whole || (!theme.Night && f % 2 != 0)) continue;
+                    var lit = theme.Night ? m.LitWindows : m.Steel;
+                    var pane = (variant * 7 + f * 3) % 5;
+                    Part(t, m.Cube, lit, new Vector3(-5.6f + pane * 2.8f, y, 7.06f), new Vector3(2.2f, 1.1f, 0.06f));
+                    if (theme.Night) Part(t, m.Cube, lit, new Vector3(-5.6f + (pane + 2) % 5 * 2.8f, y, 7.06f), new Vector3(2.2f, 1.1f, 0.06f));
+                }
                 Part(t, m.Cube, m.Dark, new Vector3(0, height + 0.3f, 0), new Vector3(16.4f, 0.6f, 14.4f));
+                // Plant on the roof breaks up the skyline.
+                Part(t, m.Cube, m.Steel, new Vector3(variant % 2 == 0 ? -3.5f : 4f, height + 1.3f, -2f), new Vector3(4f, 1.6f, 3f));
                 break;
             case PropKind.Warehouse:
                 var wall = m.Walls[variant % m.Walls.Length];
@@ -123,6 +141,66 @@ internal sealed class PropShapes(TrackMaterials m, TrackTheme theme)
                 Part(t, m.Post, m.Walls[2], new Vector3(0, c / 2, 0), new Vector3(3.2f, c, 3.2f));
                 Part(t, m.Post, m.White, new Vector3(0, c * 0.85f, 0), new Vector3(3.3f, 1.6f, 3.3f));
                 Part(t, m.Post, m.Accent, new Vector3(0, c * 0.93f, 0), new Vector3(3.3f, 1.2f, 3.3f));
+                break;
+            case PropKind.Bollard:
+                Part(t, m.Post, m.Dark, new Vector3(0, 0.4f, 0), new Vector3(0.45f, 0.8f, 0.45f));
+                Part(t, m.Post, m.Boxes[2], new Vector3(0, 0.85f, 0), new Vector3(0.55f, 0.12f, 0.55f));
+                break;
+            case PropKind.Fern:
+                var f1 = 0.8f + 0.8f * size;
+                Part(t, m.Cone, m.Leaves, new Vector3(0, f1 * 0.3f, 0), new Vector3(f1 * 2.4f, f1 * 0.7f, f1 * 2.2f), size * 4f);
+                Part(t, m.Cone, m.Foliage, new Vector3(f1 * 0.5f, f1 * 0.35f, f1 * 0.3f), new Vector3(f1 * 1.3f, f1 * 0.9f, f1 * 1.2f), size * 7f);
+                break;
+            case PropKind.Log:
+                var length = 3f + 3f * size;
+                Part(t, m.Trunk, m.Bark, new Vector3(0, 0.3f, 0), new Vector3(0.6f, length, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+                if (variant % 2 == 0) Part(t, m.Trunk, m.Bark, new Vector3(0.4f, 0.75f, 0.2f), new Vector3(0.45f, length * 0.7f, 0.45f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f));
+                break;
+            case PropKind.Cactus:
+                var ch = 2.5f + 2.5f * size;
+                var across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                Part(t, m.Stem, m.Cactus, new Vector3(0, ch / 2, 0), new Vector3(0.5f, ch, 0.5f));
+                // An arm: a stub out of the trunk, then up.
+                Part(t, m.Stem, m.Cactus, new Vector3(0.35f, ch * 0.42f, 0), new Vector3(0.3f, 0.7f, 0.3f), across);
+                Part(t, m.Stem, m.Cactus, new Vector3(0.62f, ch * 0.56f, 0), new Vector3(0.3f, ch * 0.3f, 0.3f));
+                if (variant % 2 != 0) break;
+                Part(t, m.Stem, m.Cactus, new Vector3(-0.32f, ch * 0.55f, 0), new Vector3(0.26f, 0.6f, 0.26f), across);
+                Part(t, m.Stem, m.Cactus, new Vector3(-0.56f, ch * 0.66f, 0), new Vector3(0.26f, ch * 0.22f, 0.26f));
+                break;
+            case PropKind.Mesa:
+                var mh = 18f + 16f * size;
+                Part(t, m.Trunk, m.Rock, new Vector3(0, mh * 0.3f, 0), new Vector3(48f, mh * 0.6f, 40f), size * 2f);
+                Part(t, m.Trunk, m.Walls[2], new Vector3(0, mh * 0.68f, 0), new Vector3(40f, mh * 0.16f, 33f), size * 2f);
+                Part(t, m.Trunk, m.Rock, new Vector3(0, mh * 0.88f, 0), new Vector3(36f, mh * 0.24f, 30f), size * 2f);
+                break;
+            case PropKind.Person:
+                var clothes = m.Boxes[variant % m.Boxes.Length];
+                Part(t, m.Cube, m.Dark, new Vector3(0, 0.42f, 0), new Vector3(0.3f, 0.84f, 0.2f));
+                Part(t, m.Cube, clothes, new Vector3(0, 1.16f, 0), new Vector3(0.44f, 0.66f, 0.26f));
+                Part(t, m.Boulder, m.Skin, new Vector3(0, 1.62f, 0), new Vector3(0.24f, 0.27f, 0.24f));
+                break;
+            case PropKind.RunwayLight:
+                // On a short mast, so it shows over the concrete wall in front of it.
+                Part(t, m.Cube, m.Dark, new Vector3(0, 0.7f, 0), new Vector3(0.12f, 1.4f, 0.12f));
+                Part(t, m.Cube, m.LampGlow, new Vector3(0, 1.46f, 0), new Vector3(0.3f, 0.16f, 0.3f));
+                break;
+            case PropKind.Windsock:
+                Part(t, m.Post, m.Steel, new Vector3(0, 3f, 0), new Vector3(0.12f, 6f, 0.12f));
+                var blow = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2 - 0.25f);
+                Part(t, m.SmoothCone, m.Orange, new Vector3(1.1f, 5.7f, 0), new Vector3(0.7f, 2.2f, 0.7f), blow);
+                Part(t, m.SmoothCone, m.White, new Vector3(1.3f, 5.65f, 0), new Vector3(0.62f, 0.5f, 0.62f), blow);
+                break;
+            case PropKind.Tank:
+                var th = 6f + 5f * size;
+                Part(t, m.Post, m.Steel, new Vector3(0, th / 2, 0), new Vector3(9f, th, 9f));
+                Part(t, m.SmoothCone, m.Steel, new Vector3(0, th + 0.6f, 0), new Vector3(9.2f, 1.2f, 9.2f));
+                Part(t, m.Cube, m.Accent, new Vector3(0, th * 0.7f, 4.5f), new Vector3(3f, 0.6f, 0.1f));
+                break;
+            case PropKind.Pipes:
+                var along = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                Part(t, m.Post, m.Steel, new Vector3(0, 2.4f, 0), new Vector3(0.9f, 28f, 0.9f), along);
+                Part(t, m.Post, variant % 2 == 0 ? m.Boxes[2] : m.Walls[2], new Vector3(0, 3.5f, 0.2f), new Vector3(0.6f, 28f, 0.6f), along);
+                foreach (var x in (ReadOnlySpan<float>)[-12f, 0f, 12f]) Part(t, m.Cube, m.Metal, new Vector3(x, 1.9f, 0.1f), new Vector3(0.3f, 3.8f, 1.4f));
                 break;
         }
         return root;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Catalogue;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
@@ -10,6 +11,8 @@ namespace Velmora.Content.Tracks;
 /// Makes a track's road from its plan, in stretches of about 40 m so each takes the lamps near it:
 /// the asphalt with its painted lines and the chequered start line, kerbs in alternating colours on
 /// the bends, the run-off beyond them and a barrier along both sides, each with its collider. The
+/// asphalt carries the grain pattern and wears darker along the racing line and on sealed patches.
+/// The
 /// painted lines lie in the road's own surface (bands side by side), so nothing can flicker. Each
 /// stretch is one drawn mesh; the road, the run-off and the barrier each have their own collider.
 /// </summary>
@@ -19,6 +22,12 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
     private const float Paint = 0.25f;
     private const float EdgeInset = 0.35f;
     private const float Dash = 0.12f;
+
+    /// <summary>Lanes each half of the road is drawn in, between the edge line and the centre band.</summary>
+    private const int Lanes = 2;
+
+    /// <summary>How high a kerb is drawn above the road.</summary>
+    private const float KerbRise = 0.05f;
 
     /// <summary>Grip of the tyres on the run-off, against the asphalt's 1.</summary>
     private const float RunoffGrip = 0.72f;
@@ -68,35 +77,76 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
         return go;
     }
 
-    /// <summary>The asphalt between the kerbs' outer edges: kerbs or shoulder, edge lines, lanes, the centre dashes, the start line.</summary>
+    /// <summary>The asphalt between the kerbs' outer edges: kerbs or shoulder, edge lines, the worn lanes, the centre dashes, the start line.</summary>
     private void Asphalt(Surfaces s, int i, LinePoint a, LinePoint b)
     {
-        var hw = (a.HalfWidth, b.HalfWidth);
+        (float A, float B) hw = (a.HalfWidth, b.HalfWidth);
         var corner = MathF.Abs(a.Curvature) >= TrackPlan.CornerCurvature || MathF.Abs(b.Curvature) >= TrackPlan.CornerCurvature;
-        var asphalt = Surfaces.Vary(theme.Asphalt, i, 0.035f);
-        var kerb = corner ? (i % 2 == 0 ? theme.KerbA : theme.KerbB) : Surfaces.Vary(theme.Runoff, i, 0.04f);
         var onStart = plan.Line.Wrap(i) == plan.Start;
         var dashed = theme.CentreDashes && i % 4 < 2;
+        var paint = Surfaces.Vary(theme.Night ? new Color(0.85f, 0.85f, 0.8f) : new Color(0.93f, 0.93f, 0.9f), i / 3, 0.04f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Band(s, a, b, side, hw, -TrackPlan.KerbWidth, 0f, kerb);
+            if (corner) Kerb(s, i, a, b, side, hw);
+            else Band(s, a, b, side, hw, -TrackPlan.KerbWidth, 0f, Surfaces.Vary(theme.Runoff, i, 0.04f));
             if (onStart) continue;
-            Band(s, a, b, side, hw, 0f, EdgeInset, asphalt);
-            Band(s, a, b, side, hw, EdgeInset, EdgeInset + Paint, theme.Night ? new Color(0.85f, 0.85f, 0.8f) : new Color(0.93f, 0.93f, 0.9f));
-            // From the edge line in to the centre band.
-            var inner = (a.HalfWidth - Dash, b.HalfWidth - Dash);
-            BandTo(s, a, b, side, hw, EdgeInset + Paint, inner, asphalt);
+            WornBand(s, i, a, b, side, hw.A, hw.B, hw.A - EdgeInset, hw.B - EdgeInset, false);
+            Band(s, a, b, side, hw, EdgeInset, EdgeInset + Paint, paint);
+            // From the edge line in to the centre band, in lanes so the rubber and the patches have corners to lie on.
+            var (from, to) = ((hw.A - EdgeInset - Paint, hw.B - EdgeInset - Paint), (Dash, Dash));
+            for (var k = 0; k < Lanes; k++)
+            {
+                var (t0, t1) = (k / (float)Lanes, (k + 1) / (float)Lanes);
+                WornBand(s, i, a, b, side, float.Lerp(from.Item1, to.Item1, t0), float.Lerp(from.Item2, to.Item2, t0), float.Lerp(from.Item1, to.Item1, t1), float.Lerp(from.Item2, to.Item2, t1), Patched(i, side, k));
+            }
         }
         if (onStart)
         {
             Chequer(s, a, b);
             return;
         }
-        var centre = dashed ? new Color(0.95f, 0.84f, 0.3f) : asphalt;
-        s.Both(a.At(-Dash), b.At(-Dash), b.At(Dash), a.At(Dash), a.Up, centre);
+        if (dashed) s.Face(a.At(-Dash), b.At(-Dash), b.At(Dash), a.At(Dash), a.Up, Surfaces.Vary(new Color(0.95f, 0.84f, 0.3f), i / 4, 0.05f));
+        else s.Face(a.At(-Dash), b.At(-Dash), b.At(Dash), a.At(Dash), a.Up, (Worn(i, -Dash, false), Worn(i + 1, -Dash, false), Worn(i + 1, Dash, false), Worn(i, Dash, false)));
         // The collider needs only the outline: the surface is flat across.
         s.Solid(a.At(-a.HalfWidth - TrackPlan.KerbWidth), b.At(-b.HalfWidth - TrackPlan.KerbWidth), b.At(b.HalfWidth + TrackPlan.KerbWidth), a.At(a.HalfWidth + TrackPlan.KerbWidth), a.Up);
     }
+
+    /// <summary>
+    /// A kerb on a bend in alternating colours, drawn raised a few centimetres with a ramp from the
+    /// road (its outer edge's step to the run-off is too small to see and left open); the road's
+    /// collider stays flat beneath it.
+    /// </summary>
+    private void Kerb(Surfaces s, int i, LinePoint a, LinePoint b, float side, (float A, float B) hw)
+    {
+        var colour = i % 2 == 0 ? theme.KerbA : theme.KerbB;
+        var (rise, ramp) = (KerbRise, TrackPlan.KerbWidth * 0.3f);
+        Vector3 At(LinePoint p, float half, float outside, float up) => p.At(side * (half + outside)) + p.Up * up;
+        s.Face(At(a, hw.A, 0f, 0f), At(b, hw.B, 0f, 0f), At(b, hw.B, ramp, rise), At(a, hw.A, ramp, rise), a.Up, Surfaces.Shade(colour, 0.92f));
+        s.Face(At(a, hw.A, ramp, rise), At(b, hw.B, ramp, rise), At(b, hw.B, TrackPlan.KerbWidth, rise), At(a, hw.A, TrackPlan.KerbWidth, rise), a.Up, colour);
+    }
+
+    /// <summary>A band of asphalt between two laterals (metres from the centre on one side at a and at b), its corners worn as <see cref="Worn"/> says.</summary>
+    private void WornBand(Surfaces s, int i, LinePoint a, LinePoint b, float side, float outerA, float outerB, float innerA, float innerB, bool patched) =>
+        s.Face(a.At(side * outerA), b.At(side * outerB), b.At(side * innerB), a.At(side * innerA), a.Up,
+            (Worn(i, side * outerA, patched), Worn(i + 1, side * outerB, patched), Worn(i + 1, side * innerB, patched), Worn(i, side * innerA, patched)));
+
+    /// <summary>
+    /// The asphalt's colour at sample i, <paramref name="lateral"/> right of the centre: darker with
+    /// rubber along the racing line (most where it swings wide through the bends), a slow mottle
+    /// along the lap, and darker still on a sealed patch.
+    /// </summary>
+    private Color Worn(int i, float lateral, bool patched)
+    {
+        var line = plan.RacingLine[plan.Line.Wrap(i)];
+        var d = (lateral - line) / 1.5f;
+        var rubber = (0.14f + 0.12f * Math.Clamp(MathF.Abs(line) / 3f, 0f, 1f)) * MathF.Exp(-d * d);
+        var mottle = PictureNoise.Value(plan.Line.Wrap(i) * 0.3f, lateral * 0.35f + 40f, 1 << 12, 51);
+        var shade = (0.93f + 0.12f * mottle) * (1f - rubber) * (patched ? 0.84f : 1f);
+        return Surfaces.Shade(theme.Asphalt, shade / SurfacePatterns.Mean);
+    }
+
+    /// <summary>True where a lane carries a sealed patch: a few stretches of about 8 m, by a stable hash.</summary>
+    private bool Patched(int i, float side, int lane) => PictureNoise.Hash(plan.Line.Wrap(i) / 4, (int)side * 10 + lane, plan.Track.Seed) < 0.05f;
 
     /// <summary>The start and finish line: black and white squares right across the road.</summary>
     private static void Chequer(Surfaces s, LinePoint a, LinePoint b)
@@ -122,9 +172,6 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
     /// <summary>A band from <paramref name="inFrom"/> to <paramref name="inTo"/> metres inside the road's edge on one side (negative: outside it).</summary>
     private static void Band(Surfaces s, LinePoint a, LinePoint b, float side, (float A, float B) hw, float inFrom, float inTo, Color colour) =>
         s.Face(a.At(side * (hw.A - inFrom)), b.At(side * (hw.B - inFrom)), b.At(side * (hw.B - inTo)), a.At(side * (hw.A - inTo)), a.Up, colour);
-
-    private static void BandTo(Surfaces s, LinePoint a, LinePoint b, float side, (float A, float B) hw, float inFrom, (float A, float B) centre, Color colour) =>
-        s.Face(a.At(side * (hw.A - inFrom)), b.At(side * (hw.B - inFrom)), b.At(side * (hw.B - centre.B)), a.At(side * (hw.A - centre.A)), a.Up, colour);
 
     /// <summary>The run-off between the kerbs and the barriers, dropping a hand's breadth towards the barrier.</summary>
     private void Runoff(Surfaces s, int i, LinePoint a, LinePoint b)

@@ -11,11 +11,23 @@ public enum BarrierStyle
     Tyres,
 }
 
+/// <summary>What the ground round a track is made of, for its detail pattern.</summary>
+public enum GroundKind
+{
+    Grass,
+    Dirt,
+    Gravel,
+    Sand,
+    Snow,
+    Paving,
+}
+
 /// <summary>
 /// The light and colours of a track: sky and fog, the sun (its direction towards the sky, colour
 /// and strength) and ambient light, the ground's two colours, the road's and the barriers'
 /// colours, whether it is night (street lamps lit, longer headlight pools), whether the road has a
-/// dashed centre line, and on which side (x, z) the land falls away into the sea, if any.
+/// dashed centre line, on which side (x, z) the land falls away into the sea, if any, what the ground
+/// is made of, the worn verge's colour along the barriers, and the height above which snow lies.
 /// </summary>
 public sealed record TrackTheme(
     Color Sky,
@@ -38,7 +50,10 @@ public sealed record TrackTheme(
     Color BarrierStripe,
     bool Night = false,
     bool CentreDashes = false,
-    Vector2? Sea = null);
+    Vector2? Sea = null,
+    GroundKind Soil = GroundKind.Grass,
+    Color? Verge = null,
+    float SnowLine = float.MaxValue);
 
 /// <summary>What a prop rule scatters.</summary>
 public enum PropKind
@@ -58,14 +73,25 @@ public enum PropKind
     Sign,
     Hangar,
     Chimney,
+    Bollard,
+    Fern,
+    Log,
+    Cactus,
+    Mesa,
+    Person,
+    RunwayLight,
+    Windsock,
+    Tank,
+    Pipes,
 }
 
 /// <summary>
 /// Scatters <paramref name="PerKm"/> props of a kind per kilometre of the lap, between
-/// <paramref name="Near"/> and <paramref name="Far"/> metres outside the barriers, on both sides
-/// or only on the outside of bends.
+/// <paramref name="Near"/> and <paramref name="Far"/> metres outside the barriers (more of them
+/// near than far), on both sides or mostly on the outside of bends, in groups of
+/// <paramref name="Group"/> round a spot.
 /// </summary>
-public readonly record struct PropRule(PropKind Kind, float PerKm, float Near, float Far, bool OutsideOfBends = false);
+public readonly record struct PropRule(PropKind Kind, float PerKm, float Near, float Far, bool OutsideOfBends = false, int Group = 1);
 
 /// <summary>
 /// A track as data: its place in the track list, the scene's name, its look, the centre line's

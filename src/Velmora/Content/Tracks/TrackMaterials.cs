@@ -14,9 +14,13 @@ internal sealed class TrackMaterials
         Surface = new Material(Color.White) { Name = "Track surface" };
         Surface.SetFloat("_Specular", theme.Night ? 0.22f : 0.12f);
         Surface.SetFloat("_Gloss", 18f);
+        Surface.SetTexture(Material.DiffuseMap, SurfacePatterns.Asphalt());
         Ground = new Material(Color.White) { Name = "Ground" };
+        Ground.SetTexture(Material.DiffuseMap, SurfacePatterns.Ground(theme.Soil));
         Foliage = Lit(Color.Lerp(theme.Ground, new Color(0.12f, 0.36f, 0.2f), 0.55f), "Foliage");
         Leaves = Lit(Color.Lerp(theme.Ground, new Color(0.42f, 0.62f, 0.22f), 0.5f), "Leaves");
+        Cactus = Lit(new Color(0.3f, 0.5f, 0.28f), "Cactus");
+        Skin = Lit(new Color(0.86f, 0.66f, 0.52f), "Skin");
         Bark = Lit(new Color(0.4f, 0.28f, 0.2f), "Bark");
         Rock = Lit(Color.Lerp(theme.GroundAlt, new Color(0.5f, 0.48f, 0.45f), 0.5f), "Rock");
         Metal = Shiny(new Color(0.22f, 0.23f, 0.25f), "Metal");
@@ -44,6 +48,10 @@ internal sealed class TrackMaterials
     public Material Leaves { get; }
 
     public Material Bark { get; }
+
+    public Material Cactus { get; }
+
+    public Material Skin { get; }
 
     public Material Rock { get; }
 
@@ -80,6 +88,9 @@ internal sealed class TrackMaterials
     public Mesh Trunk { get; } = Mesh.Cylinder(0.5f, 0.35f, 1f, 6).Faceted();
 
     public Mesh Post { get; } = Mesh.Cylinder(0.5f, 0.5f, 1f, 8);
+
+    /// <summary>A six-sided post for the props there are many of, where the eight-sided one costs too much.</summary>
+    public Mesh Stem { get; } = Mesh.Cylinder(0.5f, 0.5f, 1f, 6);
 
     public Mesh Tyre { get; } = Mesh.Cylinder(0.5f, 0.5f, 1f, 14);
 

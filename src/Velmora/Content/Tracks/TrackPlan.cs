@@ -43,6 +43,7 @@ public sealed class TrackPlan
         Line = new CentreLine(track.Line);
         Profile = new SpeedProfile(Line);
         Start = FindStart();
+        RacingLine = RacingLineOffsets();
         Nodes = PlanNodes();
         Grid = PlanGrid();
         DriftStarts = PlanDriftStarts();
@@ -58,6 +59,9 @@ public sealed class TrackPlan
     public int Start { get; }
 
     public IReadOnlyList<NodePlan> Nodes { get; }
+
+    /// <summary>How far right of the centre the racing line runs at each sample of the centre line.</summary>
+    public IReadOnlyList<float> RacingLine { get; }
 
     /// <summary>The grid: the three computer racers' slots, then the player's.</summary>
     public IReadOnlyList<Placement> Grid { get; }
@@ -101,7 +105,7 @@ public sealed class TrackPlan
     private List<NodePlan> PlanNodes()
     {
         var count = Math.Max(8, (int)MathF.Round(Line.Length / NodeSpacing));
-        var offsets = RacingLineOffsets();
+        var offsets = RacingLine;
         var nodes = new List<NodePlan>(count);
         for (var k = 1; k <= count; k++)
         {

@@ -9,12 +9,11 @@ namespace Velmora.Content.Tracks;
 /// <summary>
 /// The ground round a track: level with the road's edge just outside the barriers, easing into
 /// the track's hills further out (and into the sea on a coast), and well below the road inside
-/// the barriers so it never shows through. Drawn flat-shaded in tiles; solid near the road.
+/// the barriers so it never shows through. Drawn in tiles (<see cref="GroundTiles"/>); solid near the road.
 /// </summary>
 public sealed class TrackTerrain
 {
     public const float Cell = 6f;
-    private const int TileCells = 24;
     private const float Margin = 260f;
     private const float HashCell = 20f;
     private const float Blend = 45f;
@@ -92,7 +91,7 @@ public sealed class TrackTerrain
     public float HeightAt(float x, float z) => Sample(x, z, out _);
 
     /// <summary>The ground's height at (x, z), and how far beyond the barriers' inner face the point lies (very far from the road: float.MaxValue).</summary>
-    private float Sample(float x, float z, out float beyondBarrier)
+    internal float Sample(float x, float z, out float beyondBarrier)
     {
         beyondBarrier = float.MaxValue;
         if (!Nearest(x, z, Reach, out var i, out _, out var lateral)) return Natural(x, z, out _);
@@ -130,16 +129,15 @@ public sealed class TrackTerrain
         return beyond > 0f ? float.Lerp(height, SeaLevel - 6f, Smooth(beyond / 60f)) : height;
     }
 
-    private static float Smooth(float t)
+    internal static float Smooth(float t)
     {
         t = Math.Clamp(t, 0f, 1f);
         return t * t * (3f - 2f * t);
     }
 
-    /// <summary>Makes the ground's tiles under <paramref name="parent"/>, solid where a car could reach them, and the sea where there is one.</summary>
-    internal void Build(Transform parent, TrackMaterials materials)
+    /// <summary>The ground's corners every <see cref="Cell"/> metres over the track's area, with the drawn tiles over them.</summary>
+    internal GroundTiles Tiles()
     {
-        var theme = plan.Track.Theme;
         var columns = (int)MathF.Ceiling((max.X - min.X) / Cell);
         var rows = (int)MathF.Ceiling((max.Y - min.Y) / Cell);
         var heights = new float[(columns + 1) * (rows + 1)];
@@ -152,35 +150,43 @@ public sealed class TrackTerrain
                 heights[r * (columns + 1) + c] = Sample(x, z, out beyond[r * (columns + 1) + c]);
             }
         }
-        Vector3 Corner(int c, int r) => new(min.X + c * Cell, heights[r * (columns + 1) + c], min.Y + r * Cell);
-        for (var tr = 0; tr < rows; tr += TileCells)
+        return new GroundTiles(this, new GroundPalette(plan.Track.Theme, SeaLevel), min, columns, rows, heights, beyond);
+    }
+
+    /// <summary>Makes the ground's tiles under <paramref name="parent"/>, solid where a car could reach them, and the sea where there is one.</summary>
+    internal void Build(Transform parent, TrackMaterials materials)
+    {
+        var theme = plan.Track.Theme;
+        var tiles = Tiles();
+        const int tileCells = GroundTiles.TileCells;
+        for (var tr = 0; tr < tiles.Rows; tr += tileCells)
         {
-            for (var tc = 0; tc < columns; tc += TileCells)
+            for (var tc = 0; tc < tiles.Columns; tc += tileCells)
             {
-                var drawn = new MeshBuilder();
                 var solid = new List<Vector3>();
                 var triangles = new List<int>();
-                for (var r = tr; r < Math.Min(tr + TileCells, rows); r++)
+                for (var r = tr; r < Math.Min(tr + tileCells, tiles.Rows); r++)
                 {
-                    for (var c = tc; c < Math.Min(tc + TileCells, columns); c++)
+                    for (var c = tc; c < Math.Min(tc + tileCells, tiles.Columns); c++)
                     {
-                        var (a, b, d, e) = (Corner(c, r), Corner(c, r + 1), Corner(c + 1, r), Corner(c + 1, r + 1));
-                        drawn.VertexColor = GroundColour(a, b, d, r * 7919 + c);
-                        drawn.AddFlatTriangle(a, b, d);
-                        drawn.VertexColor = GroundColour(b, e, d, r * 7919 + c + 104729);
-                        drawn.AddFlatTriangle(b, e, d);
                         // Solid only in the band beyond the barriers where a car that left the road would land.
-                        if (!Beside(beyond, columns, c, r)) continue;
+                        if (!Beside(tiles, c, r)) continue;
                         var first = solid.Count;
-                        solid.AddRange([a, b, d, e]);
+                        solid.AddRange([tiles.Corner(c, r), tiles.Corner(c, r + 1), tiles.Corner(c + 1, r), tiles.Corner(c + 1, r + 1)]);
                         triangles.AddRange([first, first + 1, first + 2, first + 1, first + 3, first + 2]);
                     }
                 }
-                var tile = TrackBuilder.Child($"Ground {tc / TileCells},{tr / TileCells}", parent, Layers.Terrain).GameObject;
-                var renderer = tile.AddComponent<MeshRenderer>();
-                renderer.Mesh = drawn.ToMesh(tile.Name);
-                renderer.Material = materials.Ground;
-                renderer.CastShadows = false;
+                var name = $"Ground {tc / tileCells},{tr / tileCells}";
+                var mesh = tiles.Tile(tc, tr, name);
+                if (mesh is null && triangles.Count == 0) continue;
+                var tile = TrackBuilder.Child(name, parent, Layers.Terrain).GameObject;
+                if (mesh is not null)
+                {
+                    var renderer = tile.AddComponent<MeshRenderer>();
+                    renderer.Mesh = mesh;
+                    renderer.Material = materials.Ground;
+                    renderer.CastShadows = false;
+                }
                 if (triangles.Count == 0) continue;
                 var collider = tile.AddComponent<MeshCollider>();
                 collider.Vertices = solid;
@@ -199,26 +205,13 @@ public sealed class TrackTerrain
     }
 
     /// <summary>True when a cell has a corner in the band from just inside the barriers to <see cref="SolidBand"/> beyond them.</summary>
-    private static bool Beside(float[] beyond, int columns, int c, int r)
+    private static bool Beside(GroundTiles tiles, int c, int r)
     {
         foreach (var (dc, dr) in (ReadOnlySpan<(int, int)>)[(0, 0), (1, 0), (0, 1), (1, 1)])
         {
-            var b = beyond[(r + dr) * (columns + 1) + c + dc];
+            var b = tiles.Beyond(c + dc, r + dr);
             if (b > -2f && b < SolidBand) return true;
         }
         return false;
-    }
-
-    /// <summary>The ground's colour on a face: the track's ground on the level, its second colour on slopes and in patches, a little different face to face.</summary>
-    private Color GroundColour(Vector3 a, Vector3 b, Vector3 c, int seed)
-    {
-        var theme = plan.Track.Theme;
-        var normal = MeshBuilder.FaceNormal(a, b, c);
-        var slope = 1f - MathF.Abs(normal.Y);
-        var patch = 0.5f + 0.5f * MathF.Sin(a.X * 0.031f + 0.7f) * MathF.Cos(a.Z * 0.027f - 1.3f);
-        var t = Math.Clamp(slope * 3.2f + (patch - 0.62f) * 1.4f, 0f, 1f);
-        var colour = Color.Lerp(theme.Ground, theme.GroundAlt, t);
-        if (theme.Sea is not null && a.Y < SeaLevel + 1.2f) colour = Color.Lerp(colour, new Color(0.86f, 0.8f, 0.62f), 0.7f);
-        return Surfaces.Vary(colour, seed, 0.05f);
     }
 }

@@ -39,27 +39,45 @@ internal sealed class Trackside(TrackPlan plan, TrackTerrain terrain, TrackMater
         var line = plan.Line;
         var wanted = (int)MathF.Round(rule.PerKm * line.Length / 1000f);
         var radius = PropShapes.Radius(rule.Kind);
+        var group = Math.Max(1, rule.Group);
         var placed = 0;
         for (var attempt = 0; attempt < wanted * 6 && placed < wanted; attempt++)
         {
             var i = random.Range(0, line.Count);
             var p = line[i];
+            var bend = MathF.Abs(p.Curvature) > 1e-3f;
+            // Props for the bends go mostly where the cars turn in, seen through the windscreen.
+            if (rule.OutsideOfBends && !bend && random.Value < 0.75f) continue;
             var side = random.Value < 0.5f ? -1f : 1f;
-            if (rule.OutsideOfBends && MathF.Abs(p.Curvature) > 1e-3f) side = -MathF.Sign(p.Curvature);
-            var out1 = plan.BarrierOffset(p) + TrackPlan.BarrierThickness + radius + random.Range(rule.Near, rule.Far);
-            var at = p.Position + p.Right * (side * out1);
-            if (!Clear(at.X, at.Z, radius)) continue;
-            at.Y = terrain.HeightAt(at.X, at.Z);
-            if (plan.Track.Theme.Sea is not null && at.Y < terrain.SeaLevel + 0.5f) continue;
-            // Buildings, stands and signs face the road; the rest turn any way.
-            var facesRoad = rule.Kind is PropKind.Stand or PropKind.Building or PropKind.Warehouse or PropKind.Sign or PropKind.Hangar or PropKind.Containers or PropKind.Lamp;
-            var towards = -side * p.Right;
-            var facing = facesRoad ? MathF.Atan2(towards.X, towards.Z) * MathHelper.Rad2Deg : random.Range(0f, 360f);
-            // Big props sit a little into the ground so slopes show no gap under them.
-            if (radius > 3f) at.Y -= 0.6f;
-            shapes.Make(rule.Kind, at, facing, random.Value, random.Range(0, 1000)).Transform.SetParent(parent, true);
-            placed++;
+            if (rule.OutsideOfBends && bend) side = -MathF.Sign(p.Curvature);
+            // More of them near the road, where the camera looks, than far off.
+            var reach = random.Value;
+            var out1 = plan.BarrierOffset(p) + TrackPlan.BarrierThickness + radius + float.Lerp(rule.Near, rule.Far, reach * reach);
+            var spot = p.Position + p.Right * (side * out1);
+            for (var k = 0; k < group && placed < wanted; k++)
+            {
+                // The group's others stand round the first, spread along the road more than across it.
+                var spread = k == 0 ? Vector3.Zero : p.Forward * random.Range(-3f, 3f) * radius + p.Right * (side * random.Range(0f, 1.5f) * radius);
+                if (Place(rule.Kind, spot + spread, side, p, random, parent)) placed++;
+            }
         }
+    }
+
+    /// <summary>One prop at <paramref name="at"/> on the ground, unless it would stand too near a barrier or in the sea.</summary>
+    private bool Place(PropKind kind, Vector3 at, float side, LinePoint p, RandomSource random, Transform parent)
+    {
+        var radius = PropShapes.Radius(kind);
+        if (!Clear(at.X, at.Z, radius)) return false;
+        at.Y = terrain.HeightAt(at.X, at.Z);
+        if (plan.Track.Theme.Sea is not null && at.Y < terrain.SeaLevel + 0.5f) return false;
+        // Buildings, stands, signs and pipe runs face the road; the rest turn any way.
+        var facesRoad = kind is PropKind.Stand or PropKind.Building or PropKind.Warehouse or PropKind.Sign or PropKind.Hangar or PropKind.Containers or PropKind.Lamp or PropKind.Pipes or PropKind.Person;
+        var towards = -side * p.Right;
+        var facing = facesRoad ? MathF.Atan2(towards.X, towards.Z) * MathHelper.Rad2Deg : random.Range(0f, 360f);
+        // Big props sit a little into the ground so slopes show no gap under them.
+        if (radius > 3f) at.Y -= 0.6f;
+        shapes.Make(kind, at, facing, random.Value, random.Range(0, 1000)).Transform.SetParent(parent, true);
+        return true;
     }
 
     private void Gantry(Transform parent)

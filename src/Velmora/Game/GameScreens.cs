@@ -219,8 +219,27 @@ public static class GameScreens
     private static void BuildLoading(GameUI game, Canvas canvas, Startup.Bilingual texts)
     {
         var start = game.panels.gameStart;
-        start.FadeBackGround = Startup.StartupScene.BuildFade(canvas);
+        start.FadeBackGround = OpeningFade(canvas);
         (start.loading, start.loadingBar) = Startup.LoadingView.Build(canvas, texts);
+    }
+
+    /// <summary>The shared fade, dark from the first frame until the track opens (<see cref="TrackOpening"/>).</summary>
+    private static Animator OpeningFade(Canvas canvas)
+    {
+        var fade = Startup.StartupScene.BuildFade(canvas);
+        var group = fade.GetComponent<CanvasGroup>()!;
+        void Dark(float t) => (group.Alpha, group.BlocksRaycasts) = (1f, true);
+        var clear = UiAnimations.Fade(group, 1, 0);
+        fade.AddState(TrackOpening.DarkState, 0, Dark);
+        fade.AddState(TrackOpening.OpenState, TrackOpening.OpenSeconds, t =>
+        {
+            clear(t);
+            group.BlocksRaycasts = false;
+        });
+        fade.AddTransition("Clear", TrackOpening.DarkState, TrackOpening.DarkState, true);
+        fade.SetBool(TrackOpening.DarkState, true);
+        Dark(0);
+        return fade;
     }
 
     /// <summary>A row of five stars, dim, with the lit part as a fill over them.</summary>

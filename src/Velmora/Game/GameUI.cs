@@ -32,6 +32,7 @@ public sealed partial class GameUI : Behaviour
 
     public readonly StartCountdown countdown = new();
     public readonly DriftScore drift = new();
+    public readonly TrackOpening opening = new();
 
     public GamePanels panels = new();
     public Sounds sounds = new();
@@ -78,9 +79,12 @@ public sealed partial class GameUI : Behaviour
         RestoreSettings();
     }
 
-    protected override void Start()
+    /// <summary>
+    /// The HUD of the mode. The track manager calls it once it has put the cars out, before the
+    /// first frame is drawn, so the screen never shows another mode's panels for a moment.
+    /// </summary>
+    public void PrepareHud(AIControl control)
     {
-        var control = Control;
         control.gameUI = this;
         ShowQuality();
         currentLevelNumber = control.sceneNumber;
@@ -105,6 +109,7 @@ public sealed partial class GameUI : Behaviour
             (stars.normalTime, stars.normalScore, stars.normalPoint) = (setup.normalTime, setup.normalScore, setup.normalPoint);
             panels.gameFinish.levelRank = setup.levelRank;
         }
+        ShowLapClock();
     }
 
     protected override void OnDestroy()
@@ -116,6 +121,7 @@ public sealed partial class GameUI : Behaviour
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        if (!gameRest) opening.Step(dt, Control, panels.gameStart.FadeBackGround);
         ApplySoundLevels();
         StepLoadingBar(dt);
         ReadPauseKeys();
@@ -183,7 +189,7 @@ public sealed partial class GameUI : Behaviour
     {
         if (AIControl.CurrentVehicle?.tracker is not AIVehicle tracker) return;
         if (panels.gamePlay.currentTime is { } time) time.Value = FormatSeconds(tracker.playerCurrentTime);
-        var lap = Math.Min(tracker.currentLap, Control.laps);
+        var lap = Math.Clamp(tracker.currentLap, 1, Control.laps);
         if (gameLaps is not null && lap != shownLap)
         {
             shownLap = lap;

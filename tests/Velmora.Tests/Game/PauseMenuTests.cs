@@ -186,7 +186,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void The_screen_drives_the_car_in_each_control_mode()
+    public void The_pads_show_for_the_pointer_hide_for_keys_and_drive_the_car_in_each_control_mode()
     {
         using var game = new HeadlessGame(0.02, Track);
         game.Host.Step(0.02);
@@ -194,16 +194,28 @@ public sealed class PauseMenuTests
         var vehicles = VehicleSettings.Of(game.Host.Engine);
         var hud = GameObject.FindObjectsOfType<DrivingControls>().Single();
         var input = game.Host.Engine.Services.Get<InputState>();
+        Assert.False(hud.throttle!.GameObject.ActiveSelf, "a new game shows no pads over the road");
 
+        // A press anywhere brings the pads of the control mode.
+        input.MovePointer(new System.Numerics.Vector2(640, 300));
+        input.SetButton(PointerButton.Left, true);
+        game.Host.Step(0.02);
+        input.SetButton(PointerButton.Left, false);
+        game.Host.Step(0.02);
+        Assert.True(hud.left!.GameObject.ActiveSelf);
+        Assert.True(hud.throttle.GameObject.ActiveSelf);
+        // Driving with the keys puts them away; the keys drive the car themselves, not through the pads.
         input.SetKey(Key.Up, true);
         game.Host.Step(0.02);
-        Assert.True(controls.throttle, "the gas pad answers its key too");
-        Assert.True(hud.left!.GameObject.ActiveSelf);
         input.SetKey(Key.Up, false);
+        Assert.False(hud.throttle.GameObject.ActiveSelf);
+        Assert.False(controls.throttle);
 
+        // Tilt: moving the pointer is using it; the pointer's place across the screen steers.
         vehicles.inputKind = InputKind.Tilt;
         input.MovePointer(new System.Numerics.Vector2(1280 * 0.75f, 360));
         game.Host.Step(0.02);
+        Assert.True(hud.throttle.GameObject.ActiveSelf);
         Assert.False(hud.left.GameObject.ActiveSelf);
         Assert.Equal(0.5f, controls.steer!.Value, 2);
 

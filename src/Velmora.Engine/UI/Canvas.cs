@@ -31,6 +31,13 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Lays the canvas out right to left (a Persian screen): every element is placed as its mirror
+    /// image across its parent, texts aligned to one side align to the other and bars fill from the
+    /// other end. An element with <see cref="RectTransform.KeepDirection"/> keeps its inside as built.
+    /// </summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>The screen this canvas covers, in pixels.</summary>
     public Vector2 ScreenSize => UiWorld.Of(GameObject.Context).ScreenSize;
 

@@ -57,6 +57,8 @@ public static class GameHud
         map.RectTransform.Fill(10);
         map.Texture = setup.minimapPicture;
         map.RaycastTarget = false;
+        // The markers stand where the cars are on the map, whichever way the screen reads.
+        map.RectTransform.KeepDirection = true;
         var minimap = map.GameObject.AddComponent<Minimap>();
         minimap.WorldCenter = setup.minimapCentre;
         minimap.WorldWidth = setup.minimapWidth;

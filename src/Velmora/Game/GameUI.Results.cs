@@ -70,6 +70,8 @@ public sealed partial class GameUI
         trackPrize = verdict.TrackPrize;
         if (verdict.Fill is { } fill && finish.stars.StarsFill is { } bar) bar.FillAmount = fill;
         Show(finish.DRText, verdict.Title);
+        Show(finish.DRTextFa, GameTexts.Persian[verdict.Title]);
+        GameResultsLayout.Stack(finish, control.gameMode == GameMode.Race, penalty > 0f);
         if (verdict.Stars >= 1)
         {
             saveStar(verdict.Stars);
@@ -111,6 +113,7 @@ public sealed partial class GameUI
         string[] lines = race
             ? carControllers.Select((car, i) => RacePositions.Label(i + 1) + "   " + (car == AIControl.CurrentVehicle ? "<color=yellow>YOU</color>" : car.playerName)).ToArray()
             : ["SCORE   <color=yellow>" + Number(drift.totalDriftCoins) + "</color>", "PAR   " + Number((int)panels.gameFinish.stars.normalScore)];
+        GameResultsLayout.FitStandings(panels.gameFinish, lines.Length);
         for (var i = 0; i < rows.Count; i++)
         {
             var shown = i < lines.Length;

@@ -38,7 +38,11 @@ public sealed partial class GameUI : Behaviour
     public Sounds sounds = new();
     public Text? gameLaps;
     public Text? PosText;
+    public Text? PosTextFa;
+    public GameObject? posHud;
     public Text? driftRace;
+    public Text? driftRaceFa;
+    public Text? gameLapsFa;
     public GameObject? driftHud;
     public ChaseCamera? chaseCamera;
     public MinimapPoints minimapPoints = new();
@@ -92,9 +96,11 @@ public sealed partial class GameUI : Behaviour
         var mode = control.gameMode;
         var play = panels.gamePlay;
         var drifting = mode == GameMode.Drift;
-        PosText?.GameObject.SetActive(!drifting);
+        posHud?.SetActive(!drifting);
         driftHud?.SetActive(drifting);
-        if (driftRace is not null) driftRace.Value = drifting ? "SCORE" : "POS";
+        var standing = drifting ? "SCORE" : "POS";
+        if (driftRace is not null) driftRace.Value = standing;
+        if (driftRaceFa is not null) driftRaceFa.Value = GameTexts.Persian[standing];
         if (play.bestTime is not null) play.bestTime.Value = FormatSeconds(prefs?.GetFloat(GlobalKeys.TrackRecord(GlobalKeys.BestTime, mode, control.sceneNumber)) ?? 0f);
         if (mode == GameMode.Race) carControllers.AddRange(GameObject.FindObjectsOfType<CarController>());
         BindMarkers(control);
@@ -194,6 +200,7 @@ public sealed partial class GameUI : Behaviour
         {
             shownLap = lap;
             gameLaps.Value = string.Create(CultureInfo.InvariantCulture, $"LAP {lap}/{Control.laps}");
+            if (gameLapsFa is not null) gameLapsFa.Value = GameTexts.Laps(lap, Control.laps);
         }
     }
 
@@ -253,7 +260,11 @@ public sealed partial class GameUI : Behaviour
     private void ShowPosition()
     {
         if (chaseCamera?.target is { } followed) playerRank = followed.playerNumber;
-        if (PosText is not null && RacePositions.Label(playerRank) is { } label) PosText.Value = label;
+        if (PosText is not null && RacePositions.Label(playerRank) is { } label && PosText.Value != label)
+        {
+            PosText.Value = label;
+            if (PosTextFa is not null) PosTextFa.Value = GameTexts.Persian[label];
+        }
     }
 
     /// <summary>Leaves the scene for <see cref="currentLevelNumber"/> after a wait, behind the loading screen.</summary>

@@ -172,9 +172,10 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     }
 
     /// <summary>The buttons for screens made elsewhere: an overlay saying what is coming.</summary>
-    public void ShowComing(string what)
+    public void ShowComing(string what, string whatPersian)
     {
         if (menuGUI.comingText is { } text) text.Value = what;
+        if (menuGUI.comingTextFa is { } twin) twin.Value = whatPersian;
         ShowOverlay(menuPanels.Coming);
     }
 
@@ -223,7 +224,8 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     {
         gameMode = mode;
         RaceTracks?.SetActive(true);
-        if (selectLevelTitle is not null) selectLevelTitle.Value = mode == GameMode.Race ? "RACE" : "DRIFT";
+        if (selectLevelTitle is not null) selectLevelTitle.Value = MenuTexts.ModeName(mode);
+        if (menuGUI.selectLevelTitleFa is not null) menuGUI.selectLevelTitleFa.Value = MenuTexts.Mode(mode);
     }
 
     /// <summary>The settings a first start writes when the menu opens: steering sensitivity and the control mode.</summary>

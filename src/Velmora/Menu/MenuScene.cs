@@ -31,7 +31,7 @@ public static class MenuScene
         var stage = GarageStage.Build();
         var logic = new GameObject("Main Menu");
         var languages = logic.AddComponent<ChangeLanguage>();
-        var texts = new Bilingual(languages, StartupScene.SystemSpeaksPersian);
+        var texts = new Bilingual(languages, ScreenLanguage.Persian);
         var menu = logic.AddComponent<MainMenu>();
         (menu.vehicleRoot, menu.orbitCamera, menu.OrbitViewchanger) = (stage.VehicleRoot, stage.Camera, stage.View);
         foreach (var model in CarCatalogue.Models)

@@ -16,6 +16,7 @@ public sealed class Bilingual(ChangeLanguage languages, bool persianFirst)
         twin.RaycastTarget = english.RaycastTarget;
         languages.EnglishTexts.Add(english.GameObject);
         languages.PersianTexts.Add(twin.GameObject);
+        if (english.GetComponentInParent<Canvas>() is { } canvas && languages.Canvases.Add(canvas)) canvas.RightToLeft = persianFirst;
         english.GameObject.SetActive(!persianFirst);
         twin.GameObject.SetActive(persianFirst);
         return twin;

@@ -34,7 +34,7 @@ public static class StartupScene
         var mixer = AudioSystem.Of(EngineContext.Current).Mixer;
         var logic = new GameObject("Startup");
         var languages = logic.AddComponent<ChangeLanguage>();
-        var texts = new Bilingual(languages, SystemSpeaksPersian);
+        var texts = new Bilingual(languages, ScreenLanguage.Persian);
         var starting = logic.AddComponent<Starting>();
         starting.MasterMixer = mixer;
 

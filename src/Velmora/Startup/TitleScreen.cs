@@ -15,7 +15,7 @@ public sealed class TitleScreen
     public const string SubtitlePersian = "دریفت  ·  مسابقه  ·  گشت در شهر";
 
     private static readonly string[] QualityNames = ["LOW", "MEDIUM", "HIGH", "ULTRA"];
-    private static readonly string[] QualityNamesPersian = ["پایین", "متوسط", "بالا", "فوق‌العاده"];
+    public static readonly string[] QualityNamesPersian = ["پایین", "متوسط", "بالا", "فوق‌العاده"];
 
     private TitleScreen(GameObject root, Image background, Button play)
     {

@@ -50,6 +50,49 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_right_to_left_canvas_mirrors_a_panel_its_texts_and_bars_and_clicks_land_where_it_is_drawn()
+    {
+        // A panel at the top left: a caption at its left, a value at its right, a bar and a button; a slider that keeps its direction.
+        var panel = UiKit.Element(rig.Canvas, "Panel").PlaceFromTopLeft(40, 30, 300, 200);
+        var caption = UiKit.Label(panel, "Caption", "TIME", 20, TextAnchor.MiddleLeft, UiSkin.TextColor);
+        caption.RectTransform.PlaceFromTopLeft(16, 10, 100, 30);
+        var value = UiKit.Label(panel, "Value", "00:00.00", 20, TextAnchor.MiddleRight, UiSkin.TextColor);
+        value.RectTransform.PlaceFromTopLeft(120, 10, 164, 30);
+        var bar = UiKit.Image(panel, "Bar", UiSkin.Pill, UiSkin.Accent);
+        bar.RectTransform.PlaceFromTopLeft(16, 60, 268, 12);
+        bar.Type = ImageType.Filled;
+        var clicks = 0;
+        var button = UiKit.Button(panel, "Button", "GO");
+        button.RectTransform.PlaceFromTopLeft(16, 90, 100, 40);
+        button.OnClick.AddListener(() => clicks++);
+        var slider = UiKit.Slider(panel, "Slider");
+        slider.RectTransform.PlaceFromTopLeft(16, 140, 200, 40);
+        var track = slider.Transform.Find("Track")!.GameObject.GetComponent<RectTransform>()!;
+        rig.Step();
+        var width = rig.Canvas.Size.X;
+        var built = (panel.WorldRect, caption.RectTransform.WorldRect, track.WorldRect.X - slider.RectTransform.WorldRect.X);
+
+        rig.Canvas.RightToLeft = true;
+        rig.Step();
+        Assert.Equal(width - 40 - 300, panel.WorldRect.X, 3);
+        Assert.Equal(built.Item1.Y, panel.WorldRect.Y);
+        Assert.Equal(panel.WorldRect.X + 300 - 16 - 100, caption.RectTransform.WorldRect.X, 3);
+        Assert.Equal(built.Item2.Y, caption.RectTransform.WorldRect.Y);
+        Assert.Equal((TextAnchor.MiddleRight, TextAnchor.MiddleLeft), (caption.DrawnAlignment, value.DrawnAlignment));
+        Assert.Equal(FillOrigin.Right, bar.DrawnFillOrigin);
+        Assert.Equal(panel.WorldRect.X + 300 - 16 - 200, slider.RectTransform.WorldRect.X, 3);
+        Assert.Equal(built.Item3, track.WorldRect.X - slider.RectTransform.WorldRect.X, 3);
+        rig.Click(button);
+        Assert.Equal(1, clicks);
+        Assert.True(button.RectTransform.WorldRect.X > width / 2, "the button moved to the right half");
+
+        rig.Canvas.RightToLeft = false;
+        rig.Step();
+        Assert.Equal(built.Item1, panel.WorldRect);
+        Assert.Equal((TextAnchor.MiddleLeft, FillOrigin.Left), (caption.DrawnAlignment, bar.DrawnFillOrigin));
+    }
+
+    [Fact]
     public void Nested_layout_follows_the_canvas_size_and_lands_on_the_screen_scaled()
     {
         // A panel pinned to the top right, a button stretched along its bottom.

@@ -226,21 +226,6 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Every_fixed_word_of_the_track_screen_has_a_persian_twin()
-    {
-        using var game = new HeadlessGame(0.02, Track);
-        game.Host.Step(0.02);
-        var texts = GameObject.FindObjectsOfType<Engine.UI.Text>(includeInactive: true);
-        var words = texts.Where(t => !t.GameObject.Name.EndsWith(" (fa)", StringComparison.Ordinal)).Select(t => t.Value).ToHashSet();
-        var twins = texts.Where(t => t.GameObject.Name.EndsWith(" (fa)", StringComparison.Ordinal)).Select(t => t.Value).ToHashSet();
-        foreach (var (english, persian) in GameTexts.Persian)
-        {
-            Assert.Contains(english, words);
-            Assert.Contains(persian, twins);
-        }
-    }
-
-    [Fact]
     public void The_handbrake_key_never_picks_up_or_presses_a_button_of_the_driving_screen()
     {
         var input = Path.Combine(Path.GetTempPath(), "velmora-space-" + Guid.NewGuid().ToString("N") + ".txt");

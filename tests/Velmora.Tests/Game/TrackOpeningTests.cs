@@ -46,7 +46,7 @@ public sealed class TrackOpeningTests
 
         void AssertModeHud()
         {
-            Assert.Equal(race, ui.PosText!.GameObject.ActiveSelf);
+            Assert.Equal(race, ui.posHud!.ActiveSelf);
             Assert.Equal(!race, ui.driftHud!.ActiveSelf);
             Assert.Equal(race ? "POS" : "SCORE", ui.driftRace!.Value);
             Assert.Equal(race ? $"LAP 1/{setup.laps}" : "LAP 1/1", ui.gameLaps!.Value);

@@ -40,7 +40,7 @@ public sealed class MenuFlowTests
         GameObjectsShown();
         Assert.Equal("RACE", menu.selectLevelTitle!.Value);
 
-        menu.ShowComing("Online rooms.");
+        menu.ShowComing("Online rooms.", "اتاق‌های آنلاین.");
         Assert.False(menu.panelsGroup!.Interactable);
         menu.Back();
         Assert.Null(menu.OpenOverlay);

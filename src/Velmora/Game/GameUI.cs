@@ -51,6 +51,7 @@ public sealed partial class GameUI : Behaviour
     // What the lap and drift-total texts show, so they are rebuilt only when it changes.
     private int shownLap = -1;
     private int shownDriftTotal = -1;
+    private float shownBest = -1f;
 
     public static GameUI? manage => SceneInstance<GameUI>.Get();
 
@@ -195,6 +196,12 @@ public sealed partial class GameUI : Behaviour
     {
         if (AIControl.CurrentVehicle?.tracker is not AIVehicle tracker) return;
         if (panels.gamePlay.currentTime is { } time) time.Value = FormatSeconds(tracker.playerCurrentTime);
+        // The best lap as the laps are timed: the track's record until a lap of this game beats it.
+        if (panels.gamePlay.bestTime is { } best && tracker.playerBestTime > 0f && tracker.playerBestTime != shownBest)
+        {
+            shownBest = tracker.playerBestTime;
+            best.Value = FormatSeconds(shownBest);
+        }
         var lap = Math.Clamp(tracker.currentLap, 1, Control.laps);
         if (gameLaps is not null && lap != shownLap)
         {
@@ -274,6 +281,8 @@ public sealed partial class GameUI : Behaviour
     {
         yield return new WaitForSeconds(waitTime);
         panels.gameStart.root?.SetActive(true);
+        // Back to the menu, or the same game again: its tip.
+        if (panels.gameStart.loading is { } view) Startup.LoadingView.ShowTip(view, currentLevelNumber != 1 && Control.gameMode == GameMode.Race);
         panels.gameStart.loading?.SetActive(true);
         if (panels.gameStart.loadingBar is { } bar) bar.FillAmount = 0f;
         yield return new WaitForSeconds(Startup.Starting.LoadingWait);

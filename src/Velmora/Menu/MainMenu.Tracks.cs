@@ -106,6 +106,7 @@ public sealed partial class MainMenu
     private IEnumerator LoadTrack(int scene)
     {
         yield return new WaitForSeconds(FadeWait);
+        if (menuGUI.loading is { } view) LoadingView.ShowTip(view, gameMode == GameMode.Race);
         menuGUI.loading?.SetActive(true);
         if (menuGUI.loadingBar is { } bar) bar.FillAmount = 0f;
         yield return new WaitForSeconds(LoadingWait);

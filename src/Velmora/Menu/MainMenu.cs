@@ -66,7 +66,13 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
 
     private static PrefStore Prefs => EngineContext.Current.Services.Get<PrefStore>();
 
-    protected override void Awake() => SceneInstance<MainMenu>.Set(this);
+    protected override void Awake()
+    {
+        SceneInstance<MainMenu>.Set(this);
+        // The wallet's real values from the first frame drawn, not the labels' zeros.
+        PFC = GameObject.Find(PlayFabControl.ObjectName)?.GetComponent<PlayFabControl>();
+        ShowWallet();
+    }
 
     protected override void Start()
     {

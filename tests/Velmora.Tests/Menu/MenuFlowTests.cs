@@ -1,4 +1,6 @@
 using Velmora.Menu;
+using Velmora.Profile;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Menu;
 
@@ -58,5 +60,18 @@ public sealed class MenuFlowTests
             Assert.Equal(1, shown.Count(s => s));
             Assert.True(shown[rig.Panel switch { Panels.MainMenu => 0, Panels.GameSettings => 1, Panels.SelectVehicle => 2, Panels.SelectMode => 3, _ => 4 }]);
         }
+    }
+
+    [Fact]
+    public void The_wallet_shows_the_real_coins_and_stars_on_the_first_frame_drawn()
+    {
+        using var game = new HeadlessGame(0.02, "menu", host =>
+        {
+            host.Prefs.SetInt(GlobalKeys.PlayerCoins, 12345);
+            host.Prefs.SetInt(GlobalKeys.PlayerScore, 17);
+        });
+        // The scene is built and no frame has run yet: this is what the first picture shows.
+        var gui = MainMenu.manage!.menuGUI;
+        Assert.Equal(("12345", "17"), (gui.GameScore!.Value, gui.GameStar!.Value));
     }
 }

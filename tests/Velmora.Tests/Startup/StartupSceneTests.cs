@@ -55,6 +55,20 @@ public sealed class StartupSceneTests
         Assert.Equal(0, QualitySettings.VSyncCount);
     }
 
+    [Theory]
+    [InlineData(9, 4, 3)]
+    [InlineData(0, 1, 0)]
+    [InlineData(-5, 1, 0)]
+    public void A_saved_quality_out_of_range_takes_the_nearest_level_with_one_line_in_the_log(int stored, int kept, int level)
+    {
+        using var game = new HeadlessGame(Dt, prepare: host => host.Prefs.SetInt("VLM_QualitySettings", stored));
+        game.Host.Step(Dt);
+        Assert.Equal((level, kept), (QualitySettings.Level, game.Host.Prefs.GetInt("VLM_QualitySettings")));
+        Assert.Single(game.Host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.StartsWith("The saved quality", StringComparison.Ordinal));
+        var starting = Single<Starting>();
+        Assert.Equal(level, new[] { starting.lowQ!, starting.MedQ!, starting.HighQ!, starting.UltraQ! }.ToList().FindIndex(t => t.IsOn));
+    }
+
     [Fact]
     public void Play_fades_shows_loading_after_1_5_s_loads_the_menu_0_4_s_later_and_activates_once_the_bar_passes_the_progress()
     {

@@ -156,6 +156,40 @@ public sealed class StartupSceneTests
     }
 
     [Fact]
+    public void Exit_asks_first_with_stay_chosen_and_quits_only_on_quit()
+    {
+        var replay = Path.Combine(Path.GetTempPath(), "velmora-quit-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(replay, "0.5 key down Escape\n0.52 key up Escape\n");
+        try
+        {
+            using var game = new HeadlessGame(Dt, options: new Engine.Hosting.HostOptions { Offline = true, InputFile = replay });
+            game.Host.Step(Dt);
+            var quit = Single<QuitConfirm>();
+            quit.Open();
+            game.Host.Step(Dt);
+            Assert.Equal(quit.stay!.GameObject, EventSystem.Current!.Selected);
+            Assert.False(game.Host.Engine.QuitRequested);
+            // Escape (or a gamepad's B) goes back to the title.
+            Assert.True(game.RunUntil(() => !quit.IsOpen, 1));
+
+            quit.Open();
+            quit.stay.Press();
+            game.Host.Step(Dt);
+            Assert.False(quit.IsOpen);
+            Assert.False(game.Host.Engine.QuitRequested);
+
+            quit.Open();
+            quit.panel!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Quit").Press();
+            game.Host.Step(Dt);
+            Assert.True(game.Host.Engine.QuitRequested);
+        }
+        finally
+        {
+            File.Delete(replay);
+        }
+    }
+
+    [Fact]
     public void The_language_buttons_switch_every_text_between_english_and_persian()
     {
         using var game = new HeadlessGame(Dt);

@@ -10,6 +10,9 @@ public enum CanvasScaleMode
 
     /// <summary>The canvas keeps the reference resolution's proportions of the screen, matching its width, height or between.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>The reference resolution always fits inside the screen: a very wide or very tall window gets more room, never less.</summary>
+    Expand,
 }
 
 /// <summary>
@@ -49,6 +52,7 @@ public sealed class Canvas : Behaviour
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor;
             var screen = ScreenSize;
             if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+            if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
             var logWidth = MathF.Log2(screen.X / ReferenceResolution.X);
             var logHeight = MathF.Log2(screen.Y / ReferenceResolution.Y);
             var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

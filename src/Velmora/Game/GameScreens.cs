@@ -18,6 +18,8 @@ public static class GameScreens
     public static void Build(GameUI game, Content.Tracks.TrackSetup setup)
     {
         var canvas = UiKit.Canvas("Game Canvas", 10);
+        // Every screen is laid out for 1280x720; a very wide or very tall window keeps all of it inside.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var texts = new Startup.Bilingual(canvas.GameObject.AddComponent<Startup.ChangeLanguage>(), Startup.ScreenLanguage.Persian);
         var play = game.panels.gamePlay;
         var playRoot = UiKit.Element(canvas, "Play Panel");

@@ -52,6 +52,8 @@ public static class MenuScene
         menu.buySound = cash;
 
         var canvas = UiKit.Canvas("Menu Canvas");
+        // Every screen is laid out for 1280x720; a very wide or very tall window keeps all of it inside.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         menu.MyCanvas = canvas.Transform;
         var backdrop = UiKit.Image(canvas, "Level Background", null, new Color(0.05f, 0.06f, 0.09f));
         ShowBackdrop(backdrop);

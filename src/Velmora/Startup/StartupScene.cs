@@ -39,6 +39,8 @@ public static class StartupScene
         starting.MasterMixer = mixer;
 
         var canvas = UiKit.Canvas("Title Canvas");
+        // Every screen is laid out for 1280x720; a very wide or very tall window keeps all of it inside.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var title = TitleScreen.Build(canvas, starting, languages, texts);
         var obb = logic.AddComponent<DownloadObbExample>();
         MissingDataPanel.Build(canvas, obb, texts);

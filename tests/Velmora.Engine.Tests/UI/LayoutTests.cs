@@ -27,6 +27,20 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 240, 1f / 3)] // very wide: the height decides, the reference height still fits
+    [InlineData(400, 1440, 0.3125f)] // very tall: the width decides
+    [InlineData(2560, 1440, 2f)]
+    public void An_expanding_canvas_always_holds_the_whole_reference_resolution(int width, int height, float scale)
+    {
+        rig.Screen = new Vector2(width, height);
+        rig.Canvas.ScaleMode = CanvasScaleMode.Expand;
+        rig.Step();
+        Assert.Equal(scale, rig.Canvas.Scale, 4);
+        Assert.True(rig.Canvas.Size.X >= 1280 - 0.01f && rig.Canvas.Size.Y >= 720 - 0.01f);
+    }
+
+    [Theory]
     // anchorMin, anchorMax, pivot, anchored position, size delta -> rect in a 400x200 parent at (100, 50)
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 100, 40, 250, 130, 100, 40)]
     [InlineData(0, 0, 0, 0, 0, 0, 10, 20, 50, 30, 110, 70, 50, 30)]

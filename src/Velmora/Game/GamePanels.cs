@@ -19,6 +19,7 @@ public sealed class GamePuased
     public GameObject? root;
     public GameObject? takeScreenShotPanel;
     public Text? screenshotMessage;
+    public Text? screenshotMessageFa;
     public Button? savePicture;
     public Slider? audioSlider;
     public Slider? musicSlider;

@@ -31,7 +31,7 @@ public static class GameScreens
         GameHud.Build(game, setup, canvas, playRoot);
         BuildCountdown(game, canvas);
         BuildResults(game, canvas, texts);
-        PauseScreen.Build(game, canvas);
+        PauseScreen.Build(game, canvas, texts);
         BuildLoading(game, canvas, texts);
         BuildSounds(game, canvas);
         GameTexts.Translate(canvas, texts);

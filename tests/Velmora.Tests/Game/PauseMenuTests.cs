@@ -243,4 +243,26 @@ public sealed class PauseMenuTests
             File.Delete(input);
         }
     }
+
+    [Fact]
+    public void The_picture_views_saved_file_line_fits_its_box_in_both_languages()
+    {
+        using var game = new HeadlessGame(0.02, Track);
+        game.Host.Step(0.02);
+        var ui = GameUI.manage!;
+        ui.PauseGame();
+        ui.TakeScreenShot();
+        ui.SavePicture();
+        game.Host.Step(0.02);
+        var pause = ui.panels.gamePuased;
+        var measure = game.Host.Engine.Services.Get<Engine.Text.ITextRenderer>();
+        var file = "velmora-20261230-224512-123.png";
+        foreach (var (line, value) in new[] { (pause.screenshotMessage!, "Saved " + file), (pause.screenshotMessageFa!, "ذخیره شد: " + file), (pause.screenshotMessage!, pause.screenshotMessage!.Value) })
+        {
+            line.Value = value;
+            Assert.NotEqual("", value);
+            var width = line.RectTransform.WorldRect.Width;
+            Assert.True(line.Layout(measure).Size.X <= width, $"'{value}' is wider than its {width} units");
+        }
+    }
 }

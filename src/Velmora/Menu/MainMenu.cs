@@ -191,7 +191,13 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     /// The profile's account card over the menu (the profile's own canvas already lies above the
     /// menu's, so it is not moved under it); the way back hides it again.
     /// </summary>
-    public void ShowAccount() => PFC?.accountPanel?.SetActive(true);
+    public void ShowAccount()
+    {
+        if (PFC?.accountPanel is not { } card) return;
+        // Under the wallet, which it would otherwise cover.
+        if (card.GetComponent<RectTransform>() is { } place) place.AnchoredPosition = place.AnchoredPosition with { Y = MenuScreens.WalletBottom - MenuScreens.WalletGap };
+        card.SetActive(true);
+    }
 
     /// <summary>The overlay shown over the panels, if any.</summary>
     public GameObject? OpenOverlay =>

@@ -16,6 +16,14 @@ public static class MenuScreens
 {
     public static readonly Color Shade = new(0.01f, 0.012f, 0.02f, 0.72f);
 
+    /// <summary>The wallet's lower edge below the screen's top, and the room left under it.</summary>
+    public const float WalletBottom = -(WalletTop + WalletHeight);
+
+    public const float WalletGap = 12f;
+
+    private const float WalletTop = 22f;
+    private const float WalletHeight = 96f;
+
     public static void BuildTopBar(Canvas canvas, MainMenu menu, Bilingual texts)
     {
         var logo = UiKit.Element(canvas, "Logo").PlaceFromTopLeft(40, 26, 420, 90);
@@ -26,7 +34,7 @@ public static class MenuScreens
         texts.Add(line, "دریفت  ·  مسابقه  ·  شهر");
         menu.projectTilt = logo.GameObject;
 
-        var wallet = UiKit.Element(canvas, "Wallet").Place(new Vector2(1, 1), new Vector2(-24, -22), new Vector2(420, 96));
+        var wallet = UiKit.Element(canvas, "Wallet").Place(new Vector2(1, 1), new Vector2(-24, -WalletTop), new Vector2(420, WalletHeight));
         menu.menuGUI.GameStar = Chip(wallet, "Stars", StarStrip.Sprite, new Rect(0, 0, 0.2f, 1), 0, UiSkin.Accent);
         menu.menuGUI.GameScore = Chip(wallet, "Coins", UiSkin.Disc, null, 200, UiSkin.Accent);
         var player = UiKit.Label(wallet, "Player", "", UiSkin.SmallSize, TextAnchor.MiddleRight, UiSkin.TextColor, bold: true);

@@ -74,4 +74,17 @@ public sealed class MenuFlowTests
         var gui = MainMenu.manage!.menuGUI;
         Assert.Equal(("12345", "17"), (gui.GameScore!.Value, gui.GameStar!.Value));
     }
+
+    [Fact]
+    public void The_account_card_opens_under_the_wallet_not_over_it()
+    {
+        using var rig = new MenuRig();
+        rig.Menu.ShowAccount();
+        rig.Step();
+        var card = rig.Menu.PFC!.accountPanel!.GetComponent<Engine.UI.RectTransform>()!;
+        var wallet = Engine.Core.GameObject.Find("Wallet")!.GetComponent<Engine.UI.RectTransform>()!;
+        Assert.True(card.GameObject.ActiveSelf);
+        // Canvas units have y up: the card's top lies below the wallet's bottom.
+        Assert.True(card.WorldRect.Max.Y <= wallet.WorldRect.Y, $"card {card.WorldRect} covers wallet {wallet.WorldRect}");
+    }
 }

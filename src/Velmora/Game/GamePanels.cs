@@ -93,6 +93,7 @@ public sealed class FiishPlayerClass
 {
     public GameObject? root;
     public Text? finishName;
+    public Text? finishNameFa;
     public GameObject? finishCup;
 }
 

@@ -188,7 +188,7 @@ public static class GameScreens
             name.MaxSize = UiSkin.BodySize;
             var cup = UiKit.Image(row, "Cup", StarStrip.Single, UiSkin.Accent);
             cup.RectTransform.PlaceFromTopLeft(240, 12, 36, 36);
-            finish.finishPlayers.Add(new FiishPlayerClass { root = row.GameObject, finishName = name, finishCup = cup.GameObject });
+            finish.finishPlayers.Add(new FiishPlayerClass { root = row.GameObject, finishName = name, finishNameFa = texts.Add(name, ""), finishCup = cup.GameObject });
         }
 
         finish.restart = UiKit.Button(panel, "Restart", "RESTART", ButtonStyle.Secondary);

@@ -113,6 +113,10 @@ public sealed partial class GameUI
         string[] lines = race
             ? carControllers.Select((car, i) => RacePositions.Label(i + 1) + "   " + (car == AIControl.CurrentVehicle ? "<color=yellow>YOU</color>" : car.playerName)).ToArray()
             : ["SCORE   <color=yellow>" + Number(drift.totalDriftCoins) + "</color>", "PAR   " + Number((int)panels.gameFinish.stars.normalScore)];
+        // The same lines in Persian; the racers' names stay as written.
+        string[] persian = race
+            ? carControllers.Select((car, i) => GameTexts.Persian[RacePositions.Label(i + 1) ?? "4th"] + "   " + (car == AIControl.CurrentVehicle ? "<color=yellow>شما</color>" : car.playerName)).ToArray()
+            : [GameTexts.Persian["SCORE"] + "   <color=yellow>" + Number(drift.totalDriftCoins) + "</color>", "هدف   " + Number((int)panels.gameFinish.stars.normalScore)];
         GameResultsLayout.FitStandings(panels.gameFinish, lines.Length);
         for (var i = 0; i < rows.Count; i++)
         {
@@ -120,6 +124,7 @@ public sealed partial class GameUI
             rows[i].root?.SetActive(shown);
             if (!shown) continue;
             Show(rows[i].finishName, lines[i]);
+            Show(rows[i].finishNameFa, persian[i]);
             rows[i].finishCup?.SetActive(race && i == 0);
         }
     }

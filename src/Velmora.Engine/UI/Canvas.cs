@@ -10,6 +10,9 @@ public enum CanvasScaleMode
 
     /// <summary>The canvas keeps the reference resolution's proportions of the screen, matching its width, height or between.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>The reference resolution always fits inside the screen: a very wide or very tall window gets more room, never less.</summary>
+    Expand,
 }
 
 /// <summary>
@@ -31,6 +34,13 @@ public sealed class Canvas : Behaviour
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Lays the canvas out right to left (a Persian screen): every element is placed as its mirror
+    /// image across its parent, texts aligned to one side align to the other and bars fill from the
+    /// other end. An element with <see cref="RectTransform.KeepDirection"/> keeps its inside as built.
+    /// </summary>
+    public bool RightToLeft { get; set; }
+
     /// <summary>The screen this canvas covers, in pixels.</summary>
     public Vector2 ScreenSize => UiWorld.Of(GameObject.Context).ScreenSize;
 
@@ -42,6 +52,7 @@ public sealed class Canvas : Behaviour
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor;
             var screen = ScreenSize;
             if (screen.X <= 0 || screen.Y <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+            if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
             var logWidth = MathF.Log2(screen.X / ReferenceResolution.X);
             var logHeight = MathF.Log2(screen.Y / ReferenceResolution.Y);
             var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

@@ -52,6 +52,14 @@ public sealed class Image : Graphic
 
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Left;
 
+    /// <summary>Where a bar fills from as drawn: on a right-to-left canvas a bar that fills across fills from the other end.</summary>
+    public FillOrigin DrawnFillOrigin => FillMethod != FillMethod.Horizontal || !RectTransform.Mirrored ? FillOrigin : FillOrigin switch
+    {
+        FillOrigin.Left => FillOrigin.Right,
+        FillOrigin.Right => FillOrigin.Left,
+        _ => FillOrigin,
+    };
+
     /// <summary>For radial fills: clockwise from the origin, else counter-clockwise.</summary>
     public bool FillClockwise { get; set; } = true;
 
@@ -95,7 +103,7 @@ public sealed class Image : Graphic
                 ImageGeometry.Sliced(triangles, rect, sprite, scale, color, FillCenter);
                 break;
             case ImageType.Filled:
-                ImageGeometry.Filled(triangles, rect, color, FillMethod, FillOrigin, FillClockwise, FillAmount);
+                ImageGeometry.Filled(triangles, rect, color, FillMethod, DrawnFillOrigin, FillClockwise, FillAmount);
                 break;
             default:
                 ImageGeometry.Quad(triangles, rect, new Rect(0, 0, 1, 1), color);

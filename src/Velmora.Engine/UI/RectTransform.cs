@@ -26,6 +26,15 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>Keeps this element's inside left to right on a right-to-left canvas (a map, a slider's track); the element itself still moves to its mirrored place.</summary>
+    public bool KeepDirection { get; set; }
+
+    /// <summary>This element's children are placed mirrored: it is on a right-to-left canvas and neither it nor an element above keeps its direction.</summary>
+    public bool MirrorsChildren => GetComponent<Canvas>() is { } canvas ? canvas.RightToLeft : !KeepDirection && ParentRect?.MirrorsChildren == true;
+
+    /// <summary>This element is placed mirrored across its parent.</summary>
+    public bool Mirrored => GetComponent<Canvas>() is null && ParentRect?.MirrorsChildren == true;
+
     /// <summary>The parent element, or null at a canvas (whose rectangle is the screen's).</summary>
     public RectTransform? ParentRect => GetComponent<Canvas>() is null ? Transform.Parent?.GameObject.GetComponent<RectTransform>() : null;
 
@@ -35,12 +44,15 @@ public sealed class RectTransform : Component
         get
         {
             if (GetComponent<Canvas>() is { } canvas) return new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
-            var parent = ParentRect?.LayoutRect ?? new Rect(0, 0, 0, 0);
+            var parentRect = ParentRect;
+            var parent = parentRect?.LayoutRect ?? new Rect(0, 0, 0, 0);
             var anchorMin = parent.PointAt(AnchorMin);
             var anchorMax = parent.PointAt(AnchorMax);
             var size = anchorMax - anchorMin + SizeDelta;
             var pivotPoint = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition;
             var min = pivotPoint - size * Pivot;
+            // Mirrored: the same distance from the parent's right edge as built from its left.
+            if (parentRect?.MirrorsChildren == true) min.X = parent.X + parent.Width - (min.X - parent.X) - size.X;
             return new Rect(min.X, min.Y, size.X, size.Y);
         }
     }

@@ -24,6 +24,18 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    /// <summary>The alignment as drawn: on a right-to-left canvas a text aligned to one side aligns to the other.</summary>
+    public TextAnchor DrawnAlignment => !RectTransform.Mirrored ? Alignment : Alignment switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        TextAnchor.LowerRight => TextAnchor.LowerLeft,
+        _ => Alignment,
+    };
+
     public bool Wrap { get; set; } = true;
 
     /// <summary>Whether markup is read; off, tags show as typed.</summary>
@@ -53,13 +65,14 @@ public sealed class Text : Graphic
     {
         var rect = RectTransform.WorldRect;
         var scale = RectTransform.LocalToCanvas().Scale.Y;
-        var key = new LayoutKey(measure, Value, FontSize, Bold, Alignment, Wrap, RichText, BestFit, MinSize, MaxSize, LineSpacing, Color, Tint, rect, scale);
+        var alignment = DrawnAlignment;
+        var key = new LayoutKey(measure, Value, FontSize, Bold, alignment, Wrap, RichText, BestFit, MinSize, MaxSize, LineSpacing, Color, Tint, rect, scale);
         if (laidOut is { } known && key == laidOutFor) return known;
         var runs = Runs();
         if (scale != 1) runs = runs.Select(r => r with { Style = r.Style with { Size = r.Style.Size * scale } }).ToList();
         laidOut = BestFit
-            ? TextBlockLayout.BuildBestFit(runs, rect, Alignment, Wrap, measure, MinSize * scale, MaxSize * scale, LineSpacing)
-            : TextBlockLayout.Build(runs, rect, Alignment, Wrap, measure, LineSpacing);
+            ? TextBlockLayout.BuildBestFit(runs, rect, alignment, Wrap, measure, MinSize * scale, MaxSize * scale, LineSpacing)
+            : TextBlockLayout.Build(runs, rect, alignment, Wrap, measure, LineSpacing);
         laidOutFor = key;
         return laidOut;
     }

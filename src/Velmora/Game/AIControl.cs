@@ -81,6 +81,7 @@ public sealed class AIControl : Behaviour
             laps = 1;
             CreatePlayer(startOverride ?? setup.startPointsPlayerDrift[driftStart]);
         }
+        GetComponent<GameUI>()?.PrepareHud(this);
     }
 
     protected override void OnDestroy()

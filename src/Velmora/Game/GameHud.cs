@@ -25,6 +25,8 @@ public static class GameHud
     {
         var panel = UiKit.Panel(play, "Speedometer");
         panel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(300, 120));
+        // A gauge reads the same way in either language.
+        panel.RectTransform.KeepDirection = true;
         var meter = panel.GameObject.AddComponent<Speedometer>();
         meter.speed = UiKit.Label(panel, "Speed", "0", 54, TextAnchor.MiddleRight, UiSkin.TextColor, bold: true);
         meter.speed.RectTransform.PlaceFromTopLeft(14, 6, 150, 64);
@@ -57,6 +59,8 @@ public static class GameHud
         map.RectTransform.Fill(10);
         map.Texture = setup.minimapPicture;
         map.RaycastTarget = false;
+        // The markers stand where the cars are on the map, whichever way the screen reads.
+        map.RectTransform.KeepDirection = true;
         var minimap = map.GameObject.AddComponent<Minimap>();
         minimap.WorldCenter = setup.minimapCentre;
         minimap.WorldWidth = setup.minimapWidth;

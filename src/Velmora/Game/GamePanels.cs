@@ -19,6 +19,7 @@ public sealed class GamePuased
     public GameObject? root;
     public GameObject? takeScreenShotPanel;
     public Text? screenshotMessage;
+    public Text? screenshotMessageFa;
     public Button? savePicture;
     public Slider? audioSlider;
     public Slider? musicSlider;
@@ -92,6 +93,7 @@ public sealed class FiishPlayerClass
 {
     public GameObject? root;
     public Text? finishName;
+    public Text? finishNameFa;
     public GameObject? finishCup;
 }
 
@@ -104,6 +106,7 @@ public sealed class GameFinish
     public Text? normalTime;
     public Text? bestTime;
     public Text? DRText;
+    public Text? DRTextFa;
     public Text? driftPrize;
     public Text? Gift;
     public Text? trackPrize;
@@ -116,6 +119,21 @@ public sealed class GameFinish
     public List<FiishPlayerClass> finishPlayers = new();
     public Button? restart;
     public Button? menu;
+
+    /// <summary>The results' rows as they stand from the top; a row the game has nothing for is left out and the rest close up.</summary>
+    public List<ResultRow> rows = new();
+
+    /// <summary>The box of the finishers (a race) or the score against the par (a drift), as tall as its lines.</summary>
+    public RectTransform? standings;
+}
+
+/// <summary>One caption-and-value row of the results, its caption worded for the mode.</summary>
+public sealed class ResultRow
+{
+    public RectTransform? root;
+    public GameObject? driftCaption;
+    public GameObject? raceCaption;
+    public Text? value;
 }
 
 /// <summary>The game's sounds.</summary>

@@ -18,24 +18,26 @@ public static class GameScreens
     public static void Build(GameUI game, Content.Tracks.TrackSetup setup)
     {
         var canvas = UiKit.Canvas("Game Canvas", 10);
+        // Every screen is laid out for 1280x720; a very wide or very tall window keeps all of it inside.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        var texts = new Startup.Bilingual(canvas.GameObject.AddComponent<Startup.ChangeLanguage>(), Startup.ScreenLanguage.Persian);
         var play = game.panels.gamePlay;
         var playRoot = UiKit.Element(canvas, "Play Panel");
         playRoot.Fill();
         play.root = playRoot.GameObject;
-        BuildClockPanel(game, playRoot);
-        BuildStanding(game, playRoot);
+        BuildClockPanel(game, playRoot, texts);
+        BuildStanding(game, playRoot, texts);
         BuildDriftGauge(game, playRoot);
         GameHud.Build(game, setup, canvas, playRoot);
         BuildCountdown(game, canvas);
-        BuildResults(game, canvas);
-        PauseScreen.Build(game, canvas);
-        var texts = new Startup.Bilingual(canvas.GameObject.AddComponent<Startup.ChangeLanguage>(), Startup.StartupScene.SystemSpeaksPersian);
+        BuildResults(game, canvas, texts);
+        PauseScreen.Build(game, canvas, texts);
         BuildLoading(game, canvas, texts);
         BuildSounds(game, canvas);
         GameTexts.Translate(canvas, texts);
     }
 
-    private static void BuildClockPanel(GameUI game, RectTransform parent)
+    private static void BuildClockPanel(GameUI game, RectTransform parent, Startup.Bilingual texts)
     {
         var play = game.panels.gamePlay;
         var panel = UiKit.Panel(parent, "Clock Panel");
@@ -43,6 +45,7 @@ public static class GameScreens
         play.offlineUI = panel.GameObject;
         game.gameLaps = UiKit.Label(panel, "Laps", "LAP 1/1", UiSkin.BodySize, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
         game.gameLaps.RectTransform.PlaceFromTopLeft(16, 10, 228, 30);
+        game.gameLapsFa = texts.Add(game.gameLaps, GameTexts.Laps(1, 1));
         Caption(panel, "Time Caption", "TIME", 44);
         play.currentTime = UiKit.Label(panel, "Current Time", "00:00.00", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.TextColor, bold: true);
         play.currentTime.RectTransform.PlaceFromTopLeft(84, 44, 160, 28);
@@ -58,15 +61,21 @@ public static class GameScreens
         caption.RectTransform.PlaceFromTopLeft(16, top, 70, 28);
     }
 
-    private static void BuildStanding(GameUI game, RectTransform parent)
+    private static void BuildStanding(GameUI game, RectTransform parent, Startup.Bilingual texts)
     {
         var play = game.panels.gamePlay;
         var panel = UiKit.Panel(parent, "Standing Panel");
         panel.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(220, 100));
-        game.driftRace = UiKit.Label(panel, "Standing Caption", "POS", UiSkin.SmallSize, TextAnchor.MiddleCenter, UiSkin.DimText, bold: true);
+        game.driftRace = UiKit.Label(panel, "Standing Caption", "", UiSkin.SmallSize, TextAnchor.MiddleCenter, UiSkin.DimText, bold: true);
         game.driftRace.RectTransform.PlaceFromTopLeft(10, 8, 200, 24);
-        game.PosText = UiKit.Label(panel, "Position", "4th", 50, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
+        game.driftRaceFa = texts.Add(game.driftRace, "");
+        // The position and its twin in one holder, which the mode shows or hides.
+        var position = UiKit.Element(panel, "Position Holder");
+        position.Fill();
+        game.posHud = position.GameObject;
+        game.PosText = UiKit.Label(position, "Position", "", 50, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
         game.PosText.RectTransform.PlaceFromTopLeft(10, 30, 200, 62);
+        game.PosTextFa = texts.Add(game.PosText, "");
         play.driftCoins = UiKit.Label(panel, "Drift Total", "0", 44, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
         play.driftCoins.RectTransform.PlaceFromTopLeft(10, 30, 200, 62);
         game.driftHud = play.driftCoins.GameObject;
@@ -135,38 +144,38 @@ public static class GameScreens
         start.startTimeAudio.PlayOnAwake = false;
     }
 
-    private static void BuildResults(GameUI game, Canvas canvas)
+    private static void BuildResults(GameUI game, Canvas canvas, Startup.Bilingual texts)
     {
         var finish = game.panels.gameFinish;
         var (dim, panel) = Overlay(canvas, "Finish Panel", "Results", new Vector2(760, 500));
         finish.root = dim.GameObject;
         finish.offlineUI = panel.GameObject;
 
-        finish.DRText = UiKit.Label(panel, "Title", "RACE", UiSkin.TitleSize + 8, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
+        finish.DRText = UiKit.Label(panel, "Title", "", UiSkin.TitleSize + 8, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
         finish.DRText.RectTransform.PlaceFromTopLeft(32, 22, 300, 50);
+        finish.DRTextFa = texts.Add(finish.DRText, "");
         var subtitle = UiKit.Label(panel, "Subtitle", "RESULTS", UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
         subtitle.RectTransform.PlaceFromTopLeft(34, 68, 300, 24);
         finish.stars.StarsFill = StarBar(panel, "Stars", 444, 30, 280);
 
-        (string Caption, Action<Text> Keep)[] times =
+        // Drift caption, race caption (null: the same), and where the value goes.
+        (string Drift, string? Race, Action<Text> Keep)[] rows =
         [
-            ("YOUR TIME", t => finish.yourTime = t),
-            ("BEST TIME", t => finish.bestTime = t),
-            ("PAR TIME", t => finish.normalTime = t),
-            ("PENALTY", t => finish.penaltyTime = t),
+            ("LAP TIME", "LAST LAP", t => finish.yourTime = t),
+            ("BEST LAP", null, t => finish.bestTime = t),
+            ("PAR TIME", null, t => finish.normalTime = t),
+            ("PENALTY", null, t => finish.penaltyTime = t),
+            ("DRIFT", "RACE", t => finish.driftPrize = t),
+            ("TRACK", null, t => finish.trackPrize = t),
+            ("GIFT", null, t => finish.Gift = t),
+            ("TOTAL", null, t => finish.totalPrize = t),
         ];
-        Rows(panel, times, 32, 112, UiSkin.TextColor);
-        (string Caption, Action<Text> Keep)[] coins =
-        [
-            ("DRIFT + RACE", t => finish.driftPrize = t),
-            ("TRACK", t => finish.trackPrize = t),
-            ("GIFT", t => finish.Gift = t),
-            ("TOTAL", t => finish.totalPrize = t),
-        ];
-        Rows(panel, coins, 32, 284, UiSkin.Accent);
+        for (var i = 0; i < rows.Length; i++) finish.rows.Add(Row(panel, rows[i].Drift, rows[i].Race, i < 4 ? UiSkin.TextColor : UiSkin.Accent, rows[i].Keep));
+        GameResultsLayout.Stack(finish);
 
         var standings = UiKit.Image(panel, "Standings", UiSkin.Field, Color.White);
         standings.RectTransform.PlaceFromTopLeft(420, 112, 308, 300);
+        finish.standings = standings.RectTransform;
         for (var i = 0; i < 4; i++)
         {
             var row = UiKit.Element(standings, $"Finisher {i + 1}");
@@ -179,7 +188,7 @@ public static class GameScreens
             name.MaxSize = UiSkin.BodySize;
             var cup = UiKit.Image(row, "Cup", StarStrip.Single, UiSkin.Accent);
             cup.RectTransform.PlaceFromTopLeft(240, 12, 36, 36);
-            finish.finishPlayers.Add(new FiishPlayerClass { root = row.GameObject, finishName = name, finishCup = cup.GameObject });
+            finish.finishPlayers.Add(new FiishPlayerClass { root = row.GameObject, finishName = name, finishNameFa = texts.Add(name, ""), finishCup = cup.GameObject });
         }
 
         finish.restart = UiKit.Button(panel, "Restart", "RESTART", ButtonStyle.Secondary);
@@ -201,17 +210,26 @@ public static class GameScreens
         return (dim, panel);
     }
 
-    /// <summary>Caption and value rows, each value kept where the game writes it.</summary>
-    private static void Rows(Component panel, (string Caption, Action<Text> Keep)[] rows, float left, float top, Color valueColor)
+    /// <summary>A caption and its value, with the caption worded for each mode when they differ.</summary>
+    private static ResultRow Row(Component panel, string drift, string? race, Color valueColor, Action<Text> keep)
     {
-        for (var i = 0; i < rows.Length; i++)
+        var root = UiKit.Element(panel, drift + " Row");
+        var row = new ResultRow { root = root };
+        row.driftCaption = Caption(root, drift);
+        if (race is not null) row.raceCaption = Caption(root, race);
+        row.value = UiKit.Label(root, "Value", "", UiSkin.BodySize, TextAnchor.MiddleRight, valueColor, bold: true);
+        row.value.RectTransform.PlaceFromTopLeft(170, 0, 180, GameResultsLayout.RowHeight - 4);
+        keep(row.value);
+        return row;
+
+        static GameObject Caption(RectTransform row, string text)
         {
-            var y = top + i * 40;
-            var caption = UiKit.Label(panel, rows[i].Caption, rows[i].Caption, UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
-            caption.RectTransform.PlaceFromTopLeft(left, y, 170, 36);
-            var value = UiKit.Label(panel, rows[i].Caption + " Value", "", UiSkin.BodySize, TextAnchor.MiddleRight, valueColor, bold: true);
-            value.RectTransform.PlaceFromTopLeft(left + 170, y, 180, 36);
-            rows[i].Keep(value);
+            // Its own holder, so the twin of another language comes and goes with it.
+            var holder = UiKit.Element(row, text + " Caption");
+            holder.Fill();
+            var caption = UiKit.Label(holder, text, text, UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
+            caption.RectTransform.PlaceFromTopLeft(0, 0, 170, GameResultsLayout.RowHeight - 4);
+            return holder.GameObject;
         }
     }
 
@@ -219,8 +237,27 @@ public static class GameScreens
     private static void BuildLoading(GameUI game, Canvas canvas, Startup.Bilingual texts)
     {
         var start = game.panels.gameStart;
-        start.FadeBackGround = Startup.StartupScene.BuildFade(canvas);
+        start.FadeBackGround = OpeningFade(canvas);
         (start.loading, start.loadingBar) = Startup.LoadingView.Build(canvas, texts);
+    }
+
+    /// <summary>The shared fade, dark from the first frame until the track opens (<see cref="TrackOpening"/>).</summary>
+    private static Animator OpeningFade(Canvas canvas)
+    {
+        var fade = Startup.StartupScene.BuildFade(canvas);
+        var group = fade.GetComponent<CanvasGroup>()!;
+        void Dark(float t) => (group.Alpha, group.BlocksRaycasts) = (1f, true);
+        var clear = UiAnimations.Fade(group, 1, 0);
+        fade.AddState(TrackOpening.DarkState, 0, Dark);
+        fade.AddState(TrackOpening.OpenState, TrackOpening.OpenSeconds, t =>
+        {
+            clear(t);
+            group.BlocksRaycasts = false;
+        });
+        fade.AddTransition("Clear", TrackOpening.DarkState, TrackOpening.DarkState, true);
+        fade.SetBool(TrackOpening.DarkState, true);
+        Dark(0);
+        return fade;
     }
 
     /// <summary>A row of five stars, dim, with the lit part as a fill over them.</summary>

@@ -22,11 +22,19 @@ public static class GameTexts
         ["BRAKE"] = "ترمز",
         ["HAND"] = "دستی",
         ["RESULTS"] = "نتایج",
-        ["YOUR TIME"] = "زمان شما",
-        ["BEST TIME"] = "بهترین زمان",
+        ["LAP TIME"] = "زمان دور",
+        ["LAST LAP"] = "دور آخر",
+        ["BEST LAP"] = "بهترین دور",
         ["PAR TIME"] = "زمان هدف",
         ["PENALTY"] = "جریمه",
-        ["DRIFT + RACE"] = "دریفت + مسابقه",
+        ["DRIFT"] = "دریفت",
+        ["RACE"] = "مسابقه",
+        ["SCORE"] = "امتیاز",
+        ["POS"] = "رتبه",
+        ["1st"] = "اول",
+        ["2nd"] = "دوم",
+        ["3rd"] = "سوم",
+        ["4th"] = "چهارم",
         ["TRACK"] = "پیست",
         ["GIFT"] = "هدیه",
         ["TOTAL"] = "مجموع",
@@ -39,10 +47,11 @@ public static class GameTexts
         ["Music"] = "موسیقی",
         ["Vibration"] = "لرزش",
         ["QUALITY"] = "کیفیت",
-        ["Low"] = "پایین",
-        ["Medium"] = "متوسط",
-        ["High"] = "بالا",
-        ["Ultra"] = "خیلی بالا",
+        // The quality levels in the title's words.
+        ["Low"] = TitleScreen.QualityNamesPersian[0],
+        ["Medium"] = TitleScreen.QualityNamesPersian[1],
+        ["High"] = TitleScreen.QualityNamesPersian[2],
+        ["Ultra"] = TitleScreen.QualityNamesPersian[3],
         ["CONTROLS"] = "کنترل‌ها",
         ["Keys and buttons"] = "کلیدها و دکمه‌ها",
         ["Tilt (stick or mouse)"] = "شیب (دسته یا ماوس)",
@@ -53,6 +62,9 @@ public static class GameTexts
         ["SAVE PICTURE"] = "ذخیرهٔ عکس",
         ["BACK"] = "بازگشت",
     };
+
+    /// <summary>The lap count in Persian, "LAP 1/3"'s twin.</summary>
+    public static string Laps(int lap, int laps) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"دور {lap}/{laps}");
 
     /// <summary>Twins every fixed label under <paramref name="canvas"/>, switched by the screen's language.</summary>
     public static void Translate(Canvas canvas, Bilingual texts)

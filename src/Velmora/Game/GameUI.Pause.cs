@@ -176,6 +176,7 @@ public sealed partial class GameUI
         screenshotActive = true;
         panels.gamePuased.takeScreenShotPanel?.SetActive(true);
         if (panels.gamePuased.screenshotMessage is { } message) message.Value = "";
+        if (panels.gamePuased.screenshotMessageFa is { } twin) twin.Value = "";
         panels.gamePuased.root?.SetActive(false);
         panels.gameStart.root?.SetActive(false);
         panels.gamePlay.root?.SetActive(false);
@@ -196,6 +197,7 @@ public sealed partial class GameUI
         var folder = screenshotFolder ?? Path.Combine(EngineContext.Current.Services.Get<Engine.Hosting.GamePaths>().DataDir, "pictures");
         var file = Path.Combine(folder, "velmora-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
         var message = panels.gamePuased.screenshotMessage;
+        var twin = panels.gamePuased.screenshotMessageFa;
         var panel = panels.gamePuased.takeScreenShotPanel;
         // The panel itself stays out of the picture.
         var group = panel?.GetComponent<CanvasGroup>();
@@ -209,6 +211,7 @@ public sealed partial class GameUI
             if (group is not null) group.Alpha = 1f;
             if (focused is not null) events?.SetSelected(focused, byKeyboard: true);
             if (message is not null) message.Value = saved is null ? "<color=red>No picture: the game has no window.</color>" : "Saved " + Path.GetFileName(saved);
+            if (twin is not null) twin.Value = saved is null ? "<color=red>عکسی گرفته نشد: بازی پنجره ندارد.</color>" : "ذخیره شد: " + Path.GetFileName(saved);
             DebugLog.Log(saved is null ? "No picture taken: the game has no window." : "Picture saved to " + saved);
         });
     }

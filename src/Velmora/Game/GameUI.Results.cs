@@ -70,6 +70,8 @@ public sealed partial class GameUI
         trackPrize = verdict.TrackPrize;
         if (verdict.Fill is { } fill && finish.stars.StarsFill is { } bar) bar.FillAmount = fill;
         Show(finish.DRText, verdict.Title);
+        Show(finish.DRTextFa, GameTexts.Persian[verdict.Title]);
+        GameResultsLayout.Stack(finish, control.gameMode == GameMode.Race, penalty > 0f);
         if (verdict.Stars >= 1)
         {
             saveStar(verdict.Stars);
@@ -111,12 +113,18 @@ public sealed partial class GameUI
         string[] lines = race
             ? carControllers.Select((car, i) => RacePositions.Label(i + 1) + "   " + (car == AIControl.CurrentVehicle ? "<color=yellow>YOU</color>" : car.playerName)).ToArray()
             : ["SCORE   <color=yellow>" + Number(drift.totalDriftCoins) + "</color>", "PAR   " + Number((int)panels.gameFinish.stars.normalScore)];
+        // The same lines in Persian; the racers' names stay as written.
+        string[] persian = race
+            ? carControllers.Select((car, i) => GameTexts.Persian[RacePositions.Label(i + 1) ?? "4th"] + "   " + (car == AIControl.CurrentVehicle ? "<color=yellow>شما</color>" : car.playerName)).ToArray()
+            : [GameTexts.Persian["SCORE"] + "   <color=yellow>" + Number(drift.totalDriftCoins) + "</color>", "هدف   " + Number((int)panels.gameFinish.stars.normalScore)];
+        GameResultsLayout.FitStandings(panels.gameFinish, lines.Length);
         for (var i = 0; i < rows.Count; i++)
         {
             var shown = i < lines.Length;
             rows[i].root?.SetActive(shown);
             if (!shown) continue;
             Show(rows[i].finishName, lines[i]);
+            Show(rows[i].finishNameFa, persian[i]);
             rows[i].finishCup?.SetActive(race && i == 0);
         }
     }

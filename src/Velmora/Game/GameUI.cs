@@ -32,12 +32,17 @@ public sealed partial class GameUI : Behaviour
 
     public readonly StartCountdown countdown = new();
     public readonly DriftScore drift = new();
+    public readonly TrackOpening opening = new();
 
     public GamePanels panels = new();
     public Sounds sounds = new();
     public Text? gameLaps;
     public Text? PosText;
+    public Text? PosTextFa;
+    public GameObject? posHud;
     public Text? driftRace;
+    public Text? driftRaceFa;
+    public Text? gameLapsFa;
     public GameObject? driftHud;
     public ChaseCamera? chaseCamera;
     public MinimapPoints minimapPoints = new();
@@ -46,6 +51,7 @@ public sealed partial class GameUI : Behaviour
     // What the lap and drift-total texts show, so they are rebuilt only when it changes.
     private int shownLap = -1;
     private int shownDriftTotal = -1;
+    private float shownBest = -1f;
 
     public static GameUI? manage => SceneInstance<GameUI>.Get();
 
@@ -78,9 +84,12 @@ public sealed partial class GameUI : Behaviour
         RestoreSettings();
     }
 
-    protected override void Start()
+    /// <summary>
+    /// The HUD of the mode. The track manager calls it once it has put the cars out, before the
+    /// first frame is drawn, so the screen never shows another mode's panels for a moment.
+    /// </summary>
+    public void PrepareHud(AIControl control)
     {
-        var control = Control;
         control.gameUI = this;
         ShowQuality();
         currentLevelNumber = control.sceneNumber;
@@ -88,9 +97,11 @@ public sealed partial class GameUI : Behaviour
         var mode = control.gameMode;
         var play = panels.gamePlay;
         var drifting = mode == GameMode.Drift;
-        PosText?.GameObject.SetActive(!drifting);
+        posHud?.SetActive(!drifting);
         driftHud?.SetActive(drifting);
-        if (driftRace is not null) driftRace.Value = drifting ? "SCORE" : "POS";
+        var standing = drifting ? "SCORE" : "POS";
+        if (driftRace is not null) driftRace.Value = standing;
+        if (driftRaceFa is not null) driftRaceFa.Value = GameTexts.Persian[standing];
         if (play.bestTime is not null) play.bestTime.Value = FormatSeconds(prefs?.GetFloat(GlobalKeys.TrackRecord(GlobalKeys.BestTime, mode, control.sceneNumber)) ?? 0f);
         if (mode == GameMode.Race) carControllers.AddRange(GameObject.FindObjectsOfType<CarController>());
         BindMarkers(control);
@@ -105,6 +116,7 @@ public sealed partial class GameUI : Behaviour
             (stars.normalTime, stars.normalScore, stars.normalPoint) = (setup.normalTime, setup.normalScore, setup.normalPoint);
             panels.gameFinish.levelRank = setup.levelRank;
         }
+        ShowLapClock();
     }
 
     protected override void OnDestroy()
@@ -116,6 +128,7 @@ public sealed partial class GameUI : Behaviour
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        if (!gameRest) opening.Step(dt, Control, panels.gameStart.FadeBackGround);
         ApplySoundLevels();
         StepLoadingBar(dt);
         ReadPauseKeys();
@@ -183,11 +196,18 @@ public sealed partial class GameUI : Behaviour
     {
         if (AIControl.CurrentVehicle?.tracker is not AIVehicle tracker) return;
         if (panels.gamePlay.currentTime is { } time) time.Value = FormatSeconds(tracker.playerCurrentTime);
-        var lap = Math.Min(tracker.currentLap, Control.laps);
+        // The best lap as the laps are timed: the track's record until a lap of this game beats it.
+        if (panels.gamePlay.bestTime is { } best && tracker.playerBestTime > 0f && tracker.playerBestTime != shownBest)
+        {
+            shownBest = tracker.playerBestTime;
+            best.Value = FormatSeconds(shownBest);
+        }
+        var lap = Math.Clamp(tracker.currentLap, 1, Control.laps);
         if (gameLaps is not null && lap != shownLap)
         {
             shownLap = lap;
             gameLaps.Value = string.Create(CultureInfo.InvariantCulture, $"LAP {lap}/{Control.laps}");
+            if (gameLapsFa is not null) gameLapsFa.Value = GameTexts.Laps(lap, Control.laps);
         }
     }
 
@@ -247,7 +267,11 @@ public sealed partial class GameUI : Behaviour
     private void ShowPosition()
     {
         if (chaseCamera?.target is { } followed) playerRank = followed.playerNumber;
-        if (PosText is not null && RacePositions.Label(playerRank) is { } label) PosText.Value = label;
+        if (PosText is not null && RacePositions.Label(playerRank) is { } label && PosText.Value != label)
+        {
+            PosText.Value = label;
+            if (PosTextFa is not null) PosTextFa.Value = GameTexts.Persian[label];
+        }
     }
 
     /// <summary>Leaves the scene for <see cref="currentLevelNumber"/> after a wait, behind the loading screen.</summary>
@@ -257,6 +281,8 @@ public sealed partial class GameUI : Behaviour
     {
         yield return new WaitForSeconds(waitTime);
         panels.gameStart.root?.SetActive(true);
+        // Back to the menu, or the same game again: its tip.
+        if (panels.gameStart.loading is { } view) Startup.LoadingView.ShowTip(view, currentLevelNumber != 1 && Control.gameMode == GameMode.Race);
         panels.gameStart.loading?.SetActive(true);
         if (panels.gameStart.loadingBar is { } bar) bar.FillAmount = 0f;
         yield return new WaitForSeconds(Startup.Starting.LoadingWait);

@@ -12,7 +12,7 @@ namespace Velmora.Game;
 /// </summary>
 public static class PauseScreen
 {
-    public static void Build(GameUI game, Canvas canvas)
+    public static void Build(GameUI game, Canvas canvas, Startup.Bilingual texts)
     {
         var pause = game.panels.gamePuased;
         var (dim, panel) = GameScreens.Overlay(canvas, "Pause Panel", "Pause", new Vector2(860, 540));
@@ -61,7 +61,7 @@ public static class PauseScreen
         Exit(panel, "Menu", "MENU", 714, 428, 116, ButtonStyle.Secondary, game.MainMenu);
         dim.GameObject.SetActive(false);
 
-        BuildScreenshotPanel(game, canvas);
+        BuildScreenshotPanel(game, canvas, texts);
     }
 
     private static void Heading(Component parent, string name, string text, float left, float top)
@@ -96,11 +96,11 @@ public static class PauseScreen
         return button;
     }
 
-    private static void BuildScreenshotPanel(GameUI game, Canvas canvas)
+    private static void BuildScreenshotPanel(GameUI game, Canvas canvas, Startup.Bilingual texts)
     {
         var pause = game.panels.gamePuased;
         var panel = UiKit.Panel(canvas, "Screenshot Panel");
-        panel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 84));
+        panel.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(520, 118));
         panel.GameObject.AddComponent<CanvasGroup>();
         var save = UiKit.Button(panel, "Save Picture", "SAVE PICTURE");
         save.GetComponent<RectTransform>()!.PlaceFromTopLeft(14, 14, 190, UiSkin.ControlHeight);
@@ -109,12 +109,14 @@ public static class PauseScreen
         var back = UiKit.Button(panel, "Back", "BACK", ButtonStyle.Secondary);
         back.GetComponent<RectTransform>()!.PlaceFromTopLeft(214, 14, 110, UiSkin.ControlHeight);
         back.OnClick.AddListener(game.BackToMenu);
+        // Its own line under the buttons, as wide as the panel: a file's name fits it.
         pause.screenshotMessage = UiKit.Label(panel, "Message", "", UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
-        pause.screenshotMessage.RectTransform.PlaceFromTopLeft(334, 14, 176, UiSkin.ControlHeight);
+        pause.screenshotMessage.RectTransform.PlaceFromTopLeft(14, 76, 492, 30);
         pause.screenshotMessage.Wrap = false;
         pause.screenshotMessage.BestFit = true;
         pause.screenshotMessage.MinSize = 10;
         pause.screenshotMessage.MaxSize = UiSkin.SmallSize;
+        pause.screenshotMessageFa = texts.Add(pause.screenshotMessage, "");
         pause.takeScreenShotPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
     }

@@ -30,6 +30,7 @@ public static class GaragePanel
         coin.RectTransform.PlaceFromTopLeft(24, 274, 26, 26);
         gui.VehiclePrice = UiKit.Label(card, "Price", "", UiSkin.TitleSize * 0.85f, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
         gui.VehiclePrice.RectTransform.PlaceFromTopLeft(60, 264, 276, 46);
+        gui.VehiclePriceFa = texts.Add(gui.VehiclePrice, "");
 
         var bottom = UiKit.Element(root, "Controls").Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(700, 130));
         var previous = Arrow(bottom, "Previous", "<", -1);
@@ -44,7 +45,7 @@ public static class GaragePanel
         var workshop = UiKit.Button(bottom, "Customize", "WORKSHOP", ButtonStyle.Secondary);
         workshop.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(115, 0), new Vector2(220, UiSkin.ControlHeight + 8));
         texts.AddCaption(workshop, "کارگاه");
-        workshop.OnClick.AddListener(() => menu.ShowComing("Paint, wheels, spoilers, decals and tuning for this car."));
+        workshop.OnClick.AddListener(() => menu.ShowComing("Paint, wheels, spoilers, decals and tuning for this car.", "رنگ، رینگ، اسپویلر، برچسب و تنظیم برای این ماشین."));
         gui.customizeVehicle = workshop;
         gui.lockedCar = Lock(bottom, texts);
 

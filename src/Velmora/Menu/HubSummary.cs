@@ -13,6 +13,8 @@ public sealed class HubSummary : Behaviour
     public Text? car;
     public Text? mode;
     public Text? track;
+    public Text? modeFa;
+    public Text? trackFa;
 
     private (int Car, GameMode Mode, int Track, bool Open) shown = (-1, GameMode.MainMenu, -1, false);
 
@@ -23,7 +25,9 @@ public sealed class HubSummary : Behaviour
         if (now == shown) return;
         shown = now;
         if (car is not null) car.Value = now.Car >= 0 && now.Car < menu.vehicleSetting.Count ? menu.vehicleSetting[now.Car].name : "";
-        if (mode is not null) mode.Value = now.Mode == GameMode.Race ? "RACE" : "DRIFT";
+        if (mode is not null) mode.Value = MenuTexts.ModeName(now.Mode);
+        if (modeFa is not null) modeFa.Value = MenuTexts.Mode(now.Mode);
         if (track is not null) track.Value = now.Open ? TrackList.Names[now.Track] : "CHOOSE A TRACK";
+        if (trackFa is not null) trackFa.Value = now.Open ? MenuTexts.Track(now.Track) : MenuTexts.ChooseTrack;
     }
 }

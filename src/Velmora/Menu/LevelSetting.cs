@@ -19,6 +19,7 @@ public sealed class LevelSetting
     public Button? panel;
     public Image? selected;
     public Text? bestTime;
+    public Text? bestTimeFa;
     public Image? lockImage;
     public Image? StarsFill;
     public Button? buyButton;

@@ -135,7 +135,9 @@ public sealed partial class MainMenu
         if (gui.customizeVehicle is { } customize) customize.Interactable = entry.Bought;
         if (gui.buyNewVehicle is { } buy) buy.Interactable = !entry.Bought;
         gui.lockedCar?.SetActive(!entry.Bought);
-        if (gui.VehiclePrice is { } price) price.Value = entry.Bought ? BoughtText : entry.price.ToString(CultureInfo.InvariantCulture);
+        var shownPrice = entry.price.ToString(CultureInfo.InvariantCulture);
+        if (gui.VehiclePrice is { } price) price.Value = entry.Bought ? BoughtText : shownPrice;
+        if (gui.VehiclePriceFa is { } twin) twin.Value = entry.Bought ? MenuTexts.Bought : shownPrice;
     }
 
     /// <summary>On the car panel the stage car shows its low beams, and its engine idles at half volume.</summary>

@@ -44,6 +44,7 @@ public sealed partial class MainMenu
             var record = TrackRecord.Read(prefs, gameMode, i);
             if (entry.StarsFill is { } stars) stars.FillAmount = record.StarsFill;
             time.Value = record.TimeText;
+            if (entry.bestTimeFa is { } twin) twin.Value = TrackRecord.PersianPrefix + record.TimeText[TrackRecord.TimePrefix.Length..];
         }
     }
 
@@ -54,6 +55,8 @@ public sealed partial class MainMenu
         currentLevelBuy = number;
         if (menuGUI.buyTrackText is { } text)
             text.Value = TrackList.Names[number].ToUpperInvariant() + "\n<color=yellow>" + levelSetting[number].price.ToString(CultureInfo.InvariantCulture) + "</color> COINS";
+        if (menuGUI.buyTrackTextFa is { } twin)
+            twin.Value = MenuTexts.Track(number) + "\n<color=yellow>" + levelSetting[number].price.ToString(CultureInfo.InvariantCulture) + "</color> سکه";
         ShowOverlay(menuPanels.BuyTrack);
     }
 
@@ -103,6 +106,7 @@ public sealed partial class MainMenu
     private IEnumerator LoadTrack(int scene)
     {
         yield return new WaitForSeconds(FadeWait);
+        if (menuGUI.loading is { } view) LoadingView.ShowTip(view, gameMode == GameMode.Race);
         menuGUI.loading?.SetActive(true);
         if (menuGUI.loadingBar is { } bar) bar.FillAmount = 0f;
         yield return new WaitForSeconds(LoadingWait);

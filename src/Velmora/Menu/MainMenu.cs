@@ -66,7 +66,13 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
 
     private static PrefStore Prefs => EngineContext.Current.Services.Get<PrefStore>();
 
-    protected override void Awake() => SceneInstance<MainMenu>.Set(this);
+    protected override void Awake()
+    {
+        SceneInstance<MainMenu>.Set(this);
+        // The wallet's real values from the first frame drawn, not the labels' zeros.
+        PFC = GameObject.Find(PlayFabControl.ObjectName)?.GetComponent<PlayFabControl>();
+        ShowWallet();
+    }
 
     protected override void Start()
     {
@@ -172,9 +178,10 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     }
 
     /// <summary>The buttons for screens made elsewhere: an overlay saying what is coming.</summary>
-    public void ShowComing(string what)
+    public void ShowComing(string what, string whatPersian)
     {
         if (menuGUI.comingText is { } text) text.Value = what;
+        if (menuGUI.comingTextFa is { } twin) twin.Value = whatPersian;
         ShowOverlay(menuPanels.Coming);
     }
 
@@ -184,7 +191,13 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     /// The profile's account card over the menu (the profile's own canvas already lies above the
     /// menu's, so it is not moved under it); the way back hides it again.
     /// </summary>
-    public void ShowAccount() => PFC?.accountPanel?.SetActive(true);
+    public void ShowAccount()
+    {
+        if (PFC?.accountPanel is not { } card) return;
+        // Under the wallet, which it would otherwise cover.
+        if (card.GetComponent<RectTransform>() is { } place) place.AnchoredPosition = place.AnchoredPosition with { Y = MenuScreens.WalletBottom - MenuScreens.WalletGap };
+        card.SetActive(true);
+    }
 
     /// <summary>The overlay shown over the panels, if any.</summary>
     public GameObject? OpenOverlay =>
@@ -223,7 +236,8 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     {
         gameMode = mode;
         RaceTracks?.SetActive(true);
-        if (selectLevelTitle is not null) selectLevelTitle.Value = mode == GameMode.Race ? "RACE" : "DRIFT";
+        if (selectLevelTitle is not null) selectLevelTitle.Value = MenuTexts.ModeName(mode);
+        if (menuGUI.selectLevelTitleFa is not null) menuGUI.selectLevelTitleFa.Value = MenuTexts.Mode(mode);
     }
 
     /// <summary>The settings a first start writes when the menu opens: steering sensitivity and the control mode.</summary>

@@ -24,5 +24,9 @@ public sealed class MenuGUI
     public Button? customizeVehicle;
     public Button? buyNewVehicle;
     public Text? buyTrackText;
+    public Text? buyTrackTextFa;
     public Text? comingText;
+    public Text? comingTextFa;
+    public Text? VehiclePriceFa;
+    public Text? selectLevelTitleFa;
 }

@@ -31,7 +31,7 @@ public static class MenuScene
         var stage = GarageStage.Build();
         var logic = new GameObject("Main Menu");
         var languages = logic.AddComponent<ChangeLanguage>();
-        var texts = new Bilingual(languages, StartupScene.SystemSpeaksPersian);
+        var texts = new Bilingual(languages, ScreenLanguage.Persian);
         var menu = logic.AddComponent<MainMenu>();
         (menu.vehicleRoot, menu.orbitCamera, menu.OrbitViewchanger) = (stage.VehicleRoot, stage.Camera, stage.View);
         foreach (var model in CarCatalogue.Models)
@@ -52,6 +52,8 @@ public static class MenuScene
         menu.buySound = cash;
 
         var canvas = UiKit.Canvas("Menu Canvas");
+        // Every screen is laid out for 1280x720; a very wide or very tall window keeps all of it inside.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         menu.MyCanvas = canvas.Transform;
         var backdrop = UiKit.Image(canvas, "Level Background", null, new Color(0.05f, 0.06f, 0.09f));
         ShowBackdrop(backdrop);

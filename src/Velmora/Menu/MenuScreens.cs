@@ -16,6 +16,14 @@ public static class MenuScreens
 {
     public static readonly Color Shade = new(0.01f, 0.012f, 0.02f, 0.72f);
 
+    /// <summary>The wallet's lower edge below the screen's top, and the room left under it.</summary>
+    public const float WalletBottom = -(WalletTop + WalletHeight);
+
+    public const float WalletGap = 12f;
+
+    private const float WalletTop = 22f;
+    private const float WalletHeight = 96f;
+
     public static void BuildTopBar(Canvas canvas, MainMenu menu, Bilingual texts)
     {
         var logo = UiKit.Element(canvas, "Logo").PlaceFromTopLeft(40, 26, 420, 90);
@@ -26,7 +34,7 @@ public static class MenuScreens
         texts.Add(line, "دریفت  ·  مسابقه  ·  شهر");
         menu.projectTilt = logo.GameObject;
 
-        var wallet = UiKit.Element(canvas, "Wallet").Place(new Vector2(1, 1), new Vector2(-24, -22), new Vector2(420, 96));
+        var wallet = UiKit.Element(canvas, "Wallet").Place(new Vector2(1, 1), new Vector2(-24, -WalletTop), new Vector2(420, WalletHeight));
         menu.menuGUI.GameStar = Chip(wallet, "Stars", StarStrip.Sprite, new Rect(0, 0, 0.2f, 1), 0, UiSkin.Accent);
         menu.menuGUI.GameScore = Chip(wallet, "Coins", UiSkin.Disc, null, 200, UiSkin.Accent);
         var player = UiKit.Label(wallet, "Player", "", UiSkin.SmallSize, TextAnchor.MiddleRight, UiSkin.TextColor, bold: true);
@@ -45,7 +53,7 @@ public static class MenuScreens
         var play = Button(column, "Play", "PLAY", 0, ButtonStyle.Primary, texts, "بازی");
         play.OnClick.AddListener(() => menu.Go(MenuAction.Play));
         Button(column, "Account", "ACCOUNT", 1, ButtonStyle.Secondary, texts, "حساب کاربری").OnClick.AddListener(menu.ShowAccount);
-        Button(column, "Settings", "SETTINGS", 2, ButtonStyle.Secondary, texts, "تنظیمات").OnClick.AddListener(() => menu.ShowComing("Sound levels, steering, vibration and graphics quality."));
+        Button(column, "Settings", "SETTINGS", 2, ButtonStyle.Secondary, texts, "تنظیمات").OnClick.AddListener(() => menu.ShowComing("Sound levels, steering, vibration and graphics quality.", "سطح صداها، فرمان، لرزش و کیفیت گرافیک."));
         Button(column, "Exit", "EXIT", 3, ButtonStyle.Danger, texts, "خروج").OnClick.AddListener(menu.ClickExitButton);
         var english = UiKit.Button(column, "English", "ENGLISH", ButtonStyle.Secondary);
         english.RectTransform.PlaceFromTopLeft(0, 4 * 70 + 14, 165, 48);
@@ -69,11 +77,13 @@ public static class MenuScreens
         summary.menu = menu;
         summary.car = SummaryLine(panel, "Car", "CAR", 80, texts, "ماشین");
         summary.mode = SummaryLine(panel, "Mode", "MODE", 118, texts, "حالت");
+        summary.modeFa = texts.Add(summary.mode, "");
         summary.track = SummaryLine(panel, "Track", "TRACK", 156, texts, "پیست");
+        summary.trackFa = texts.Add(summary.track, "");
         var column = UiKit.Element(panel, "Buttons").PlaceFromTopLeft(28, 214, 384, 300);
         Button(column, "Start", "START A GAME", 0, ButtonStyle.Primary, texts, "شروع بازی", 384).OnClick.AddListener(() => menu.Go(MenuAction.Play));
         Button(column, "Garage", "GARAGE", 1, ButtonStyle.Secondary, texts, "گاراژ", 384).OnClick.AddListener(() => menu.Go(MenuAction.Garage));
-        Button(column, "Workshop", "WORKSHOP", 2, ButtonStyle.Secondary, texts, "کارگاه", 384).OnClick.AddListener(() => menu.ShowComing("Paint, wheels, spoilers, decals and tuning for every car you own."));
+        Button(column, "Workshop", "WORKSHOP", 2, ButtonStyle.Secondary, texts, "کارگاه", 384).OnClick.AddListener(() => menu.ShowComing("Paint, wheels, spoilers, decals and tuning for every car you own.", "رنگ، رینگ، اسپویلر، برچسب و تنظیم برای هر ماشینی که دارید."));
         Button(column, "Back", "BACK", 3, ButtonStyle.Secondary, texts, "بازگشت", 384).OnClick.AddListener(menu.Back);
         return root.GameObject;
     }
@@ -84,16 +94,16 @@ public static class MenuScreens
         var title = UiKit.Label(root, "Title", "CHOOSE A MODE", UiSkin.TitleSize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
         title.RectTransform.PlaceFromTopLeft(40, 40, 600, 48);
         texts.Add(title, "حالت بازی را انتخاب کنید");
-        var tiles = new (string Name, string Persian, string About, Action Choose)[]
+        var tiles = new (string Name, string Persian, string About, string AboutPersian, Action Choose)[]
         {
-            ("DRIFT", "دریفت", "Chain slides for points, raise the multiplier and beat the track's par.", () => menu.SelectGameMode(0)),
-            ("RACE", "مسابقه", "One lap against three computer racers. Finish first.", () => menu.SelectGameMode(1)),
-            ("FREE STYLE", "آزاد", "Roam the city: traffic, police and missions.", () => menu.ShowComing("Free roam in the city by day, night, rain and snow.")),
-            ("ONLINE", "آنلاین", "Rooms of two to four players.", () => menu.ShowComing("Drift and race rooms with two to four players.")),
+            ("DRIFT", "دریفت", "Chain slides for points, raise the multiplier and beat the track's par.", "دریفت‌ها را پشت سر هم بزنید، ضریب را بالا ببرید و از امتیاز هدف پیست بگذرید.", () => menu.SelectGameMode(0)),
+            ("RACE", "مسابقه", "Race three computer racers over the track's laps. Finish first.", "در دورهای پیست با سه راننده‌ی رایانه مسابقه دهید و اول شوید.", () => menu.SelectGameMode(1)),
+            ("FREE STYLE", "آزاد", "Roam the city: traffic, police and missions.", "در شهر بگردید: ترافیک، پلیس و مأموریت‌ها.", () => menu.ShowComing("Free roam in the city by day, night, rain and snow.", "گشت آزاد در شهر، در روز، شب، باران و برف.")),
+            ("ONLINE", "آنلاین", "Rooms of two to four players.", "اتاق‌های دو تا چهار بازیکن.", () => menu.ShowComing("Drift and race rooms with two to four players.", "اتاق‌های دریفت و مسابقه با دو تا چهار بازیکن.")),
         };
         for (var i = 0; i < tiles.Length; i++)
         {
-            var (name, persian, about, choose) = tiles[i];
+            var (name, persian, about, aboutPersian, choose) = tiles[i];
             var tile = UiKit.Button(root, name, name, i < 2 ? ButtonStyle.Primary : ButtonStyle.Secondary);
             tile.RectTransform.Place(new Vector2(0.5f), new Vector2((i - 1.5f) * 290, 10), new Vector2(270, 320));
             var label = tile.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
@@ -103,6 +113,7 @@ public static class MenuScreens
             var text = UiKit.Label(tile, "About", about, UiSkin.SmallSize, TextAnchor.UpperCenter, i < 2 ? UiSkin.DarkText : UiSkin.DimText);
             text.RectTransform.PlaceFromTopLeft(22, 110, 226, 180);
             text.RaycastTarget = false;
+            texts.Add(text, aboutPersian);
             tile.OnClick.AddListener(() => choose());
         }
         BackButton(root, menu, texts);
@@ -116,6 +127,7 @@ public static class MenuScreens
         texts.Add(title, "سکه کافی نیست");
         var body = UiKit.Label(box, "Body", "Win games to earn coins, then come back for it.", UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.TextColor);
         body.RectTransform.PlaceFromTopLeft(30, 80, 500, 70);
+        texts.Add(body, "با بردن بازی‌ها سکه جمع کنید و بعد برگردید.");
         DialogButton(box, "OK", "OK", 0, ButtonStyle.Primary).OnClick.AddListener(menu.CloseOverlays);
         return shade;
     }
@@ -128,6 +140,7 @@ public static class MenuScreens
         var body = UiKit.Label(box, "Body", "", UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.TextColor);
         body.RectTransform.PlaceFromTopLeft(30, 80, 500, 70);
         menu.menuGUI.comingText = body;
+        menu.menuGUI.comingTextFa = texts.Add(body, "");
         DialogButton(box, "OK", "OK", 0, ButtonStyle.Primary).OnClick.AddListener(menu.CloseOverlays);
         return shade;
     }
@@ -140,8 +153,13 @@ public static class MenuScreens
         var body = UiKit.Label(box, "Body", "", UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.TextColor, bold: true);
         body.RectTransform.PlaceFromTopLeft(30, 80, 500, 70);
         menu.menuGUI.buyTrackText = body;
-        DialogButton(box, "Buy", "BUY", -1, ButtonStyle.Primary).OnClick.AddListener(menu.BuyMap);
-        DialogButton(box, "Cancel", "CANCEL", 1, ButtonStyle.Secondary).OnClick.AddListener(menu.CloseOverlays);
+        menu.menuGUI.buyTrackTextFa = texts.Add(body, "");
+        var buy = DialogButton(box, "Buy", "BUY", -1, ButtonStyle.Primary);
+        texts.AddCaption(buy, "خرید");
+        buy.OnClick.AddListener(menu.BuyMap);
+        var cancel = DialogButton(box, "Cancel", "CANCEL", 1, ButtonStyle.Secondary);
+        texts.AddCaption(cancel, "انصراف");
+        cancel.OnClick.AddListener(menu.CloseOverlays);
         return shade;
     }
 

@@ -30,13 +30,14 @@ public static class TrackListPanel
         var title = UiKit.Label(root, "Mode Title", "DRIFT", UiSkin.TitleSize, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
         title.RectTransform.PlaceFromTopLeft(40, 34, 300, 46);
         menu.selectLevelTitle = title;
+        menu.menuGUI.selectLevelTitleFa = texts.Add(title, MenuTexts.Mode(Profile.GameMode.Drift));
         var heading = UiKit.Label(root, "Heading", "CHOOSE A TRACK", UiSkin.TitleSize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
         heading.RectTransform.PlaceFromTopLeft(200, 34, 500, 46);
         texts.Add(heading, "پیست را انتخاب کنید");
 
         var grid = UiKit.Element(root, "Race Tracks").Place(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(4 * CardWidth + 3 * Gap, 2 * CardHeight + Gap));
         menu.RaceTracks = grid.GameObject;
-        for (var i = 0; i < TrackList.Count; i++) menu.levelSetting.Add(Card(grid, menu, i));
+        for (var i = 0; i < TrackList.Count; i++) menu.levelSetting.Add(Card(grid, menu, i, texts));
 
         MenuScreens.BackButton(root, menu, texts);
         var garage = UiKit.Button(root, "Garage", "GARAGE", ButtonStyle.Secondary);
@@ -47,7 +48,7 @@ public static class TrackListPanel
         return root.GameObject;
     }
 
-    private static LevelSetting Card(RectTransform grid, MainMenu menu, int index)
+    private static LevelSetting Card(RectTransform grid, MainMenu menu, int index, Bilingual texts)
     {
         var track = TrackCatalogue.Tracks[index];
         var (column, row) = (index % 4, index / 4);
@@ -68,6 +69,7 @@ public static class TrackListPanel
         name.RectTransform.PlaceFromTopLeft(14, 124, CardWidth - 28, 32);
         name.Wrap = false;
         name.RaycastTarget = false;
+        texts.Add(name, MenuTexts.Track(index));
         var length = UiKit.Label(card, "Length", "", UiSkin.SmallSize, TextAnchor.MiddleRight, UiSkin.DimText, bold: true);
         length.RectTransform.PlaceFromTopLeft(CardWidth - 104, 156, 90, 28);
         length.RaycastTarget = false;
@@ -85,18 +87,19 @@ public static class TrackListPanel
         time.RectTransform.PlaceFromTopLeft(14, 186, CardWidth - 28, 28);
         time.RaycastTarget = false;
         entry.bestTime = time;
+        entry.bestTimeFa = texts.Add(time, "");
 
         var veil = UiKit.Image(card, "Selected", UiSkin.Solid, LevelSetting.Unselected);
         veil.RectTransform.Fill(2);
         veil.RaycastTarget = false;
         entry.selected = veil;
-        entry.lockImage = Padlock(card, menu, index, entry.price);
+        entry.lockImage = Padlock(card, menu, index, entry.price, texts);
         entry.buyButton = entry.lockImage.GetComponentInChildren<Button>();
         return entry;
     }
 
     /// <summary>The lock over a card: dark, a padlock, and the price on the button that offers the track.</summary>
-    private static Image Padlock(Component card, MainMenu menu, int index, int price)
+    private static Image Padlock(Component card, MainMenu menu, int index, int price, Bilingual texts)
     {
         var cover = UiKit.Image(card, "Lock", UiSkin.Solid, new Color(0.02f, 0.025f, 0.035f, 0.5f));
         cover.RectTransform.Fill(2);
@@ -106,6 +109,7 @@ public static class TrackListPanel
         body.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(44, 32));
         var buy = UiKit.Button(cover, "Buy", "UNLOCK  " + price.ToString(CultureInfo.InvariantCulture), ButtonStyle.Primary);
         buy.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(210, 50));
+        texts.AddCaption(buy, MenuTexts.Unlock + "  " + price.ToString(CultureInfo.InvariantCulture));
         buy.OnClick.AddListener(() => menu.CurrentBuyMapSelect(index));
         if (index == 0) cover.GameObject.SetActive(false);
         return cover;
@@ -124,6 +128,7 @@ public static class TrackListPanel
         handle.RectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(130, 66));
         var go = UiKit.Label(handle, "Go", "GO", UiSkin.TitleSize * 0.8f, TextAnchor.MiddleCenter, UiSkin.DarkText, bold: true);
         go.RaycastTarget = false;
+        texts.Add(go, "برو");
         var slide = track.GameObject.AddComponent<SlideToStart>();
         slide.Handle = handle.RectTransform;
         slide.TargetGraphic = track;

@@ -14,6 +14,9 @@ public readonly record struct TrackRecord(float StarsFill, string TimeText)
     public const string TimePrefix = "TIME:    <color=yellow>";
     public const string TimeSuffix = "</color>";
 
+    /// <summary>The time line's caption in Persian, in place of <see cref="TimePrefix"/>.</summary>
+    public const string PersianPrefix = "زمان:    <color=yellow>";
+
     public static TrackRecord Read(PrefStore prefs, GameMode mode, int trackIndex)
     {
         var scene = TrackList.SceneNumber(trackIndex);

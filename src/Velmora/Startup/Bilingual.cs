@@ -12,10 +12,11 @@ public sealed class Bilingual(ChangeLanguage languages, bool persianFirst)
         var from = english.RectTransform;
         var to = twin.RectTransform;
         (to.AnchorMin, to.AnchorMax, to.Pivot, to.AnchoredPosition, to.SizeDelta) = (from.AnchorMin, from.AnchorMax, from.Pivot, from.AnchoredPosition, from.SizeDelta);
-        twin.Wrap = english.Wrap;
+        (twin.Wrap, twin.BestFit, twin.MinSize, twin.MaxSize) = (english.Wrap, english.BestFit, english.MinSize, english.MaxSize);
         twin.RaycastTarget = english.RaycastTarget;
         languages.EnglishTexts.Add(english.GameObject);
         languages.PersianTexts.Add(twin.GameObject);
+        if (english.GetComponentInParent<Canvas>() is { } canvas && languages.Canvases.Add(canvas)) canvas.RightToLeft = persianFirst;
         english.GameObject.SetActive(!persianFirst);
         twin.GameObject.SetActive(persianFirst);
         return twin;

@@ -34,11 +34,13 @@ public static class StartupScene
         var mixer = AudioSystem.Of(EngineContext.Current).Mixer;
         var logic = new GameObject("Startup");
         var languages = logic.AddComponent<ChangeLanguage>();
-        var texts = new Bilingual(languages, SystemSpeaksPersian);
+        var texts = new Bilingual(languages, ScreenLanguage.Persian);
         var starting = logic.AddComponent<Starting>();
         starting.MasterMixer = mixer;
 
         var canvas = UiKit.Canvas("Title Canvas");
+        // Every screen is laid out for 1280x720; a very wide or very tall window keeps all of it inside.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var title = TitleScreen.Build(canvas, starting, languages, texts);
         var obb = logic.AddComponent<DownloadObbExample>();
         MissingDataPanel.Build(canvas, obb, texts);

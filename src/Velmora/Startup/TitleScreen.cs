@@ -15,13 +15,14 @@ public sealed class TitleScreen
     public const string SubtitlePersian = "دریفت  ·  مسابقه  ·  گشت در شهر";
 
     private static readonly string[] QualityNames = ["LOW", "MEDIUM", "HIGH", "ULTRA"];
-    private static readonly string[] QualityNamesPersian = ["پایین", "متوسط", "بالا", "فوق‌العاده"];
+    public static readonly string[] QualityNamesPersian = ["پایین", "متوسط", "بالا", "فوق‌العاده"];
 
-    private TitleScreen(GameObject root, Image background, Button play)
+    private TitleScreen(GameObject root, Image background, Button play, QuitConfirm quit)
     {
         Root = root;
         Background = background;
         Play = play;
+        Quit = quit;
     }
 
     public GameObject Root { get; }
@@ -29,6 +30,9 @@ public sealed class TitleScreen
     public Image Background { get; }
 
     public Button Play { get; }
+
+    /// <summary>The question EXIT asks before the game closes.</summary>
+    public QuitConfirm Quit { get; }
 
     public static TitleScreen Build(Canvas canvas, Starting starting, ChangeLanguage languages, Bilingual texts)
     {
@@ -55,7 +59,8 @@ public sealed class TitleScreen
         var exit = UiKit.Button(rect, "Exit", "EXIT", ButtonStyle.Secondary);
         exit.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 48), new Vector2(200, 50));
         Caption(exit, UiSkin.SmallSize, texts, "خروج");
-        exit.OnClick.AddListener(starting.ExitGame);
+        var quit = QuitConfirm.Build(canvas, starting, exit, texts);
+        exit.OnClick.AddListener(quit.Open);
 
         BuildQuality(rect, starting, texts);
         BuildLanguages(rect, languages);
@@ -64,7 +69,7 @@ public sealed class TitleScreen
 
         var version = UiKit.Label(rect, "Version", $"v{Platform.Expansion.ExpansionFiles.VersionCode}.0", UiSkin.SmallSize * 0.85f, TextAnchor.LowerLeft, UiSkin.DimText);
         version.RectTransform.Place(Vector2.Zero, new Vector2(24, 18), new Vector2(200, 24));
-        return new TitleScreen(root, background, play);
+        return new TitleScreen(root, background, play, quit);
     }
 
     private static void Caption(Button button, float size, Bilingual texts, string persian)

@@ -27,6 +27,20 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 240, 1f / 3)] // very wide: the height decides, the reference height still fits
+    [InlineData(400, 1440, 0.3125f)] // very tall: the width decides
+    [InlineData(2560, 1440, 2f)]
+    public void An_expanding_canvas_always_holds_the_whole_reference_resolution(int width, int height, float scale)
+    {
+        rig.Screen = new Vector2(width, height);
+        rig.Canvas.ScaleMode = CanvasScaleMode.Expand;
+        rig.Step();
+        Assert.Equal(scale, rig.Canvas.Scale, 4);
+        Assert.True(rig.Canvas.Size.X >= 1280 - 0.01f && rig.Canvas.Size.Y >= 720 - 0.01f);
+    }
+
+    [Theory]
     // anchorMin, anchorMax, pivot, anchored position, size delta -> rect in a 400x200 parent at (100, 50)
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0, 0, 100, 40, 250, 130, 100, 40)]
     [InlineData(0, 0, 0, 0, 0, 0, 10, 20, 50, 30, 110, 70, 50, 30)]
@@ -47,6 +61,49 @@ public sealed class LayoutTests : IDisposable
         child.AnchoredPosition = new Vector2(posX, posY);
         child.SizeDelta = new Vector2(sizeX, sizeY);
         Assert.Equal(new Rect(x, y, w, h), child.WorldRect);
+    }
+
+    [Fact]
+    public void A_right_to_left_canvas_mirrors_a_panel_its_texts_and_bars_and_clicks_land_where_it_is_drawn()
+    {
+        // A panel at the top left: a caption at its left, a value at its right, a bar and a button; a slider that keeps its direction.
+        var panel = UiKit.Element(rig.Canvas, "Panel").PlaceFromTopLeft(40, 30, 300, 200);
+        var caption = UiKit.Label(panel, "Caption", "TIME", 20, TextAnchor.MiddleLeft, UiSkin.TextColor);
+        caption.RectTransform.PlaceFromTopLeft(16, 10, 100, 30);
+        var value = UiKit.Label(panel, "Value", "00:00.00", 20, TextAnchor.MiddleRight, UiSkin.TextColor);
+        value.RectTransform.PlaceFromTopLeft(120, 10, 164, 30);
+        var bar = UiKit.Image(panel, "Bar", UiSkin.Pill, UiSkin.Accent);
+        bar.RectTransform.PlaceFromTopLeft(16, 60, 268, 12);
+        bar.Type = ImageType.Filled;
+        var clicks = 0;
+        var button = UiKit.Button(panel, "Button", "GO");
+        button.RectTransform.PlaceFromTopLeft(16, 90, 100, 40);
+        button.OnClick.AddListener(() => clicks++);
+        var slider = UiKit.Slider(panel, "Slider");
+        slider.RectTransform.PlaceFromTopLeft(16, 140, 200, 40);
+        var track = slider.Transform.Find("Track")!.GameObject.GetComponent<RectTransform>()!;
+        rig.Step();
+        var width = rig.Canvas.Size.X;
+        var built = (panel.WorldRect, caption.RectTransform.WorldRect, track.WorldRect.X - slider.RectTransform.WorldRect.X);
+
+        rig.Canvas.RightToLeft = true;
+        rig.Step();
+        Assert.Equal(width - 40 - 300, panel.WorldRect.X, 3);
+        Assert.Equal(built.Item1.Y, panel.WorldRect.Y);
+        Assert.Equal(panel.WorldRect.X + 300 - 16 - 100, caption.RectTransform.WorldRect.X, 3);
+        Assert.Equal(built.Item2.Y, caption.RectTransform.WorldRect.Y);
+        Assert.Equal((TextAnchor.MiddleRight, TextAnchor.MiddleLeft), (caption.DrawnAlignment, value.DrawnAlignment));
+        Assert.Equal(FillOrigin.Right, bar.DrawnFillOrigin);
+        Assert.Equal(panel.WorldRect.X + 300 - 16 - 200, slider.RectTransform.WorldRect.X, 3);
+        Assert.Equal(built.Item3, track.WorldRect.X - slider.RectTransform.WorldRect.X, 3);
+        rig.Click(button);
+        Assert.Equal(1, clicks);
+        Assert.True(button.RectTransform.WorldRect.X > width / 2, "the button moved to the right half");
+
+        rig.Canvas.RightToLeft = false;
+        rig.Step();
+        Assert.Equal(built.Item1, panel.WorldRect);
+        Assert.Equal((TextAnchor.MiddleLeft, FillOrigin.Left), (caption.DrawnAlignment, bar.DrawnFillOrigin));
     }
 
     [Fact]

@@ -106,4 +106,38 @@ public sealed class GameSceneTests
         game.Host.RunFor(1.0);
         Assert.Equal(["menu"], loads);
     }
+
+    [Theory]
+    [InlineData("Drift", new[] { "LAP TIME", "BEST LAP", "DRIFT", "TRACK", "GIFT", "TOTAL" }, 2)]
+    [InlineData("Race", new[] { "LAST LAP", "BEST LAP", "PAR TIME", "RACE", "TRACK", "GIFT", "TOTAL" }, 4)]
+    public void The_hud_and_results_say_what_is_true_of_the_mode_and_show_nothing_empty(string mode, string[] captions, int standingLines)
+    {
+        using var game = new HeadlessGame(0.02, Track, host => host.Prefs.SetString(GlobalKeys.GameMode, mode));
+        game.Host.Step(0.02);
+        var ui = GameUI.manage!;
+        var tracker = (AIVehicle)AIControl.CurrentVehicle!.tracker!;
+        Assert.Equal("00:00.00", ui.panels.gamePlay.bestTime!.Value);
+        // A lap timed: BEST shows it at once.
+        tracker.playerBestTime = 72.5f;
+        game.Host.Step(0.02);
+        Assert.Equal("01:12.50", ui.panels.gamePlay.bestTime.Value);
+
+        ui.GameFinished();
+        var finish = ui.panels.gameFinish;
+        var shown = finish.rows.Where(r => r.root!.GameObject.ActiveSelf).ToList();
+        Assert.Equal(captions, shown.Select(r => Caption(r.raceCaption is { ActiveSelf: true } race ? race : r.driftCaption!)));
+        Assert.All(shown, r => Assert.NotEqual("", r.value!.Value));
+        // Rows close up from the top, one under the other.
+        var tops = shown.Select(r => r.root!.WorldRect.Y).ToList();
+        Assert.Equal(tops.OrderByDescending(y => y), tops);
+        Assert.Equal(standingLines, finish.finishPlayers.Count(p => p.root!.ActiveSelf));
+        Assert.True(finish.standings!.SizeDelta.Y < 28 + (standingLines + 1) * 68 - 8, "the standings box is no taller than its lines");
+
+        // The same game again loads behind its own mode's tip.
+        ui.RestartGame();
+        Assert.True(game.RunUntil(() => ui.panels.gameStart.loading!.ActiveSelf, 10));
+        Assert.Equal(mode == "Race" ? Velmora.Startup.LoadingView.RaceTip.English : Velmora.Startup.LoadingView.DriftTip.English, ui.panels.gameStart.loading!.Transform.Find("Tip")!.GameObject.GetComponent<Engine.UI.Text>()!.Value);
+
+        static string Caption(Engine.Core.GameObject holder) => holder.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).First().Value;
+    }
 }

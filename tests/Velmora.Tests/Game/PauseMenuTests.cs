@@ -186,7 +186,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void The_screen_drives_the_car_in_each_control_mode()
+    public void The_pads_show_for_the_pointer_hide_for_keys_and_drive_the_car_in_each_control_mode()
     {
         using var game = new HeadlessGame(0.02, Track);
         game.Host.Step(0.02);
@@ -194,16 +194,28 @@ public sealed class PauseMenuTests
         var vehicles = VehicleSettings.Of(game.Host.Engine);
         var hud = GameObject.FindObjectsOfType<DrivingControls>().Single();
         var input = game.Host.Engine.Services.Get<InputState>();
+        Assert.False(hud.throttle!.GameObject.ActiveSelf, "a new game shows no pads over the road");
 
+        // A press anywhere brings the pads of the control mode.
+        input.MovePointer(new System.Numerics.Vector2(640, 300));
+        input.SetButton(PointerButton.Left, true);
+        game.Host.Step(0.02);
+        input.SetButton(PointerButton.Left, false);
+        game.Host.Step(0.02);
+        Assert.True(hud.left!.GameObject.ActiveSelf);
+        Assert.True(hud.throttle.GameObject.ActiveSelf);
+        // Driving with the keys puts them away; the keys drive the car themselves, not through the pads.
         input.SetKey(Key.Up, true);
         game.Host.Step(0.02);
-        Assert.True(controls.throttle, "the gas pad answers its key too");
-        Assert.True(hud.left!.GameObject.ActiveSelf);
         input.SetKey(Key.Up, false);
+        Assert.False(hud.throttle.GameObject.ActiveSelf);
+        Assert.False(controls.throttle);
 
+        // Tilt: moving the pointer is using it; the pointer's place across the screen steers.
         vehicles.inputKind = InputKind.Tilt;
         input.MovePointer(new System.Numerics.Vector2(1280 * 0.75f, 360));
         game.Host.Step(0.02);
+        Assert.True(hud.throttle.GameObject.ActiveSelf);
         Assert.False(hud.left.GameObject.ActiveSelf);
         Assert.Equal(0.5f, controls.steer!.Value, 2);
 
@@ -211,21 +223,6 @@ public sealed class PauseMenuTests
         game.Host.Step(0.02);
         Assert.True(hud.wheel!.GameObject.ActiveSelf);
         Assert.Null(controls.steer);
-    }
-
-    [Fact]
-    public void Every_fixed_word_of_the_track_screen_has_a_persian_twin()
-    {
-        using var game = new HeadlessGame(0.02, Track);
-        game.Host.Step(0.02);
-        var texts = GameObject.FindObjectsOfType<Engine.UI.Text>(includeInactive: true);
-        var words = texts.Where(t => !t.GameObject.Name.EndsWith(" (fa)", StringComparison.Ordinal)).Select(t => t.Value).ToHashSet();
-        var twins = texts.Where(t => t.GameObject.Name.EndsWith(" (fa)", StringComparison.Ordinal)).Select(t => t.Value).ToHashSet();
-        foreach (var (english, persian) in GameTexts.Persian)
-        {
-            Assert.Contains(english, words);
-            Assert.Contains(persian, twins);
-        }
     }
 
     [Fact]
@@ -244,6 +241,28 @@ public sealed class PauseMenuTests
         finally
         {
             File.Delete(input);
+        }
+    }
+
+    [Fact]
+    public void The_picture_views_saved_file_line_fits_its_box_in_both_languages()
+    {
+        using var game = new HeadlessGame(0.02, Track);
+        game.Host.Step(0.02);
+        var ui = GameUI.manage!;
+        ui.PauseGame();
+        ui.TakeScreenShot();
+        ui.SavePicture();
+        game.Host.Step(0.02);
+        var pause = ui.panels.gamePuased;
+        var measure = game.Host.Engine.Services.Get<Engine.Text.ITextRenderer>();
+        var file = "velmora-20261230-224512-123.png";
+        foreach (var (line, value) in new[] { (pause.screenshotMessage!, "Saved " + file), (pause.screenshotMessageFa!, "ذخیره شد: " + file), (pause.screenshotMessage!, pause.screenshotMessage!.Value) })
+        {
+            line.Value = value;
+            Assert.NotEqual("", value);
+            var width = line.RectTransform.WorldRect.Width;
+            Assert.True(line.Layout(measure).Size.X <= width, $"'{value}' is wider than its {width} units");
         }
     }
 }

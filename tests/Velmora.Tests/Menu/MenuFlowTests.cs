@@ -1,4 +1,6 @@
 using Velmora.Menu;
+using Velmora.Profile;
+using Velmora.Tests.Support;
 
 namespace Velmora.Tests.Menu;
 
@@ -40,7 +42,7 @@ public sealed class MenuFlowTests
         GameObjectsShown();
         Assert.Equal("RACE", menu.selectLevelTitle!.Value);
 
-        menu.ShowComing("Online rooms.");
+        menu.ShowComing("Online rooms.", "اتاق‌های آنلاین.");
         Assert.False(menu.panelsGroup!.Interactable);
         menu.Back();
         Assert.Null(menu.OpenOverlay);
@@ -58,5 +60,31 @@ public sealed class MenuFlowTests
             Assert.Equal(1, shown.Count(s => s));
             Assert.True(shown[rig.Panel switch { Panels.MainMenu => 0, Panels.GameSettings => 1, Panels.SelectVehicle => 2, Panels.SelectMode => 3, _ => 4 }]);
         }
+    }
+
+    [Fact]
+    public void The_wallet_shows_the_real_coins_and_stars_on_the_first_frame_drawn()
+    {
+        using var game = new HeadlessGame(0.02, "menu", host =>
+        {
+            host.Prefs.SetInt(GlobalKeys.PlayerCoins, 12345);
+            host.Prefs.SetInt(GlobalKeys.PlayerScore, 17);
+        });
+        // The scene is built and no frame has run yet: this is what the first picture shows.
+        var gui = MainMenu.manage!.menuGUI;
+        Assert.Equal(("12345", "17"), (gui.GameScore!.Value, gui.GameStar!.Value));
+    }
+
+    [Fact]
+    public void The_account_card_opens_under_the_wallet_not_over_it()
+    {
+        using var rig = new MenuRig();
+        rig.Menu.ShowAccount();
+        rig.Step();
+        var card = rig.Menu.PFC!.accountPanel!.GetComponent<Engine.UI.RectTransform>()!;
+        var wallet = Engine.Core.GameObject.Find("Wallet")!.GetComponent<Engine.UI.RectTransform>()!;
+        Assert.True(card.GameObject.ActiveSelf);
+        // Canvas units have y up: the card's top lies below the wallet's bottom.
+        Assert.True(card.WorldRect.Max.Y <= wallet.WorldRect.Y, $"card {card.WorldRect} covers wallet {wallet.WorldRect}");
     }
 }

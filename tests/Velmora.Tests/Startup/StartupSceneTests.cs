@@ -55,6 +55,20 @@ public sealed class StartupSceneTests
         Assert.Equal(0, QualitySettings.VSyncCount);
     }
 
+    [Theory]
+    [InlineData(9, 4, 3)]
+    [InlineData(0, 1, 0)]
+    [InlineData(-5, 1, 0)]
+    public void A_saved_quality_out_of_range_takes_the_nearest_level_with_one_line_in_the_log(int stored, int kept, int level)
+    {
+        using var game = new HeadlessGame(Dt, prepare: host => host.Prefs.SetInt("VLM_QualitySettings", stored));
+        game.Host.Step(Dt);
+        Assert.Equal((level, kept), (QualitySettings.Level, game.Host.Prefs.GetInt("VLM_QualitySettings")));
+        Assert.Single(game.Host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.StartsWith("The saved quality", StringComparison.Ordinal));
+        var starting = Single<Starting>();
+        Assert.Equal(level, new[] { starting.lowQ!, starting.MedQ!, starting.HighQ!, starting.UltraQ! }.ToList().FindIndex(t => t.IsOn));
+    }
+
     [Fact]
     public void Play_fades_shows_loading_after_1_5_s_loads_the_menu_0_4_s_later_and_activates_once_the_bar_passes_the_progress()
     {
@@ -139,6 +153,40 @@ public sealed class StartupSceneTests
         game.Host.Step(Dt);
         Assert.True(music.Enabled && music.IsPlaying);
         Assert.Contains(music.Clip!, PlayFabControl.PFC.musicClips);
+    }
+
+    [Fact]
+    public void Exit_asks_first_with_stay_chosen_and_quits_only_on_quit()
+    {
+        var replay = Path.Combine(Path.GetTempPath(), "velmora-quit-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(replay, "0.5 key down Escape\n0.52 key up Escape\n");
+        try
+        {
+            using var game = new HeadlessGame(Dt, options: new Engine.Hosting.HostOptions { Offline = true, InputFile = replay });
+            game.Host.Step(Dt);
+            var quit = Single<QuitConfirm>();
+            quit.Open();
+            game.Host.Step(Dt);
+            Assert.Equal(quit.stay!.GameObject, EventSystem.Current!.Selected);
+            Assert.False(game.Host.Engine.QuitRequested);
+            // Escape (or a gamepad's B) goes back to the title.
+            Assert.True(game.RunUntil(() => !quit.IsOpen, 1));
+
+            quit.Open();
+            quit.stay.Press();
+            game.Host.Step(Dt);
+            Assert.False(quit.IsOpen);
+            Assert.False(game.Host.Engine.QuitRequested);
+
+            quit.Open();
+            quit.panel!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Quit").Press();
+            game.Host.Step(Dt);
+            Assert.True(game.Host.Engine.QuitRequested);
+        }
+        finally
+        {
+            File.Delete(replay);
+        }
     }
 
     [Fact]

@@ -115,6 +115,8 @@ public static class UiKit
     {
         var root = Image(parent, name, null, Color.Clear);
         root.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(320, 44));
+        // The value grows to the right in either direction, as the pointer's place reads it.
+        root.RectTransform.KeepDirection = true;
         var track = Image(root, "Track", UiSkin.Pill, UiSkin.Track);
         Bar(track.RectTransform, 15);
         // The fill ends where the handle's centre is: both travel the track less the handle's radius at each end.
@@ -186,6 +188,8 @@ public static class UiKit
     {
         var root = Element(parent, name);
         var viewport = Image(root, "Viewport", null, Color.Clear);
+        // Scrolling moves the content by the pointer's own distance, so its inside keeps its direction.
+        viewport.RectTransform.KeepDirection = true;
         viewport.GameObject.AddComponent<RectMask>();
         var content = Element(viewport, "Content");
         content.AnchorMin = new Vector2(0, 1);

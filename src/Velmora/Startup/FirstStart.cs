@@ -1,13 +1,14 @@
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Profile;
 
 namespace Velmora.Startup;
 
 /// <summary>
-/// What the start-up scene leaves for every later scene: the sound levels (their first values written
-/// on a first start) and the profile object. A scene started on its own (the menu or a track, with
+/// What the start-up scene leaves for every later scene: the saved quality, the sound levels (their
+/// first values written on a first start) and the profile object. A scene started on its own (the menu or a track, with
 /// --scene) asks for them, so it runs as if the start-up scene had gone before.
 /// </summary>
 public static class FirstStart
@@ -18,6 +19,20 @@ public static class FirstStart
         (GlobalKeys.EngineValue, "carVol", -7f),
         (GlobalKeys.MusicValue, "musicVol", -5f),
     ];
+
+    /// <summary>
+    /// Applies the saved quality (1 to 4) and writes it back; a value outside them (a damaged or
+    /// hand-edited save) takes the nearest, with a line in the log. Nothing when none is saved.
+    /// </summary>
+    public static void RestoreQuality(PrefStore prefs)
+    {
+        if (!prefs.HasKey(GlobalKeys.QualitySettings)) return;
+        var stored = prefs.GetInt(GlobalKeys.QualitySettings);
+        var quality = Math.Clamp(stored, 1, QualitySettings.Names.Count);
+        if (quality != stored) DebugLog.LogWarning($"The saved quality {stored} is not one of 1 to {QualitySettings.Names.Count}; using {quality} ({QualitySettings.Names[quality - 1]}).");
+        QualitySettings.SetLevel(quality - 1);
+        prefs.SetInt(GlobalKeys.QualitySettings, quality);
+    }
 
     /// <summary>Sets the mixer to the saved sound levels, writing the first values where none are saved.</summary>
     public static void RestoreSoundLevels(PrefStore prefs, AudioMixer? mixer)
@@ -42,7 +57,9 @@ public static class FirstStart
     {
         if (PlayFabControl.PFC is not null) return;
         var engine = EngineContext.Current;
-        RestoreSoundLevels(engine.Services.Get<PrefStore>(), AudioSystem.Of(engine).Mixer);
+        var prefs = engine.Services.Get<PrefStore>();
+        RestoreQuality(prefs);
+        RestoreSoundLevels(prefs, AudioSystem.Of(engine).Mixer);
         ProfileObject.Create(Content.Music.MenuMusic.Clips());
     }
 }

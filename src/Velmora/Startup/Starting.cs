@@ -34,7 +34,7 @@ public sealed class Starting : Behaviour
     protected override void Awake()
     {
         var prefs = EngineContext.Current.Services.Get<Engine.Storage.PrefStore>();
-        if (prefs.HasKey(GlobalKeys.QualitySettings)) QualitySetting(SavedQuality(prefs.GetInt(GlobalKeys.QualitySettings)));
+        FirstStart.RestoreQuality(prefs);
         FirstStart.RestoreSoundLevels(prefs, MasterMixer);
     }
 
@@ -52,14 +52,6 @@ public sealed class Starting : Behaviour
     protected override void Update()
     {
         if (sceneLoadingOperation is { } load && loadingBar is not null) LoadingBar.Follow(loadingBar, load, Time.DeltaTime);
-    }
-
-    /// <summary>A saved quality outside 1 to 4 (a damaged or hand-edited save) takes the nearest one, with a line in the log.</summary>
-    private static int SavedQuality(int stored)
-    {
-        var quality = Math.Clamp(stored, 1, QualitySettings.Names.Count);
-        if (quality != stored) DebugLog.LogWarning($"The saved quality {stored} is not one of 1 to {QualitySettings.Names.Count}; using {quality} ({QualitySettings.Names[quality - 1]}).");
-        return quality;
     }
 
     /// <summary>Quality 1 to 4 from the toggles: engine level quality - 1, applied at once and saved.</summary>

@@ -31,7 +31,7 @@ public sealed class NumberPlate : Behaviour
     };
 
     private string text = "";
-    private bool persianScript = Startup.StartupScene.SystemSpeaksPersian;
+    private bool persianScript = Startup.ScreenLanguage.Persian;
 
     /// <summary>The plate's text as the car's look holds it; the picture shows it in the player's script.</summary>
     public string Text

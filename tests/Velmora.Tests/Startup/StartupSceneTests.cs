@@ -69,6 +69,16 @@ public sealed class StartupSceneTests
         Assert.Equal(level, new[] { starting.lowQ!, starting.MedQ!, starting.HighQ!, starting.UltraQ! }.ToList().FindIndex(t => t.IsOn));
     }
 
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("harbour-docks")]
+    public void A_scene_started_on_its_own_takes_the_saved_quality_as_the_start_up_scene_would(string scene)
+    {
+        using var game = new HeadlessGame(Dt, scene, prepare: host => host.Prefs.SetInt("VLM_QualitySettings", 2));
+        game.Host.Step(Dt);
+        Assert.Equal(1, QualitySettings.Level);
+    }
+
     [Fact]
     public void Play_fades_shows_loading_after_1_5_s_loads_the_menu_0_4_s_later_and_activates_once_the_bar_passes_the_progress()
     {

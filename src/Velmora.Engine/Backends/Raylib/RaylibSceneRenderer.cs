@@ -30,6 +30,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
     private readonly LocalLights lights = new();
     private readonly ProjectorPass projectors;
     private readonly ParticlePass particles;
+    private readonly SceneResidency residency;
     private readonly SceneTarget sceneTarget = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -53,6 +54,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         shadows = new ShadowPass(shaders, log, profile);
         projectors = new ProjectorPass(shaders, Textures, lights, profile);
         particles = new ParticlePass(shaders, Textures, lights, profile);
+        residency = new SceneResidency(meshes, Textures, shaders);
     }
 
     /// <summary>Where the game's shaders are: assets/shaders beside the executable.</summary>
@@ -72,6 +74,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
             RL.ClearBackground(NoCameraColor);
             return;
         }
+        residency.Update(world, frame);
         using (profile.Time(FramePhase.Scene, within: FramePhase.Submit))
         {
             lights.BeginFrame(world);

@@ -1,0 +1,54 @@
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.Backends.Raylib;
+
+/// <summary>
+/// Keeps on the GPU what the scene can draw: every enabled renderer's mesh, its materials' pictures
+/// and their programs in the level's form are uploaded (and compiled) on the frame they appear, which
+/// for a newly built scene is the frame under its loading view, not as each comes into sight while
+/// playing. They stay there while a renderer holds them: the walk runs again whenever the renderers
+/// change in number and often enough besides that nothing a renderer holds is swept as unused, so a
+/// lap never drops the track behind the car and uploads it again.
+/// </summary>
+internal sealed class SceneResidency(RaylibMeshCache meshes, RaylibTextureCache textures, ShaderLibrary shaders)
+{
+    // Well inside the sweep's FramesKeptUnused.
+    private const int FramesBetweenWalks = 120;
+
+    private int renderersWalked = -1;
+    private long walkedAt;
+    private int levelWalked = -1;
+
+    public void Update(RenderWorld world, long frame)
+    {
+        var level = world.Quality.Level;
+        if (world.Renderers.Count == renderersWalked && level == levelWalked && frame - walkedAt < FramesBetweenWalks) return;
+        (renderersWalked, levelWalked, walkedAt) = (world.Renderers.Count, level, frame);
+        var variant = world.Quality.Settings.CheapShading ? ShaderVariant.LowQuality : ShaderVariant.None;
+        foreach (var renderer in world.Renderers)
+        {
+            if (renderer.Mesh is { } mesh) meshes.TryGet(mesh, frame, out _);
+            foreach (var material in renderer.Materials)
+            {
+                if (material is null) continue;
+                Keep(material);
+                shaders.Get(material.ShaderName, variant);
+                if (material.Blend == MaterialBlend.Opaque) shaders.GetInstanced(material.ShaderName, variant);
+            }
+        }
+        foreach (var projector in world.Projectors)
+        {
+            if (projector.Material is { } material) Keep(material);
+        }
+    }
+
+    /// <summary>Uploads a material's pictures, or marks them used.</summary>
+    private void Keep(Material material)
+    {
+        foreach (var name in (ReadOnlySpan<string>)[Material.DiffuseMap, Material.MatCapLookup, Material.ShadowTex])
+        {
+            if (material.GetTexture(name) is Texture texture) textures.Get(texture);
+        }
+        if (material.GetCubemap(Material.ReflectionMap) is { } cube) textures.Get(cube);
+    }
+}

@@ -82,7 +82,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
             else casters.Clear();
         }
         var sunLighting = SceneLighting.From(main, world.Sun, quality.DrawDistance);
-        shadows.Render(casters, main, sunLighting.SunDirection, quality, Placements);
+        shadows.Render(casters, main, width / (float)Math.Max(1, height), sunLighting.SunDirection, quality, Placements);
 
         foreach (var camera in world.Cameras)
         {

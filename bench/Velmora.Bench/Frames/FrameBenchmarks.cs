@@ -21,8 +21,8 @@ internal static class FrameBenchmarks
 
     private const int Width = 1280;
     private const int Height = 720;
-    private const int WarmupFrames = 60;
-    private const int MeasuredFrames = 240;
+    /// <summary>Frames timed per scene and level (--frames); a quarter as many run first to warm up.</summary>
+    public static int MeasuredFrames { get; set; } = 240;
 
     /// <summary>The scenes to measure when none is named.</summary>
     public static readonly string[] DefaultScenes = [SyntheticScene.Name, TrackLikeScene.Name, "proving-ground", "menu"];
@@ -52,6 +52,7 @@ internal static class FrameBenchmarks
         var arguments = new List<string>();
         foreach (var scene in scenes) arguments.AddRange(["--scene", scene]);
         if (PicturesFolder is { } folder) arguments.AddRange(["--pictures", folder]);
+        arguments.AddRange(["--frames", MeasuredFrames.ToString(CultureInfo.InvariantCulture)]);
         PrivateDisplay.RunChild("frames", arguments, Width, Height);
     }
 
@@ -117,7 +118,7 @@ internal static class FrameBenchmarks
 
     private static SceneFigures Measure(WindowHost host, string scene, int level)
     {
-        for (var i = 0; i < WarmupFrames; i++) host.RunFrame();
+        for (var i = 0; i < MeasuredFrames / 4; i++) host.RunFrame();
         var frames = new double[MeasuredFrames];
         var draws = new double[MeasuredFrames];
         var triangles = new double[MeasuredFrames];

@@ -2,14 +2,20 @@
 
 // Paints "_ShadowTex" in each projector's colour where its box meets a surface that faces it. A
 // decal (projectorLight 0, one projector) is lit like the surface under it and blended over it;
-// light pools (projectorLight 1, up to four sharing the picture) are light themselves, summed,
-// fading towards each one's far clip, and added to the surface: one pass over a surface for all
-// the pools of a car.
+// light pools (projectorLight 1, up to four sharing the picture) are light, summed, fading towards
+// each one's far clip, and added as the light the surface's own colour sends back: dark asphalt
+// under a car's lamps brightens, a white wall shines. One pass over a surface for all the pools of
+// a car.
 
 #define MAX_PROJECTORS 4
 
 in vec3 fragPosition;
 in vec3 fragNormal;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+
+uniform vec4 colDiffuse;      // light pools: the surface's own main colour
+uniform sampler2D _DiffuseMap; // light pools: the surface's own pattern
 
 uniform sampler2D _ShadowTex;
 uniform int projectorCount;
@@ -39,8 +45,9 @@ void main()
             float fade = (1.0 - smoothstep(0.6, 1.0, projected.z)) * smoothstep(0.0, 0.35, facing);
             light += picture.rgb * picture.a * fade;
         }
-        // Added as it is (the blend adds one times the colour): the pools' strengths are in it.
-        finalColor = vec4(light * (1.0 - fog), 1.0);
+        // Added as it is (the blend adds one times the colour).
+        vec3 albedo = toLinear(colDiffuse.rgb * fragColor.rgb * texture(_DiffuseMap, fragTexCoord).rgb);
+        finalColor = vec4(toDisplay(albedo * light) * (1.0 - fog), 1.0);
         return;
     }
     vec3 projected = (projectorMatrix[0] * vec4(fragPosition, 1.0)).xyz;

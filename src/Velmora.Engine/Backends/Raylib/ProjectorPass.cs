@@ -11,7 +11,9 @@ namespace Velmora.Engine.Backends.Raylib;
 /// more with the projector shader, at the same depth, blended over what is there (decals) or added
 /// to it (light pools). Any surface shader can take a decal this way, and a projector costs only
 /// the surfaces it reaches, and only the pixels where its box shows: the pass is clipped to the
-/// box's rectangle on the screen, so a pool under a car does not shade the whole road again. Light
+/// box's rectangle on the screen, so a pool under a car does not shade the whole road again. A pool
+/// adds the light its surface's colour sends back, so pools that overlap brighten dark tarmac
+/// rather than adding up to a white blot in front of the car. Light
 /// pools that follow each other in the list and share a picture and the layers they leave alone
 /// (a car's headlight, beam and tail-light pools) go over a surface together, up to four at once,
 /// so the road under a car is drawn again once rather than once a pool.
@@ -74,6 +76,7 @@ internal sealed class ProjectorPass(ShaderLibrary shaders, RaylibTextureCache te
         foreach (var item in receivers)
         {
             if (!first.Reaches(item.Layer) || !AnyOverlaps(item)) continue;
+            program.ApplySurface(item.Material, textures);
             RL.DrawMesh(item.Mesh, program.Material, GlCamera.ForRaylib(item.Model));
             profile.CountDraw(item.Mesh.TriangleCount);
         }

@@ -8,7 +8,9 @@ namespace Velmora.Bench.Frames;
 /// <summary>
 /// The bare engine's fixed load, to compare scenes against on a machine whose speed varies with what
 /// else runs on it: 200 plain lit spheres of 324 triangles each (64,800 in all), each in a material
-/// of its own so that none batch (200 draws), over a plain full-screen clear, no interface.
+/// of its own so that none batch (200 draws), over a plain full-screen clear, no interface. Seen from
+/// above and near enough that each covers many pixels at every level, so the renderer draws them in
+/// full whatever it does with what looks small.
 /// </summary>
 internal static class ReferenceScene
 {
@@ -17,8 +19,8 @@ internal static class ReferenceScene
     public static void Build()
     {
         var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0, 9, -18);
-        camera.Transform.LookAt(new Vector3(0, 0, 6));
+        camera.Transform.Position = new Vector3(0, 29, -4);
+        camera.Transform.LookAt(Vector3.Zero);
         var view = camera.AddComponent<Camera>();
         view.FieldOfView = 55;
         view.Background = CameraBackground.SolidColor;
@@ -31,7 +33,8 @@ internal static class ReferenceScene
         for (var i = 0; i < 200; i++)
         {
             var go = new GameObject("Sphere");
-            go.Transform.Position = new Vector3((i % 20 - 9.5f) * 1.5f, 0.5f, i / 20 * 1.6f);
+            go.Transform.Position = new Vector3((i % 20 - 9.5f) * 2.2f, 1f, (i / 20 - 4.5f) * 2.2f);
+            go.Transform.LocalScale = new Vector3(2f);
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Mesh = sphere;
             var own = lit.Copy();

@@ -3,7 +3,8 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
-/// Keeps on the GPU what the scene can draw: every enabled renderer's mesh, its materials' pictures
+/// Keeps on the GPU what the scene can draw: every enabled renderer's mesh (and its simplified copy
+/// for when it looks small, <see cref="MeshLod"/>), its materials' pictures
 /// and their programs in the level's form are uploaded (and compiled) on the frame they appear, which
 /// for a newly built scene is the frame under its loading view, not as each comes into sight while
 /// playing. They stay there while a renderer holds them: the walk runs again whenever the renderers
@@ -27,7 +28,11 @@ internal sealed class SceneResidency(RaylibMeshCache meshes, RaylibTextureCache 
         var variant = world.Quality.Settings.CheapShading ? ShaderVariant.LowQuality : ShaderVariant.None;
         foreach (var renderer in world.Renderers)
         {
-            if (renderer.Mesh is { } mesh) meshes.TryGet(mesh, frame, out _);
+            if (renderer.Mesh is { } mesh)
+            {
+                meshes.TryGet(mesh, frame, out _);
+                if (MeshLod.Of(mesh) is { } far) meshes.TryGet(far, frame, out _);
+            }
             foreach (var material in renderer.Materials)
             {
                 if (material is null) continue;

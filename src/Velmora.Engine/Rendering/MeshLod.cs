@@ -9,7 +9,9 @@ namespace Velmora.Engine.Rendering;
 /// screen (a far car's wheels and trim): vertices that fall in one cell of a grid an eighth of the
 /// mesh's size across, and face much the same way, become one, and the triangles left with no area
 /// go. Hard edges between faces that look different ways stay, as do the sub-meshes and so the
-/// materials. Made once a mesh version and shared; none for a mesh too plain to gain from it.
+/// materials. Made once a mesh version and shared; none for a mesh too plain to gain from it, nor
+/// for one that keeps changing (skid marks growing behind a car), which would be simplified again
+/// every frame.
 /// </summary>
 public static class MeshLod
 {
@@ -18,6 +20,9 @@ public static class MeshLod
 
     /// <summary>Cells across the mesh's bounding sphere.</summary>
     public const int CellsAcross = 8;
+
+    // A mesh changed this often since its first copy is one that keeps changing.
+    private const int ChangesAllowed = 2;
 
     private static readonly ConditionalWeakTable<Mesh, Entry> Made = new();
 
@@ -28,7 +33,8 @@ public static class MeshLod
         var entry = Made.GetOrCreateValue(mesh);
         if (entry.Version != mesh.Version || !entry.Made)
         {
-            entry.Simplified = Simplify(mesh);
+            if (entry.Made) entry.Changes++;
+            entry.Simplified = entry.Changes < ChangesAllowed ? Simplify(mesh) : null;
             (entry.Version, entry.Made) = (mesh.Version, true);
         }
         return entry.Simplified;
@@ -77,8 +83,8 @@ public static class MeshLod
             }
             parts.Add(new SubMesh(start, indices.Count - start));
         }
-        // Not worth a copy unless it draws well under the original.
-        if (indices.Count > mesh.Indices.Length * 0.7f) return null;
+        // Not worth a copy unless it draws well under the original, and with something left of every part.
+        if (indices.Count > mesh.Indices.Length * 0.7f || parts.Any(p => p.Count == 0)) return null;
 
         var simplified = new Mesh(mesh.Name + " (far)")
         {
@@ -112,6 +118,7 @@ public static class MeshLod
     {
         public Mesh? Simplified;
         public int Version;
+        public int Changes;
         public bool Made;
     }
 }

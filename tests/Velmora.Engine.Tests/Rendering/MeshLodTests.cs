@@ -39,4 +39,16 @@ public sealed class MeshLodTests
         Assert.NotSame(before, after);
         Assert.Equal(sphere.Bounds.Radius, after!.Bounds.Radius, 0.2f);
     }
+
+    [Fact]
+    public void A_mesh_that_keeps_changing_is_drawn_as_it_is()
+    {
+        var marks = Mesh.Sphere(0.5f, 64, 32);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            marks.Positions = marks.Positions.Select(p => p + Vector3.UnitX).ToArray();
+            var far = MeshLod.Of(marks);
+            if (frame >= 2) Assert.Null(far);
+        }
+    }
 }

@@ -46,8 +46,9 @@ void main()
             light += picture.rgb * picture.a * fade;
         }
         // Added as it is (the blend adds one times the colour).
+        // Three times what the surface sends back: a pool is seen against the dark round it, as eyes used to the night see it.
         vec3 albedo = toLinear(colDiffuse.rgb * fragColor.rgb * texture(_DiffuseMap, fragTexCoord).rgb);
-        finalColor = vec4(toDisplay(albedo * light) * (1.0 - fog), 1.0);
+        finalColor = vec4(toDisplay(albedo * light * 3.0) * (1.0 - fog), 1.0);
         return;
     }
     vec3 projected = (projectorMatrix[0] * vec4(fragPosition, 1.0)).xyz;

@@ -16,9 +16,12 @@ in vec3 fragLocalLight;
 #include "locallights.glsl"
 #endif
 
-uniform sampler2D shadowMap;
+// The map compares as it is sampled, with linear filtering: each lookup is the lit share of the
+// four nearest texels, blended, so even one lookup gives a soft edge rather than blocks.
+uniform sampler2DShadow shadowMap;
 uniform mat4 shadowMatrix;   // world to the sun's clip space
 uniform float shadowStrength; // 0 without shadows
+uniform int shadowTaps;      // lookups a pixel: 1, 4 (a rotated square) or 9 (three by three)
 
 // Lets light reach a little past the shadow line, so shading stays soft and toy-like.
 const float Wrap = 0.3;
@@ -33,14 +36,32 @@ float sunVisibility(vec3 position, vec3 n)
     vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-    float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
-            lit += p.z - 0.0012 > texture(shadowMap, p.xy + vec2(x, y) * texel).r ? 0.0 : 1.0;
+    p.z -= 0.0012;
+    float lit;
+    if (shadowTaps <= 1)
+    {
+        lit = texture(shadowMap, p);
+    }
+    else if (shadowTaps <= 4)
+    {
+        // A square turned a little, so the four blends do not line up with the texel rows.
+        lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-0.4, -1.2) * texel, p.z))
+                    + texture(shadowMap, vec3(p.xy + vec2(1.2, -0.4) * texel, p.z))
+                    + texture(shadowMap, vec3(p.xy + vec2(0.4, 1.2) * texel, p.z))
+                    + texture(shadowMap, vec3(p.xy + vec2(-1.2, 0.4) * texel, p.z)));
+    }
+    else
+    {
+        lit = 0.0;
+        for (int x = -1; x <= 1; x++)
+            for (int y = -1; y <= 1; y++)
+                lit += texture(shadowMap, vec3(p.xy + vec2(x, y) * texel, p.z));
+        lit /= 9.0;
+    }
     // Shadows soften towards the edge of the map instead of ending in a line.
     vec2 edge = min(p.xy, 1.0 - p.xy);
     float fade = smoothstep(0.0, 0.08, min(edge.x, edge.y));
-    return mix(1.0, lit / 9.0, shadowStrength * fade);
+    return mix(1.0, lit, shadowStrength * fade);
 #endif
 }
 

@@ -12,6 +12,8 @@ namespace Velmora.Bench.Frames;
 /// sync off and no frame cap, at every quality level: median and 99th-percentile milliseconds, draw
 /// calls, triangles, the time split and the managed bytes a frame allocates. The scenes are the two
 /// synthetic ones and any scene of the game's build list named with --scene; --pictures DIR keeps a picture of each.
+/// The run starts with the reference scene, the bare engine's fixed load, and gives each scene's ratio to it at the
+/// same level, with the machine's load average beside it: the machine is shared, and the ratio is what compares runs.
 /// </summary>
 internal static class FrameBenchmarks
 {
@@ -19,8 +21,8 @@ internal static class FrameBenchmarks
 
     private const int Width = 1280;
     private const int Height = 720;
-    private const int WarmupFrames = 60;
-    private const int MeasuredFrames = 240;
+    /// <summary>Frames timed per scene and level (--frames); a quarter as many run first to warm up.</summary>
+    public static int MeasuredFrames { get; set; } = 240;
 
     /// <summary>The scenes to measure when none is named.</summary>
     public static readonly string[] DefaultScenes = [SyntheticScene.Name, TrackLikeScene.Name, "proving-ground", "menu"];
@@ -36,7 +38,10 @@ internal static class FrameBenchmarks
         var scenes = Scenes.Count > 0 ? Scenes.ToArray() : DefaultScenes;
         if (PrivateDisplay.Inside)
         {
-            foreach (var scene in scenes) MeasureScene(scene);
+            Console.WriteLine($"frames load {LoadAverage()} (1, 5 and 15 minute load average at the start)");
+            var reference = MeasureScene(ReferenceScene.Name, null);
+            foreach (var scene in scenes) MeasureScene(scene, reference);
+            Console.WriteLine($"frames load {LoadAverage()} (at the end)");
             return;
         }
         RunInsidePrivateDisplay(scenes);
@@ -47,15 +52,17 @@ internal static class FrameBenchmarks
         var arguments = new List<string>();
         foreach (var scene in scenes) arguments.AddRange(["--scene", scene]);
         if (PicturesFolder is { } folder) arguments.AddRange(["--pictures", folder]);
+        arguments.AddRange(["--frames", MeasuredFrames.ToString(CultureInfo.InvariantCulture)]);
         PrivateDisplay.RunChild("frames", arguments, Width, Height);
     }
 
-    private static void MeasureScene(string scene)
+    /// <summary>Measures a scene at every level; returns its median milliseconds by level, nothing when it was skipped.</summary>
+    private static double[]? MeasureScene(string scene, double[]? reference)
     {
         var home = Path.Combine(Path.GetTempPath(), "velmora-frames-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var synthetic = scene is SyntheticScene.Name or TrackLikeScene.Name;
+            var synthetic = scene is SyntheticScene.Name or TrackLikeScene.Name or ReferenceScene.Name;
             var options = new HostOptions
             {
                 Home = home,
@@ -76,6 +83,7 @@ internal static class FrameBenchmarks
             {
                 SyntheticScene.Name => new SceneGame(scene, SyntheticScene.Build),
                 TrackLikeScene.Name => new SceneGame(scene, TrackLikeScene.Build),
+                ReferenceScene.Name => new SceneGame(scene, ReferenceScene.Build),
                 _ => new VelmoraGame(),
             };
             host.Start(game);
@@ -84,18 +92,23 @@ internal static class FrameBenchmarks
             for (var wait = 0; wait < 600 && Velmora.Game.GameUI.manage is { gameStarted: false }; wait++) host.RunFrame();
             // A scene that fails to build draws little, and its figures would mislead.
             foreach (var error in host.Log.Entries.Where(e => e.Level == LogLevel.Error).Take(3)) Console.WriteLine($"frames   {scene} logged: {error.Message.Split('\n')[0]}");
+            var medians = new double[QualitySettings.Levels.Count];
             for (var level = 0; level < QualitySettings.Levels.Count; level++)
             {
                 QualitySettings.SetLevel(level);
-                Console.WriteLine(Measure(host, scene, level).Line);
+                var figures = Measure(host, scene, level);
+                medians[level] = figures.Median;
+                Console.WriteLine(reference is null ? figures.Line : string.Create(CultureInfo.InvariantCulture, $"{figures.Line} ratio {figures.Median / reference[level]:0.00}"));
                 if (PicturesFolder is not { } folder) continue;
                 host.PictureOfNextFrame = Path.Combine(folder, $"{scene}-{QualitySettings.Names[level].ToLowerInvariant()}.png");
                 host.RunFrame();
             }
+            return medians;
         }
         catch (Exception e) when (e is IOException or GameHost.GameStartException)
         {
             Console.WriteLine($"frames   {scene} skipped: {e.Message}");
+            return null;
         }
         finally
         {
@@ -105,7 +118,7 @@ internal static class FrameBenchmarks
 
     private static SceneFigures Measure(WindowHost host, string scene, int level)
     {
-        for (var i = 0; i < WarmupFrames; i++) host.RunFrame();
+        for (var i = 0; i < MeasuredFrames / 4; i++) host.RunFrame();
         var frames = new double[MeasuredFrames];
         var draws = new double[MeasuredFrames];
         var triangles = new double[MeasuredFrames];
@@ -126,15 +139,29 @@ internal static class FrameBenchmarks
     }
 
 
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
     private sealed record SceneFigures(string Scene, string Level, double[] Frames, double[] Draws, double[] Triangles, double[] Allocated, double[][] Phases)
     {
+        public double Median => Percentile(Frames, 50);
+
         /// <summary>"frames SCENE LEVEL median MS p99 MS draws N", then the rest of the figures, for scripts to read.</summary>
         public string Line
         {
             get
             {
                 var split = string.Join(' ', Enum.GetValues<FramePhase>().Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {Percentile(Phases[(int)p], 50):0.00}")));
-                var median = Percentile(Frames, 50);
+                var median = Median;
                 return string.Create(CultureInfo.InvariantCulture,
                     $"frames {Scene} {Level} median {median:0.00} p99 {Percentile(Frames, 99):0.00} draws {Percentile(Draws, 50):0} triangles {Percentile(Triangles, 50):0} fps {1000 / median:0.0} {split} alloc {Percentile(Allocated, 50):0}");
             }

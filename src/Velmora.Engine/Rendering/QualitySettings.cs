@@ -15,7 +15,8 @@ public enum AntiAliasing
 
 /// <summary>
 /// What one graphics quality level draws: the 3D picture's resolution as a share of the window's,
-/// the sun's shadow map (none, or its size in texels and how far from the camera it reaches), the
+/// the sun's shadow map (none, or its size in texels, how far from the camera it reaches and how many
+/// blended lookups soften its edges), the
 /// share of particles emitted, anti-aliasing, how far away objects are still drawn, how many
 /// point and spot lights light each surface, and whether surfaces take the cheap shading (point and
 /// spot lights per vertex, reflections guessed from the ambient light).
@@ -29,7 +30,8 @@ public sealed record QualityLevel(
     AntiAliasing AntiAliasing,
     float DrawDistance,
     int LightsPerObject,
-    bool CheapShading)
+    bool CheapShading,
+    int ShadowTaps = 0)
 {
     public bool Shadows => ShadowMapSize > 0;
 }
@@ -47,8 +49,8 @@ public static class QualitySettings
     [
         new("Low", 0.5f, 0, 0, 0.25f, AntiAliasing.None, 150f, 2, CheapShading: true),
         new("Medium", 0.75f, 0, 0, 0.5f, AntiAliasing.None, 250f, 4, CheapShading: false),
-        new("High", 1f, 1024, 45f, 1f, AntiAliasing.Multisample, 400f, 4, CheapShading: false),
-        new("Ultra", 1f, 2048, 70f, 1f, AntiAliasing.Supersample, 800f, 4, CheapShading: false),
+        new("High", 1f, 1024, 45f, 1f, AntiAliasing.Multisample, 400f, 4, CheapShading: false, ShadowTaps: 4),
+        new("Ultra", 1f, 2048, 70f, 1f, AntiAliasing.Supersample, 800f, 4, CheapShading: false, ShadowTaps: 9),
     ];
 
     public static IReadOnlyList<string> Names { get; } = Levels.Select(l => l.Name).ToArray();

@@ -20,6 +20,7 @@ public sealed class QualitySettingsTests : IDisposable
             Assert.True(levels[i].DrawDistance > levels[i - 1].DrawDistance);
             Assert.True(levels[i].ParticleShare >= levels[i - 1].ParticleShare);
             Assert.True(levels[i].AntiAliasing >= levels[i - 1].AntiAliasing);
+            Assert.True(levels[i].ShadowTaps >= levels[i - 1].ShadowTaps);
         }
         Assert.Equal([false, false, true, true], levels.Select(l => l.Shadows));
     }

@@ -6,8 +6,9 @@ namespace Velmora.Engine.Backends.Raylib;
 /// <summary>
 /// Point and spot lights in the forward pass: each surface takes the strongest few of those whose
 /// range (and, for a spot light, whose cone) reaches its bounds, up to the shaders' four and the
-/// quality level's limit; headlights do not light the car behind them. A program is handed the
-/// lights again only when its set changes.
+/// quality level's limit; headlights do not light the car behind them. Only the lights a
+/// <see cref="LightGrid"/> files near a surface are weighed. A program is handed the lights again
+/// only when its set changes.
 /// </summary>
 internal sealed class LocalLights
 {
@@ -16,6 +17,7 @@ internal sealed class LocalLights
     private readonly List<Light> lights = new();
     // Where each light is this frame, read once: every renderer in reach asks about every light.
     private readonly List<Placed> placed = new();
+    private readonly LightGrid grid = new();
     // The strongest first: sorted by minus the light's strength on the surface.
     private readonly List<(float Order, int Index)> strongest = new();
     private readonly Vector4[] positions = new Vector4[MaxPerObject];
@@ -29,12 +31,14 @@ internal sealed class LocalLights
         frame++;
         lights.Clear();
         placed.Clear();
+        grid.Clear();
         foreach (var light in world.Lights)
         {
             if (light.Type == LightType.Directional || light.Intensity <= 0) continue;
             lights.Add(light);
             var spread = light.Type == LightType.Spot ? light.SpotAngle * Core.MathHelper.Deg2Rad / 2 : -1f;
             placed.Add(new Placed(light.Transform.Position, light.Transform.Forward, light.Range, light.Intensity, spread));
+            grid.Add(light.Transform.Position, light.Range);
         }
     }
 
@@ -63,7 +67,7 @@ internal sealed class LocalLights
     public LightSet Select(Vector3 centre, float radius, int limit)
     {
         strongest.Clear();
-        for (var i = 0; i < placed.Count; i++)
+        foreach (var i in grid.Near(centre, radius))
         {
             var strength = Strength(placed[i], centre, radius);
             if (strength > 0) strongest.Add((-strength, i));

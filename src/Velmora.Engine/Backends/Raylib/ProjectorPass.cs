@@ -11,10 +11,24 @@ namespace Velmora.Engine.Backends.Raylib;
 /// more with the projector shader, at the same depth, blended over what is there (decals) or added
 /// to it (light pools). Any surface shader can take a decal this way, and a projector costs only
 /// the surfaces it reaches, and only the pixels where its box shows: the pass is clipped to the
-/// box's rectangle on the screen, so a pool under a car does not shade the whole road again.
+/// box's rectangle on the screen, so a pool under a car does not shade the whole road again. A pool
+/// adds the light its surface's colour sends back, so pools that overlap brighten dark tarmac
+/// rather than adding up to a white blot in front of the car. Light
+/// pools that follow each other in the list and share a picture and the layers they leave alone
+/// (a car's headlight, beam and tail-light pools) go over a surface together, up to four at once,
+/// so the road under a car is drawn again once rather than once a pool.
 /// </summary>
 internal sealed class ProjectorPass(ShaderLibrary shaders, RaylibTextureCache textures, LocalLights lights, FrameProfile profile)
 {
+    public const int MaxTogether = 4;
+
+    private static readonly string[] MatrixNames = Names("projectorMatrix");
+    private static readonly string[] ForwardNames = Names("projectorForward");
+    private static readonly string[] ColorNames = Names("projectorColor");
+
+    private readonly List<Projector> group = new();
+    private (int X0, int Y0, int X1, int Y1) groupRectangle;
+
     public void Draw(RenderWorld world, IReadOnlyList<DrawItem> receivers, in SceneLighting lighting, ShadowPass? shadows, QualityLevel quality, long view, Matrix4x4 viewProjection, int width, int height)
     {
         if (world.Projectors.Count == 0) return;
@@ -25,31 +39,100 @@ internal sealed class ProjectorPass(ShaderLibrary shaders, RaylibTextureCache te
             lighting.ApplyTo(program, shadows);
             program.Frame = view;
         }
+        group.Clear();
         foreach (var projector in world.Projectors)
         {
-            if (projector.Material is not { } material || material.GetTexture(Material.ShadowTex) is null) continue;
+            if (projector.Material is not { } material || material.GetTexture(Material.ShadowTex) is not { } picture) continue;
             var (x, y, w, h) = ScreenRectangle(projector, viewProjection, width, height);
             if (w <= 0 || h <= 0) continue;
-            var light = material.Blend == MaterialBlend.Additive;
-            program.Apply(material, textures);
-            profile.CountStateChange();
-            program.Set("projectorMatrix", projector.WorldToPicture());
-            program.Set("projectorForward", projector.Transform.Forward);
-            program.Set("projectorLight", light ? 1f : 0f);
-            RL.BeginBlendMode(light ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
-            foreach (var item in receivers)
+            if (material.Blend != MaterialBlend.Additive)
             {
-                if (!projector.Reaches(item.Layer) || !projector.Overlaps(item.Centre, item.Radius)) continue;
-                if (!light) lights.Apply(program, item.Centre, item.Radius, quality.LightsPerObject);
-                RL.DrawMesh(item.Mesh, program.Material, GlCamera.ForRaylib(item.Model));
-                profile.CountDraw(item.Mesh.TriangleCount);
+                DrawPools(program, receivers);
+                DrawDecal(program, projector, receivers, quality, (x, y, x + w, y + h));
+                continue;
             }
-            Rlgl.DisableScissorTest();
-            RL.EndBlendMode();
+            if (group.Count > 0 && !Joins(group[0], projector, picture)) DrawPools(program, receivers);
+            groupRectangle = group.Count == 0 ? (x, y, x + w, y + h) : (Math.Min(groupRectangle.X0, x), Math.Min(groupRectangle.Y0, y), Math.Max(groupRectangle.X1, x + w), Math.Max(groupRectangle.Y1, y + h));
+            group.Add(projector);
         }
+        DrawPools(program, receivers);
     }
+
+    /// <summary>Whether a pool can go over the surfaces together with those gathered so far.</summary>
+    private bool Joins(Projector first, Projector next, TextureBase picture) =>
+        group.Count < MaxTogether && first.IgnoreLayers == next.IgnoreLayers && first.Material!.GetTexture(Material.ShadowTex) == picture;
+
+    /// <summary>The gathered light pools over every surface one of them reaches, in one pass a surface.</summary>
+    private void DrawPools(ShaderProgram program, IReadOnlyList<DrawItem> receivers)
+    {
+        if (group.Count == 0) return;
+        var first = group[0];
+        program.Apply(first.Material!, textures);
+        profile.CountStateChange();
+        program.Set("projectorCount", group.Count);
+        program.Set("projectorLight", 1f);
+        for (var k = 0; k < group.Count; k++) Place(program, k, group[k]);
+        Begin(Raylib_cs.BlendMode.Additive, groupRectangle);
+        foreach (var item in receivers)
+        {
+            if (!first.Reaches(item.Layer) || !AnyOverlaps(item)) continue;
+            program.ApplySurface(item.Material, textures);
+            RL.DrawMesh(item.Mesh, program.Material, GlCamera.ForRaylib(item.Model));
+            profile.CountDraw(item.Mesh.TriangleCount);
+        }
+        End();
+        group.Clear();
+    }
+
+    private void DrawDecal(ShaderProgram program, Projector projector, IReadOnlyList<DrawItem> receivers, QualityLevel quality, (int, int, int, int) rectangle)
+    {
+        program.Apply(projector.Material!, textures);
+        profile.CountStateChange();
+        program.Set("projectorCount", 1);
+        program.Set("projectorLight", 0f);
+        Place(program, 0, projector);
+        Begin(Raylib_cs.BlendMode.Alpha, rectangle);
+        foreach (var item in receivers)
+        {
+            if (!projector.Reaches(item.Layer) || !projector.Overlaps(item.Centre, item.Radius)) continue;
+            lights.Apply(program, item.Centre, item.Radius, quality.LightsPerObject);
+            RL.DrawMesh(item.Mesh, program.Material, GlCamera.ForRaylib(item.Model));
+            profile.CountDraw(item.Mesh.TriangleCount);
+        }
+        End();
+    }
+
+    private bool AnyOverlaps(in DrawItem item)
+    {
+        foreach (var projector in group)
+        {
+            if (projector.Overlaps(item.Centre, item.Radius)) return true;
+        }
+        return false;
+    }
+
+    private static void Place(ShaderProgram program, int k, Projector projector)
+    {
+        program.Set(MatrixNames[k], projector.WorldToPicture());
+        program.Set(ForwardNames[k], projector.Transform.Forward);
+        var c = projector.Material!.Color;
+        program.Set(ColorNames[k], new Vector4(c.R, c.G, c.B, c.A));
+    }
+
+    private static void Begin(Raylib_cs.BlendMode blend, (int X0, int Y0, int X1, int Y1) rectangle)
+    {
+        RL.BeginBlendMode(blend);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rectangle.X0, rectangle.Y0, rectangle.X1 - rectangle.X0, rectangle.Y1 - rectangle.Y0);
+    }
+
+    private static void End()
+    {
+        Rlgl.DisableScissorTest();
+        RL.EndBlendMode();
+    }
+
+    private static string[] Names(string uniform) => Enumerable.Range(0, MaxTogether).Select(k => $"{uniform}[{k}]").ToArray();
 
     /// <summary>
     /// The pixels (from the bottom left, as OpenGL counts) that the projector's box covers on a

@@ -23,6 +23,9 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
 
     private static readonly Raylib_cs.Color NoCameraColor = new(18, 20, 26, 255);
 
+    // A mesh whose bounding sphere's radius covers fewer pixels than this is drawn from its simplified copy.
+    private const float FarPixels = 14f;
+
     private readonly ShaderLibrary shaders;
     private readonly RaylibMeshCache meshes;
     private readonly SkyPass sky;
@@ -30,6 +33,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
     private readonly LocalLights lights = new();
     private readonly ProjectorPass projectors;
     private readonly ParticlePass particles;
+    private readonly SceneResidency residency;
     private readonly SceneTarget sceneTarget = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
@@ -53,6 +57,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         shadows = new ShadowPass(shaders, log, profile);
         projectors = new ProjectorPass(shaders, Textures, lights, profile);
         particles = new ParticlePass(shaders, Textures, lights, profile);
+        residency = new SceneResidency(meshes, Textures, shaders);
     }
 
     /// <summary>Where the game's shaders are: assets/shaders beside the executable.</summary>
@@ -72,6 +77,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
             RL.ClearBackground(NoCameraColor);
             return;
         }
+        residency.Update(world, frame);
         using (profile.Time(FramePhase.Scene, within: FramePhase.Submit))
         {
             lights.BeginFrame(world);
@@ -79,7 +85,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
             else casters.Clear();
         }
         var sunLighting = SceneLighting.From(main, world.Sun, quality.DrawDistance);
-        shadows.Render(casters, main, sunLighting.SunDirection, quality, Placements);
+        shadows.Render(casters, main, width / (float)Math.Max(1, height), sunLighting.SunDirection, quality, Placements);
 
         foreach (var camera in world.Cameras)
         {
@@ -119,7 +125,9 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         var projection = camera.Orthographic
             ? GlCamera.Orthographic(-camera.OrthographicSize * aspect, camera.OrthographicSize * aspect, -camera.OrthographicSize, camera.OrthographicSize, camera.NearClip, drawDistance)
             : GlCamera.Projection(camera.FieldOfView, aspect, camera.NearClip, drawDistance);
-        using (profile.Time(FramePhase.Scene, within: FramePhase.Submit)) Collect(world, camera, new Frustum(view * projection), drawDistance, quality);
+        // A sphere of radius r at distance d covers r * pixelsAtOneMetre / d pixels of the view's height (orthographic: r * pixelsAtOneMetre).
+        var pixelsAtOneMetre = height / 2f / (camera.Orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * Core.MathHelper.Deg2Rad / 2));
+        using (profile.Time(FramePhase.Scene, within: FramePhase.Submit)) Collect(world, camera, new Frustum(view * projection), drawDistance, pixelsAtOneMetre, quality);
         var shadowsHere = withShadows ? shadows : null;
         // Programs hold the last view's shared values: each view sends its own.
         views++;
@@ -172,7 +180,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
         casters.Sort(static (a, b) => a.Mesh.VaoId.CompareTo(b.Mesh.VaoId));
     }
 
-    private void Collect(RenderWorld world, Camera camera, in Frustum frustum, float drawDistance, QualityLevel quality)
+    private void Collect(RenderWorld world, Camera camera, in Frustum frustum, float drawDistance, float pixelsAtOneMetre, QualityLevel quality)
     {
         opaque.Clear();
         transparent.Clear();
@@ -184,7 +192,11 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
             var (centre, radius) = renderer.WorldBounds;
             // Out of reach or outside the view: not drawn.
             var reach = drawDistance + radius;
-            if (Vector3.DistanceSquared(centre, eye) > reach * reach || !frustum.Intersects(centre, radius)) continue;
+            var distanceSquared = Vector3.DistanceSquared(centre, eye);
+            if (distanceSquared > reach * reach || !frustum.Intersects(centre, radius)) continue;
+            // Small on the screen: the simplified copy, whose lost detail would not show.
+            var pixels = radius * pixelsAtOneMetre / (camera.Orthographic ? 1 : Math.Max(MathF.Sqrt(distanceSquared), 1e-3f));
+            if (pixels < FarPixels && MeshLod.Of(mesh) is { } far) mesh = far;
             if (!meshes.TryGet(mesh, frame, out var parts)) continue;
             for (var p = 0; p < parts.Length && p < renderer.Materials.Length; p++)
             {

@@ -56,7 +56,11 @@ internal readonly record struct SceneLighting(
     {
         var shadowed = shadows is { Active: true };
         program.Set("shadowStrength", shadowed ? 0.78f : 0f);
-        if (shadowed) program.Set("shadowMatrix", shadows!.WorldToClip);
+        if (shadowed)
+        {
+            program.Set("shadowMatrix", shadows!.WorldToClip);
+            program.Set("shadowTaps", shadows.Taps);
+        }
         program.SetShadowMap(shadowed ? shadows!.DepthTexture : 0);
         program.Set("sunDirection", SunDirection);
         program.Set("sunColor", SunColor);

@@ -120,6 +120,17 @@ internal sealed unsafe class ShaderProgram
         }
     }
 
+    /// <summary>
+    /// Hands over another material's main colour and pattern as this program's own, for a pass that
+    /// lights a surface drawn with that material (a light pool over the road).
+    /// </summary>
+    public void ApplySurface(Material surface, RaylibTextureCache textures)
+    {
+        BindTexture(Raylib_cs.MaterialMapIndex.Albedo, surface.GetTexture(Rendering.Material.DiffuseMap), textures, textures.White);
+        var c = surface.Color.ToColor32();
+        Material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+    }
+
     private void BindTexture(Raylib_cs.MaterialMapIndex slot, TextureBase? texture, RaylibTextureCache textures, Raylib_cs.Texture2D fallback)
     {
         var gpu = fallback;

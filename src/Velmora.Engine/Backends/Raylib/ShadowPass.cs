@@ -7,14 +7,14 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
-/// The sun's shadow map, from quality level 2: the depth of every opaque surface seen from the sun,
-/// over a square reaching <see cref="QualityLevel.ShadowDistance"/> around the view ahead of the
-/// camera. The square moves in whole texels, so shadow edges hold still while the camera moves.
-/// Casters come sorted by mesh, and each run of one mesh is one instanced draw.
+/// The sun's shadow map, where the quality level has one: the depth of every opaque surface seen from
+/// the sun, over the ground the camera sees out to <see cref="QualityLevel.ShadowDistance"/>
+/// (<see cref="ShadowFit"/>). The map compares as it is sampled, with linear filtering, so the
+/// shaders' lookups come back soft at the edges. Casters come sorted by mesh, and each run of one
+/// mesh is one instanced draw.
 /// </summary>
 internal sealed class ShadowPass(ShaderLibrary shaders, EngineLog log, FrameProfile profile) : IDisposable
 {
-    private const float SunDistance = 150f;
     private const string DepthShader = "depth";
 
     private Raylib_cs.RenderTexture2D target;
@@ -25,27 +25,22 @@ internal sealed class ShadowPass(ShaderLibrary shaders, EngineLog log, FrameProf
 
     public uint DepthTexture => target.Depth.Id;
 
+    /// <summary>Lookups a shaded pixel takes from the map, each a blend of four texels: more make wider, smoother edges.</summary>
+    public int Taps { get; private set; }
+
     /// <summary>World to the sun's clip space (row vectors).</summary>
     public Matrix4x4 WorldToClip { get; private set; }
 
-    public void Render(List<DrawItem> casters, Camera camera, Vector3 towardsSun, QualityLevel quality, Func<int, Matrix4x4[]> placements)
+    public void Render(List<DrawItem> casters, Camera camera, float aspect, Vector3 towardsSun, QualityLevel quality, Func<int, Matrix4x4[]> placements)
     {
         Active = false;
         if (!quality.Shadows || failed || towardsSun.LengthSquared() < 0.5f) return;
         if (!Ensure(quality.ShadowMapSize)) return;
 
-        var half = quality.ShadowDistance / 2;
-        var eye = camera.Transform.Position;
-        var ahead = camera.Transform.Forward;
-        var centre = eye + Vector3.Normalize(new Vector3(ahead.X, 0, ahead.Z) + new Vector3(0, 1e-3f, 0)) * half * 0.7f;
-        var up = MathF.Abs(towardsSun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var view = Matrix4x4.CreateLookAt(towardsSun * SunDistance, Vector3.Zero, up);
-        // Snap the centre to whole texels in the sun's view.
-        var texel = 2 * half / quality.ShadowMapSize;
-        var seen = Vector3.Transform(centre, view);
-        var snapped = new Vector3(MathF.Round(seen.X / texel) * texel, MathF.Round(seen.Y / texel) * texel, seen.Z);
-        var projection = GlCamera.Orthographic(snapped.X - half, snapped.X + half, snapped.Y - half, snapped.Y + half, -seen.Z - SunDistance, -seen.Z + SunDistance);
-        WorldToClip = view * projection;
+        var fit = ShadowFit.Around(camera.Transform.Position, camera.Transform.Forward, camera.FieldOfView, aspect, quality.ShadowDistance, Vector3.Normalize(towardsSun), quality.ShadowMapSize);
+        var (view, projection) = (fit.View, fit.Projection);
+        WorldToClip = fit.WorldToClip;
+        Taps = quality.ShadowTaps;
 
         RL.BeginTextureMode(target);
         RL.ClearBackground(Raylib_cs.Color.White);
@@ -55,7 +50,6 @@ internal sealed class ShadowPass(ShaderLibrary shaders, EngineLog log, FrameProf
         Rlgl.SetMatrixModelView(GlCamera.ForRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        var reach = half * 1.5f;
         var single = shaders.Get(DepthShader).Material;
         var instanced = shaders.GetInstanced(DepthShader, ShaderVariant.None)?.Material;
         for (var start = 0; start < casters.Count;)
@@ -67,7 +61,7 @@ internal sealed class ShadowPass(ShaderLibrary shaders, EngineLog log, FrameProf
             for (; end < casters.Count && casters[end].Mesh.VaoId == mesh.VaoId; end++)
             {
                 var item = casters[end];
-                if (Vector3.DistanceSquared(item.Centre, centre) > (reach + item.Radius) * (reach + item.Radius)) continue;
+                if (!fit.Covers(item.Centre, item.Radius)) continue;
                 buffer[count++] = GlCamera.ForRaylib(item.Model);
             }
             start = end;
@@ -98,7 +92,7 @@ internal sealed class ShadowPass(ShaderLibrary shaders, EngineLog log, FrameProf
         Rlgl.FramebufferAttach(fbo, depth, Raylib_cs.FramebufferAttachType.Depth, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
         var texture = new Raylib_cs.Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR32 };
         target = new Raylib_cs.RenderTexture2D { Id = fbo, Texture = texture, Depth = texture };
-        if (Rlgl.FramebufferComplete(fbo)) return true;
+        if (Rlgl.FramebufferComplete(fbo) && GlDepthCompare.Enable(depth)) return true;
         log.Error("The sun's shadow map could not be made on this GPU; shadows stay off.");
         Release();
         failed = true;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Content.ProvingGround;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
@@ -41,7 +41,7 @@ internal static class PhysicsBenchmarks
         engine.Scenes.Add(ProvingGroundScene.Definition);
         engine.Scenes.LoadScene(0);
         VehicleSettings.Of(engine).gameStarted = true;
-        var kit = new DemoKit();
+        var kit = new SceneryKit();
         var cars = GameObject.FindObjectsOfType<CarController>().ToList();
         for (var i = cars.Count; i < count; i++)
         {

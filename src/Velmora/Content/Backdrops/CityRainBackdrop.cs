@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Content.ProvingGround;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -25,8 +25,8 @@ public static class CityRainBackdrop
     private static void Build()
     {
         BackdropStage.BestQuality();
-        var kit = new DemoKit();
-        var props = new DemoProps(kit);
+        var kit = new SceneryKit();
+        var props = new SceneryProps(kit);
         var cloud = new Color(0.42f, 0.46f, 0.52f);
         var haze = new Color(0.6f, 0.63f, 0.67f);
         var camera = BackdropStage.Camera(new Vector3(-4.6f, 0.6f, -1.2f), new Vector3(1.2f, 1.15f, 7.2f), 44f, cloud, haze, 25f, 460f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Content.ProvingGround;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -26,8 +26,8 @@ public static class GoldenHourBackdrop
     private static void Build()
     {
         BackdropStage.BestQuality();
-        var kit = new DemoKit();
-        var props = new DemoProps(kit);
+        var kit = new SceneryKit();
+        var props = new SceneryProps(kit);
         var horizon = new Color(1f, 0.7f, 0.46f);
         BackdropStage.Camera(new Vector3(2.3f, 0.55f, -6.6f), new Vector3(0f, 1.0f, 0.8f), 44f, new Color(0.3f, 0.42f, 0.72f), horizon, 40f, 420f);
         BackdropStage.Sun(TowardsSun, new Color(1f, 0.74f, 0.46f), 1.35f, new Color(0.56f, 0.52f, 0.64f), new Color(0.36f, 0.27f, 0.2f));
@@ -63,7 +63,7 @@ public static class GoldenHourBackdrop
     }
 
     /// <summary>Dark arcs the rear tyres have laid through the corner behind the car.</summary>
-    private static void SkidMarks(DemoKit kit, Transform car)
+    private static void SkidMarks(SceneryKit kit, Transform car)
     {
         var rubber = new Material(new Color(0.05f, 0.05f, 0.06f, 0.45f), Material.UnlitShader) { Name = "Skid mark", Blend = MaterialBlend.Transparent };
         var carAngle = RoadArc.AngleOf(Centre, car.Position);
@@ -82,7 +82,7 @@ public static class GoldenHourBackdrop
     }
 
     /// <summary>Pines inside the corner and beyond it, a tyre wall on the outside, and hills in the haze.</summary>
-    private static void Scenery(DemoKit kit, DemoProps props)
+    private static void Scenery(SceneryKit kit, SceneryProps props)
     {
         var random = new RandomSource(41);
         for (var placed = 0; placed < 140;)

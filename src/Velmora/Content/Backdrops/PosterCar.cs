@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Content.ProvingGround;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -26,7 +26,7 @@ public static class PosterCar
     /// <param name="heading">Degrees of yaw: 0 faces +Z, 90 faces +X.</param>
     /// <param name="roll">Degrees the body leans onto its right side (negative: its left).</param>
     /// <param name="steer">Degrees the front wheels turn to the right (negative: to the left).</param>
-    public static CarController Place(DemoKit kit, Material paint, Vector3 position, float heading, float roll = 0f, float steer = 0f, CarShape? shape = null)
+    public static CarController Place(SceneryKit kit, Material paint, Vector3 position, float heading, float roll = 0f, float steer = 0f, CarShape? shape = null)
     {
         // Smoked glass: the cabin has nothing inside, so the picture should not see through it.
         kit.Glass.SetColor(Material.DiffuseColor, new Color(0.05f, 0.07f, 0.1f, 0.93f));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
@@ -30,7 +30,7 @@ public static class ParametricCar
 
     private static readonly Material Housing = HousingMaterial();
 
-    public static CarController Build(DemoKit kit, CarShape shape, Material paint, string name = "Car")
+    public static CarController Build(SceneryKit kit, CarShape shape, Material paint, string name = "Car")
     {
         var car = CarRig.Build(name, shape.Running);
         var visuals = new GameObject("Visuals");
@@ -104,7 +104,7 @@ public static class ParametricCar
         return point.Transform;
     }
 
-    private static MeshRenderer Lamp(DemoKit kit, string name, Vector3 at, Vector3 size, Color color, Transform parent) =>
+    private static MeshRenderer Lamp(SceneryKit kit, string name, Vector3 at, Vector3 size, Color color, Transform parent) =>
         kit.Part(name, kit.Cube, new Material(color, Material.UnlitShader), at, size, parent).GetComponent<MeshRenderer>()!;
 
     private static Material HousingMaterial()

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Velmora.Content.Scenery;
 using Velmora.Content.ProvingGround;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Velmora.Content.Scenery;
+using Velmora.Content.Cars;
 using Velmora.Content.ProvingGround;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -58,16 +59,15 @@ public static class MountainSnowBackdrop
         Drifts(kit, snow);
         Peaks(kit, snow);
 
-        var paint = Material.CarPaint(new Color(1f, 0.42f, 0.04f), MatCap.Generate(PaintFinish.Gloss), surroundings, 0.45f);
-        kit.Glass.SetCubemap(Material.ReflectionMap, surroundings);
         var carAt = new Vector3(0.4f, 0f, 2.4f);
-        var car = PosterCar.Place(kit, paint, carAt, heading: 104f, roll: 1.5f, steer: 10f);
+        // The Gravelle: a rally hatch on flared arches with a light bar for the dark.
+        var car = PosterCar.Place(CarCatalogue.Models[4], new Color(1f, 0.42f, 0.04f), surroundings, 0.45f, carAt, heading: 104f, roll: 1.5f, steer: 10f);
         PosterCar.SoftenPools(car, 0.45f);
         BackdropStage.WheelRest(carAt);
         var spray = new Color(0.92f, 0.95f, 1f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var tyre = car.Transform.TransformPoint(new Vector3(side * 0.92f, 0.2f, -1.3f));
+            var tyre = PosterCar.RearTyre(car, side, 0.07f);
             BackdropStage.Smoke(tyre, spray, new Vector3(-1.6f, 0.5f, 0.8f), side > 0 ? 3 : 8, 0.8f);
         }
 

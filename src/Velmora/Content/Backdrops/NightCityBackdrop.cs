@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Cars;
 using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -69,15 +70,16 @@ public static class NightCityBackdrop
         drops.EmissionRate = 500f;
         drops.Seed = 23;
 
-        var paint = Material.CarPaint(new Color(0.82f, 0.06f, 0.07f), MatCap.Generate(PaintFinish.Gloss), night, 0.8f);
-        kit.Glass.SetCubemap(Material.ReflectionMap, night);
         var at = new Vector3(-0.9f, 0f, 8f);
-        var car = PosterCar.Place(kit, paint, at, heading: 202f, steer: 8f);
+        // The Strada: a low sports car with a ducktail.
+        var model = CarCatalogue.Models[31];
+        var car = PosterCar.Place(model, new Color(0.82f, 0.06f, 0.07f), night, 0.8f, at, heading: 202f, steer: 8f);
         PosterCar.SoftenPools(car, 0.6f);
         // Its headlamps shine in the wet road too, in long streaks running to the viewer.
+        var shell = CarBuilder.Shell(model);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var lamp = car.Transform.TransformPoint(new Vector3(side * 0.62f, 0f, 2.6f));
+            var lamp = car.Transform.TransformPoint(new Vector3(side * shell.HeadLow.Centre.X, 0f, shell.Front));
             BackdropStage.WetStreak(streak, lamp with { Y = 0f }, camera.Transform, new Color(1f, 0.93f, 0.8f), 1.1f);
         }
         BackdropStage.WheelRest(at);

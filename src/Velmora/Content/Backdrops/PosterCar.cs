@@ -50,11 +50,10 @@ public static class PosterCar
         return car.Transform.TransformPoint(new Vector3(side * running.TrackWidth / 2, CarBuilder.RideHeight(running) + above, -running.WheelBase / 2));
     }
 
-    /// <summary>Softens the headlights' pools on the road to <paramref name="share"/> of their strength: up close a full pool outshines the car.</summary>
+    /// <summary>Softens the lamps' pools on the road to <paramref name="share"/> of their strength: up close a full pool outshines the car.</summary>
     public static void SoftenPools(CarController car, float share)
     {
-        if (car.lights is not { } lights) return;
-        foreach (var pool in lights.lowBeamPools.Concat(lights.highBeamPools))
+        foreach (var pool in Pools(car))
         {
             if (pool.Material is not { } own) continue;
             pool.Material = own.Copy();
@@ -65,12 +64,24 @@ public static class PosterCar
     /// <summary>In daylight the lamps' lenses glow but their beams would not show: the pools and spot lights are taken out.</summary>
     public static void DaylightLamps(CarController car)
     {
+        foreach (var pool in Pools(car)) pool.Enabled = false;
         if (car.lights is not { } lights) return;
         foreach (var beam in lights.lowBeamLights.Concat(lights.highBeamLights)) beam.Enabled = false;
-        foreach (var pool in lights.lowBeamPools.Concat(lights.highBeamPools)) pool.Enabled = false;
         lights.lowBeamLights.Clear();
         lights.highBeamLights.Clear();
         lights.lowBeamPools.Clear();
         lights.highBeamPools.Clear();
+    }
+
+    /// <summary>Every pool of light the car throws on the road: the beams' and the front and rear glow.</summary>
+    private static List<Projector> Pools(CarController car)
+    {
+        var pools = car.lights is { } lights ? lights.lowBeamPools.Concat(lights.highBeamPools).ToList() : [];
+        if (car.GetComponent<VehicleProperties>() is { } look)
+        {
+            if (look.FrontLightPro is { } front) pools.Add(front);
+            if (look.RearLightPro is { } rear) pools.Add(rear);
+        }
+        return pools;
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Cars;
 using Velmora.Content.ProvingGround;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
@@ -41,11 +41,11 @@ internal static class PhysicsBenchmarks
         engine.Scenes.Add(ProvingGroundScene.Definition);
         engine.Scenes.LoadScene(0);
         VehicleSettings.Of(engine).gameStarted = true;
-        var kit = new DemoKit();
         var cars = GameObject.FindObjectsOfType<CarController>().ToList();
         for (var i = cars.Count; i < count; i++)
         {
-            cars.Add(ParametricCar.Build(kit, CarShape.Coupe, new Material(new Color(0.2f, 0.4f, 0.9f)), $"Car {i}"));
+            // Every model in turn: their bodies, masses and running gear differ.
+            cars.Add(CarBuilder.Build(CarCatalogue.Models[i % CarCatalogue.Models.Count]));
             cars[^1].Transform.Position = new Vector3(-50f + 12f * (i % 10), 0.2f, -40f + 14f * (i / 10));
         }
         for (var i = 0; i < cars.Count; i++)

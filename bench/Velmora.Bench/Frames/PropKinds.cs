@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -7,14 +7,14 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Bench.Frames;
 
 /// <summary>Twenty kinds of trackside prop, each one to four parts sharing the kit's meshes and materials, as a track's scenery would be.</summary>
-internal sealed class PropKinds(DemoKit kit)
+internal sealed class PropKinds(SceneryKit kit)
 {
     public const int Count = 20;
     public const int Lamp = 7;
 
-    private readonly DemoProps props = new(kit);
+    private readonly SceneryProps props = new(kit);
     private readonly Mesh rock = Mesh.Sphere(0.5f, 6, 4).Faceted();
-    private readonly Mesh chevrons = DemoShapes.ChevronBoard(3f, 3);
+    private readonly Mesh chevrons = SceneryShapes.ChevronBoard(3f, 3);
     private readonly Material white = new(new Color(0.93f, 0.93f, 0.9f));
     private readonly Material stone = new(new Color(0.52f, 0.5f, 0.47f));
     private readonly Material hay = new(new Color(0.86f, 0.72f, 0.36f));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Showcases.Demo;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -27,7 +27,7 @@ internal static class TrackLikeScene
     public static void Build()
     {
         var random = new Random(7);
-        var kit = new DemoKit();
+        var kit = new SceneryKit();
         var line = CentreLine();
         var camera = AddWorld();
         AddRoad(kit, line);
@@ -64,7 +64,7 @@ internal static class TrackLikeScene
         return camera;
     }
 
-    private static void AddRoad(DemoKit kit, Vector3[] line)
+    private static void AddRoad(SceneryKit kit, Vector3[] line)
     {
         var kerb = Kerbs();
         for (var start = 0; start < line.Length; start += PointsPerStretch)
@@ -103,7 +103,7 @@ internal static class TrackLikeScene
         return Vector3.Normalize(new Vector3(ahead.Z, 0, -ahead.X));
     }
 
-    private static void AddGrass(DemoKit kit)
+    private static void AddGrass(SceneryKit kit)
     {
         var tile = Mesh.Plane(100, 100, 2);
         for (var x = -6; x < 6; x++)
@@ -113,7 +113,7 @@ internal static class TrackLikeScene
         }
     }
 
-    private static void AddProps(DemoKit kit, Vector3[] line, Random random)
+    private static void AddProps(SceneryKit kit, Vector3[] line, Random random)
     {
         var kinds = new PropKinds(kit);
         var lit = 0;
@@ -143,7 +143,7 @@ internal static class TrackLikeScene
         }
     }
 
-    private static RoadFollower[] AddCars(DemoKit kit, Vector3[] line)
+    private static RoadFollower[] AddCars(SceneryKit kit, Vector3[] line)
     {
         Color[] paints = [new(0.98f, 0.74f, 0.1f), new(0.85f, 0.12f, 0.1f), new(0.1f, 0.35f, 0.85f), new(0.92f, 0.92f, 0.9f)];
         var cars = new RoadFollower[paints.Length];

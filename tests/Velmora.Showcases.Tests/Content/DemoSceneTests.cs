@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Showcases.Demo;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;

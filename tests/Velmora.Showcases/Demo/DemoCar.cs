@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -38,7 +38,7 @@ public static class DemoCar
     ];
 
     /// <summary>A car in the given paint; its body, cabin and wheels are children named Body, Cabin and Wheel.</summary>
-    public static GameObject Build(DemoKit kit, Material paint, string name = "Car", Material? glass = null)
+    public static GameObject Build(SceneryKit kit, Material paint, string name = "Car", Material? glass = null)
     {
         var car = new GameObject(name);
         var t = car.Transform;
@@ -56,7 +56,7 @@ public static class DemoCar
         return car;
     }
 
-    private static void AddWheel(DemoKit kit, Transform car, Vector3 position, float side)
+    private static void AddWheel(SceneryKit kit, Transform car, Vector3 position, float side)
     {
         var wheel = new GameObject("Wheel");
         wheel.Transform.SetParent(car, false);

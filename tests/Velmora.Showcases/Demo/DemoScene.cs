@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -21,8 +21,8 @@ public static class DemoScene
 
     private static void Build(Scene scene)
     {
-        var kit = new DemoKit();
-        var props = new DemoProps(kit);
+        var kit = new SceneryKit();
+        var props = new SceneryProps(kit);
         AddCamera();
         AddSun();
         var terrain = new DemoTerrain(40f, RoadZ);
@@ -60,7 +60,7 @@ public static class DemoScene
         sun.AmbientGround = new Color(0.46f, 0.39f, 0.3f);
     }
 
-    private static void AddCircuit(DemoKit kit, DemoProps props)
+    private static void AddCircuit(SceneryKit kit, SceneryProps props)
     {
         const float inner = TrackRadius - 2.4f, outer = TrackRadius + 2.4f;
         kit.Part("Track", CircuitShapes.Ring(inner, outer, 96, 0.02f), kit.Asphalt, Vector3.Zero, Vector3.One);
@@ -73,7 +73,7 @@ public static class DemoScene
         props.StartGantry(OnCircle(TrackRadius, StartAngle), StartAngle - 90f, outer - inner + 3.2f, outer - inner);
     }
 
-    private static void AddRoad(DemoKit kit, DemoProps props)
+    private static void AddRoad(SceneryKit kit, SceneryProps props)
     {
         var at = new Vector3(0, 0, RoadZ);
         kit.Part("Road", CircuitShapes.Strip(700f, 7f, 0.02f), kit.Asphalt, at, Vector3.One);
@@ -82,7 +82,7 @@ public static class DemoScene
         for (var i = -9; i <= 9; i++) props.Barrier(new Vector3(i * 2.05f, 0, RoadZ - 5f), 0, red: (i & 1) == 0);
     }
 
-    private static void AddScenery(DemoProps props, DemoTerrain terrain)
+    private static void AddScenery(SceneryProps props, DemoTerrain terrain)
     {
         foreach (var angle in (ReadOnlySpan<float>)[-50f, -25f, 0f, 25f, 50f])
             props.ChevronBoard(OnCircle(TrackRadius + 4.6f, angle), angle);
@@ -110,7 +110,7 @@ public static class DemoScene
         }
     }
 
-    private static void AddCar(DemoKit kit)
+    private static void AddCar(SceneryKit kit)
     {
         var parked = DemoCar.Build(kit, Recoloured(kit.CarBody, new Color(0.16f, 0.42f, 0.78f)), "Parked car");
         parked.Transform.Position = new Vector3(20.5f, 0, 14.5f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Showcases.Demo;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -50,7 +50,7 @@ public static class MaterialShowcaseScene
     /// <summary>The yard with its car, lights, swatches and monitor: other scenes build it under their own overlays.</summary>
     internal static void BuildWorld()
     {
-        var kit = new DemoKit();
+        var kit = new SceneryKit();
         var studio = EnvironmentMaps.Studio(32);
         AddCamera();
         AddMoon();
@@ -90,7 +90,7 @@ public static class MaterialShowcaseScene
         moon.AmbientGround = new Color(0.07f, 0.07f, 0.09f);
     }
 
-    private static void AddYard(DemoKit kit)
+    private static void AddYard(SceneryKit kit)
     {
         var asphalt = new Material(new Color(0.26f, 0.27f, 0.3f)) { Name = "Wet asphalt" };
         asphalt.SetFloat("_Specular", 0.35f);
@@ -109,7 +109,7 @@ public static class MaterialShowcaseScene
         for (var x = -12f; x < 12f; x += 4f) kit.Part("Kerb", kit.Cube, kit.Concrete, new Vector3(x + 2f, 0.08f, 5.3f), new Vector3(4f, 0.16f, 1.4f));
     }
 
-    private static GameObject AddCar(DemoKit kit, Cubemap studio)
+    private static GameObject AddCar(SceneryKit kit, Cubemap studio)
     {
         var paint = Material.CarPaint(new Color(0.78f, 0.07f, 0.08f), MatCap.Generate(PaintFinish.Metallic), studio, 0.7f, ShowcasePictures.Weave());
         var glass = Material.Glass(new Color(0.06f, 0.09f, 0.13f, 0.78f), studio, 1f);
@@ -175,7 +175,7 @@ public static class MaterialShowcaseScene
     }
 
     /// <summary>Dark blocks behind the wall with a scatter of lit windows: the city at night.</summary>
-    private static void AddSkyline(DemoKit kit)
+    private static void AddSkyline(SceneryKit kit)
     {
         var block = new Material(new Color(0.11f, 0.12f, 0.16f)) { Name = "Block" };
         var window = new Material(new Color(1f, 0.8f, 0.48f), Material.UnlitShader) { Name = "Window" };
@@ -199,7 +199,7 @@ public static class MaterialShowcaseScene
         }
     }
 
-    private static void AddStreetLamp(DemoKit kit, Cubemap studio)
+    private static void AddStreetLamp(SceneryKit kit, Cubemap studio)
     {
         var basePoint = new Vector3(-6.4f, 0, 4.4f);
         kit.Part("Lamp post", kit.Wheel, kit.Trim, basePoint + new Vector3(0, 2.4f, 0), new Vector3(0.14f, 4.8f, 0.14f));
@@ -222,7 +222,7 @@ public static class MaterialShowcaseScene
         screen.GetComponent<MeshRenderer>()!.Materials = [kit.Trim, glass];
     }
 
-    private static void AddSwatches(DemoKit kit, Cubemap studio)
+    private static void AddSwatches(SceneryKit kit, Cubemap studio)
     {
         kit.Part("Shelf", kit.Cube, kit.Concrete, new Vector3(3.4f, 0.42f, 4.4f), new Vector3(4.6f, 0.84f, 1f));
         var sphere = Mesh.Sphere(0.36f, 32, 20);
@@ -242,7 +242,7 @@ public static class MaterialShowcaseScene
         light.Transform.Position = new Vector3(3.4f, 2.6f, 3.4f);
     }
 
-    private static void AddMonitor(DemoKit kit)
+    private static void AddMonitor(SceneryKit kit)
     {
         var map = new RenderTexture(256, 256, "Yard map");
         var go = new GameObject("Map camera");

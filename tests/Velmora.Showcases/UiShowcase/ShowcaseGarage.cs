@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Showcases.Demo;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
@@ -34,7 +34,7 @@ public sealed class ShowcaseGarage
 
     public OrbitView CloseView { get; }
 
-    public static ShowcaseGarage Build(DemoKit kit)
+    public static ShowcaseGarage Build(SceneryKit kit)
     {
         var sun = new GameObject("Sun");
         sun.Transform.Forward = -new Vector3(-0.5f, 0.7f, -0.45f);

@@ -1,4 +1,4 @@
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 
@@ -17,7 +17,7 @@ public static class UiShowcaseScene
 
     private static void Build(Scene scene)
     {
-        var garage = ShowcaseGarage.Build(new DemoKit());
+        var garage = ShowcaseGarage.Build(new SceneryKit());
         var canvas = UiKit.Canvas("Canvas");
         var director = canvas.GameObject.AddComponent<ShowcaseDirector>();
         director.Garage = garage;

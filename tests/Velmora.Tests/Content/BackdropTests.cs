@@ -72,12 +72,13 @@ public sealed class BackdropTests : IDisposable
         host.Step(FrameTime);
         var camera = Camera.Main!;
         var car = GameObject.FindObjectsOfType<CarController>().Single();
-        var (x, y) = Screen(camera, car.Transform.TransformPoint(new Vector3(0, 0.65f, 0.4f)), picture);
+        var body = car.GetComponentsInChildren<MeshRenderer>().Single(r => r.Name == "Body");
+        var (x, y) = Screen(camera, body.Transform.TransformPoint(body.Mesh!.Bounds.Centre), picture);
         Assert.InRange(x, picture.Width * 0.15, picture.Width * 0.85);
         Assert.InRange(y, picture.Height * 0.3, picture.Height * 0.75);
-        var body = Mean(picture, (int)x, (int)y, 24);
+        var paint = Mean(picture, (int)x, (int)y, 24);
         var sky = Mean(picture, picture.Width / 2, picture.Height / 10, 24);
-        Assert.True(Vector3.Distance(body, sky) > 60, $"The car's body ({body}) is hard to tell from the sky above it ({sky}).");
+        Assert.True(Vector3.Distance(paint, sky) > 60, $"The car's body ({paint} at {x:F0}, {y:F0}) is hard to tell from the sky above it ({sky}).");
     }
 
     private HeadlessHost Start(string scene)

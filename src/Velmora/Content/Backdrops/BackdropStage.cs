@@ -1,6 +1,6 @@
 using System.Numerics;
-using Velmora.Content.Demo;
 using Velmora.Content.ProvingGround;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
@@ -57,7 +57,7 @@ public static class BackdropStage
     /// Flat ground over <paramref name="size"/> metres round <paramref name="centre"/> in square tiles, so
     /// each tile takes the lamps and headlights nearest to it.
     /// </summary>
-    public static void Tiles(DemoKit kit, string name, Material material, Vector3 centre, Vector2 size, float tile)
+    public static void Tiles(SceneryKit kit, string name, Material material, Vector3 centre, Vector2 size, float tile)
     {
         var mesh = Mesh.Plane(tile, tile, 2);
         for (var x = -size.X / 2; x < size.X / 2 - 0.01f; x += tile)
@@ -95,7 +95,7 @@ public static class BackdropStage
     /// A sodium street lamp: a post with an arm reaching over <paramref name="reach"/> (its length the
     /// arm's), a glowing head and the orange spot light under it.
     /// </summary>
-    public static Light StreetLamp(DemoKit kit, Material bulb, Vector3 foot, Vector3 reach, float height = 7f, float intensity = 2.8f, float range = 20f)
+    public static Light StreetLamp(SceneryKit kit, Material bulb, Vector3 foot, Vector3 reach, float height = 7f, float intensity = 2.8f, float range = 20f)
     {
         var along = Vector3.Normalize(reach);
         kit.Part("Lamp post", kit.Wheel, kit.Trim, foot + new Vector3(0, height / 2, 0), new Vector3(0.18f, height, 0.18f));
@@ -137,7 +137,7 @@ public static class BackdropStage
     }
 
     /// <summary>Red and white kerb blocks along the inside (the left edge) of a road <paramref name="roadWidth"/> metres wide.</summary>
-    public static void Kerbs(DemoKit kit, List<TrackLayout.RoadPoint> points, float roadWidth)
+    public static void Kerbs(SceneryKit kit, List<TrackLayout.RoadPoint> points, float roadWidth)
     {
         for (var i = 1; i < points.Count; i++)
         {

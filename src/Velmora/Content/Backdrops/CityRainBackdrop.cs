@@ -1,6 +1,7 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Cars;
 using Velmora.Content.ProvingGround;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -25,8 +26,8 @@ public static class CityRainBackdrop
     private static void Build()
     {
         BackdropStage.BestQuality();
-        var kit = new DemoKit();
-        var props = new DemoProps(kit);
+        var kit = new SceneryKit();
+        var props = new SceneryProps(kit);
         var cloud = new Color(0.42f, 0.46f, 0.52f);
         var haze = new Color(0.6f, 0.63f, 0.67f);
         var camera = BackdropStage.Camera(new Vector3(-4.6f, 0.6f, -1.2f), new Vector3(1.2f, 1.15f, 7.2f), 44f, cloud, haze, 25f, 460f);
@@ -72,16 +73,17 @@ public static class CityRainBackdrop
         city.Row(new Vector3(-260f, 0, 300f), Vector3.UnitX, 520f, -Vector3.UnitZ, new Vector2(24f, 62f), new Vector2(16f, 30f), 0.3f, 1.8f);
         city.Row(new Vector3(80f, 0, 40f), Vector3.UnitZ, 240f, -Vector3.UnitX, new Vector2(12f, 30f), new Vector2(14f, 22f), 0.25f, 1.4f);
 
-        var paint = Material.CarPaint(new Color(1f, 0.8f, 0.04f), MatCap.Generate(PaintFinish.Gloss), grey, 0.22f);
-        kit.Glass.SetCubemap(Material.ReflectionMap, grey);
         var carAt = new Vector3(0.8f, 0f, 5f);
-        var car = PosterCar.Place(kit, paint, carAt, heading: 6f, roll: 1f, steer: -14f);
+        // The Hellion: a muscle car with a scoop and a wing, braking hard into the turn.
+        var model = CarCatalogue.Models[29];
+        var car = PosterCar.Place(model, new Color(1f, 0.8f, 0.04f), grey, 0.22f, carAt, heading: 6f, roll: 1f, steer: -14f);
         PosterCar.SoftenPools(car, 0.5f);
         BackdropStage.WheelRest(carAt);
         car.brakeInput = 1f;
+        var shell = CarBuilder.Shell(model);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var lamp = car.Transform.TransformPoint(new Vector3(side * 0.62f, 0f, -2.3f));
+            var lamp = car.Transform.TransformPoint(new Vector3(side * shell.Tail.Centre.X, 0f, shell.Rear));
             BackdropStage.WetStreak(streak, lamp with { Y = 0f }, camera.Transform, new Color(1f, 0.12f, 0.08f), 0.9f);
         }
 

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Cars;
 using Velmora.Content.ProvingGround;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
+using Velmora.Vehicles.Driving;
 
 namespace Velmora.Content.Backdrops;
 
@@ -26,8 +28,8 @@ public static class GoldenHourBackdrop
     private static void Build()
     {
         BackdropStage.BestQuality();
-        var kit = new DemoKit();
-        var props = new DemoProps(kit);
+        var kit = new SceneryKit();
+        var props = new SceneryProps(kit);
         var horizon = new Color(1f, 0.7f, 0.46f);
         BackdropStage.Camera(new Vector3(2.3f, 0.55f, -6.6f), new Vector3(0f, 1.0f, 0.8f), 44f, new Color(0.3f, 0.42f, 0.72f), horizon, 40f, 420f);
         BackdropStage.Sun(TowardsSun, new Color(1f, 0.74f, 0.46f), 1.35f, new Color(0.56f, 0.52f, 0.64f), new Color(0.36f, 0.27f, 0.2f));
@@ -45,10 +47,9 @@ public static class GoldenHourBackdrop
         BackdropStage.Kerbs(kit, road, RoadWidth);
         Scenery(kit, props);
 
-        var paint = Material.CarPaint(new Color(0.05f, 0.36f, 0.95f), MatCap.Generate(PaintFinish.Gloss), sky, 0.3f);
-        kit.Glass.SetCubemap(Material.ReflectionMap, sky);
         var at = new Vector3(0.8f, 0f, 0f);
-        var car = PosterCar.Place(kit, paint, at, heading: 218f, roll: -2.5f, steer: -18f);
+        // The Kaiju: a winged coupé on flared arches, built to slide.
+        var car = PosterCar.Place(CarCatalogue.Models[23], new Color(0.05f, 0.36f, 0.95f), sky, 0.3f, at, heading: 218f, roll: -2.5f, steer: -18f);
         PosterCar.DaylightLamps(car);
         BackdropStage.WheelRest(at);
         var pink = new Color(1f, 0.38f, 0.68f);
@@ -56,20 +57,20 @@ public static class GoldenHourBackdrop
         var back = -car.Transform.Forward;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var tyre = car.Transform.TransformPoint(new Vector3(side * 0.92f, 0.25f, -1.3f));
+            var tyre = PosterCar.RearTyre(car, side, 0.12f);
             BackdropStage.Smoke(tyre, pink, new Vector3(1.2f, 0.6f, 1.6f) + back * 0.8f, side > 0 ? 5 : 9);
         }
-        SkidMarks(kit, car.Transform);
+        SkidMarks(kit, car);
     }
 
     /// <summary>Dark arcs the rear tyres have laid through the corner behind the car.</summary>
-    private static void SkidMarks(DemoKit kit, Transform car)
+    private static void SkidMarks(SceneryKit kit, CarController car)
     {
         var rubber = new Material(new Color(0.05f, 0.05f, 0.06f, 0.45f), Material.UnlitShader) { Name = "Skid mark", Blend = MaterialBlend.Transparent };
-        var carAngle = RoadArc.AngleOf(Centre, car.Position);
+        var carAngle = RoadArc.AngleOf(Centre, car.Transform.Position);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var tyre = car.TransformPoint(new Vector3(side * 0.92f, 0f, -1.3f));
+            var tyre = PosterCar.RearTyre(car, side);
             var points = RoadArc.Points(Centre, Vector3.Distance(tyre with { Y = 0 }, Centre), carAngle + 2f, carAngle + 60f, 2f);
             // Further back the marks hug the inside: the slide has carried the car outwards since.
             for (var i = 0; i < points.Count; i++)
@@ -82,7 +83,7 @@ public static class GoldenHourBackdrop
     }
 
     /// <summary>Pines inside the corner and beyond it, a tyre wall on the outside, and hills in the haze.</summary>
-    private static void Scenery(DemoKit kit, DemoProps props)
+    private static void Scenery(SceneryKit kit, SceneryProps props)
     {
         var random = new RandomSource(41);
         for (var placed = 0; placed < 140;)

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Cars;
 using Velmora.Content.ProvingGround;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -26,8 +27,8 @@ public static class MountainSnowBackdrop
     private static void Build()
     {
         BackdropStage.BestQuality();
-        var kit = new DemoKit();
-        var props = new DemoProps(kit);
+        var kit = new SceneryKit();
+        var props = new SceneryProps(kit);
         var sky = new Color(0.3f, 0.44f, 0.72f);
         var haze = new Color(0.72f, 0.8f, 0.92f);
         var camera = BackdropStage.Camera(new Vector3(5.6f, 0.62f, -2.4f), new Vector3(0.4f, 1.15f, 3.4f), 44f, sky, haze, 30f, 900f);
@@ -58,16 +59,15 @@ public static class MountainSnowBackdrop
         Drifts(kit, snow);
         Peaks(kit, snow);
 
-        var paint = Material.CarPaint(new Color(1f, 0.42f, 0.04f), MatCap.Generate(PaintFinish.Gloss), surroundings, 0.45f);
-        kit.Glass.SetCubemap(Material.ReflectionMap, surroundings);
         var carAt = new Vector3(0.4f, 0f, 2.4f);
-        var car = PosterCar.Place(kit, paint, carAt, heading: 104f, roll: 1.5f, steer: 10f);
+        // The Gravelle: a rally hatch on flared arches with a light bar for the dark.
+        var car = PosterCar.Place(CarCatalogue.Models[4], new Color(1f, 0.42f, 0.04f), surroundings, 0.45f, carAt, heading: 104f, roll: 1.5f, steer: 10f);
         PosterCar.SoftenPools(car, 0.45f);
         BackdropStage.WheelRest(carAt);
         var spray = new Color(0.92f, 0.95f, 1f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var tyre = car.Transform.TransformPoint(new Vector3(side * 0.92f, 0.2f, -1.3f));
+            var tyre = PosterCar.RearTyre(car, side, 0.07f);
             BackdropStage.Smoke(tyre, spray, new Vector3(-1.6f, 0.5f, 0.8f), side > 0 ? 3 : 8, 0.8f);
         }
 
@@ -80,7 +80,7 @@ public static class MountainSnowBackdrop
     }
 
     /// <summary>Heaped snow along both edges, cleared off the road by the plough.</summary>
-    private static void SnowBanks(DemoKit kit, Material snow)
+    private static void SnowBanks(SceneryKit kit, Material snow)
     {
         var random = new RandomSource(5);
         foreach (var (offset, height) in new[] { (-(RoadWidth / 2 + 1.1f), 0.7f), (RoadWidth / 2 + 1.2f, 0.9f) })
@@ -95,7 +95,7 @@ public static class MountainSnowBackdrop
     }
 
     /// <summary>Pines with snow on every tier, inside the bend and scattered beyond it.</summary>
-    private static void Forest(DemoKit kit, Material snow)
+    private static void Forest(SceneryKit kit, Material snow)
     {
         var random = new RandomSource(12);
         var needles = new Material(new Color(0.14f, 0.3f, 0.28f)) { Name = "Winter pine" };
@@ -112,7 +112,7 @@ public static class MountainSnowBackdrop
     }
 
     /// <summary>Wind-blown drifts and dark rocks breaking through the snowfield.</summary>
-    private static void Drifts(DemoKit kit, Material snow)
+    private static void Drifts(SceneryKit kit, Material snow)
     {
         var random = new RandomSource(21);
         var rock = new Material(new Color(0.3f, 0.32f, 0.38f)) { Name = "Boulder" };
@@ -130,7 +130,7 @@ public static class MountainSnowBackdrop
         }
     }
 
-    private static void SnowyPine(DemoKit kit, Material needles, Material snow, Vector3 at, float height, float turn)
+    private static void SnowyPine(SceneryKit kit, Material needles, Material snow, Vector3 at, float height, float turn)
     {
         var root = new GameObject("Snowy pine");
         root.Transform.Position = at;
@@ -149,7 +149,7 @@ public static class MountainSnowBackdrop
     }
 
     /// <summary>Rock peaks with snow caps, far off in the haze beyond the bend.</summary>
-    private static void Peaks(DemoKit kit, Material snow)
+    private static void Peaks(SceneryKit kit, Material snow)
     {
         var random = new RandomSource(8);
         var rock = new Material(new Color(0.42f, 0.46f, 0.56f)) { Name = "Rock" };

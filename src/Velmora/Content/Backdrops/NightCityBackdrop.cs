@@ -1,5 +1,6 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Cars;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -24,7 +25,7 @@ public static class NightCityBackdrop
     private static void Build()
     {
         BackdropStage.BestQuality();
-        var kit = new DemoKit();
+        var kit = new SceneryKit();
         var camera = BackdropStage.Camera(new Vector3(2.7f, 0.55f, 0.4f), new Vector3(-0.3f, 1.2f, 9f), 44f, new Color(0.02f, 0.03f, 0.08f), new Color(0.22f, 0.14f, 0.16f), 30f, 380f);
         camera.FogColor = new Color(0.12f, 0.09f, 0.12f);
         BackdropStage.Sun(new Vector3(-0.4f, 0.7f, 0.5f), new Color(0.5f, 0.6f, 0.9f), 0.18f, new Color(0.12f, 0.13f, 0.22f), new Color(0.06f, 0.05f, 0.06f));
@@ -69,22 +70,23 @@ public static class NightCityBackdrop
         drops.EmissionRate = 500f;
         drops.Seed = 23;
 
-        var paint = Material.CarPaint(new Color(0.82f, 0.06f, 0.07f), MatCap.Generate(PaintFinish.Gloss), night, 0.8f);
-        kit.Glass.SetCubemap(Material.ReflectionMap, night);
         var at = new Vector3(-0.9f, 0f, 8f);
-        var car = PosterCar.Place(kit, paint, at, heading: 202f, steer: 8f);
+        // The Strada: a low sports car with a ducktail.
+        var model = CarCatalogue.Models[31];
+        var car = PosterCar.Place(model, new Color(0.82f, 0.06f, 0.07f), night, 0.8f, at, heading: 202f, steer: 8f);
         PosterCar.SoftenPools(car, 0.6f);
         // Its headlamps shine in the wet road too, in long streaks running to the viewer.
+        var shell = CarBuilder.Shell(model);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var lamp = car.Transform.TransformPoint(new Vector3(side * 0.62f, 0f, 2.6f));
+            var lamp = car.Transform.TransformPoint(new Vector3(side * shell.HeadLow.Centre.X, 0f, shell.Front));
             BackdropStage.WetStreak(streak, lamp with { Y = 0f }, camera.Transform, new Color(1f, 0.93f, 0.8f), 1.1f);
         }
         BackdropStage.WheelRest(at);
     }
 
     /// <summary>Warehouses and offices along the land side of the road.</summary>
-    private static void Warehouses(DemoKit kit)
+    private static void Warehouses(SceneryKit kit)
     {
         var city = new Skyline(kit, 11);
         city.Row(new Vector3(HalfRoad + 6f, 0, 4f), Vector3.UnitZ, 220f, -Vector3.UnitX, new Vector2(9f, 26f), new Vector2(10f, 18f), 0.35f);
@@ -92,7 +94,7 @@ public static class NightCityBackdrop
     }
 
     /// <summary>The quay beyond the left pavement: bollards, the black water, cranes, and the far shore's towers.</summary>
-    private static void Harbour(DemoKit kit)
+    private static void Harbour(SceneryKit kit)
     {
         var water = Material.CarPaint(new Color(0.03f, 0.05f, 0.08f), MatCap.Generate(PaintFinish.Gloss), BackdropPictures.CityNight(32, new Color(0.02f, 0.03f, 0.08f), new Color(0.6f, 0.35f, 0.2f), new Color(0.02f, 0.02f, 0.03f), 0), 1f);
         water.Name = "Harbour water";

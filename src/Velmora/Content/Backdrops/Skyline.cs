@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -7,7 +7,7 @@ using Velmora.Engine.Rendering;
 namespace Velmora.Content.Backdrops;
 
 /// <summary>City blocks at night: dark boxes with a scatter of lit windows on the face towards the viewer.</summary>
-public sealed class Skyline(DemoKit kit, int seed)
+public sealed class Skyline(SceneryKit kit, int seed)
 {
     private readonly RandomSource random = new(seed);
     private readonly Material block = new(new Color(0.1f, 0.11f, 0.15f)) { Name = "Block" };

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Velmora.Content.ProvingGround;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
@@ -30,6 +29,7 @@ public static class CarBuilder
     // The barrel hides behind the rim, whose disc has 14 sides too.
     private static readonly Mesh BarrelMesh = Mesh.Cylinder(0.5f, 0.5f, 1f, 14);
     private static readonly RimTexture PlainTyre = new("Plain", new Color(0.1f, 0.1f, 0.11f), 0f);
+    private static readonly Color LowBeamColor = new(1f, 0.94f, 0.8f);
 
     /// <summary>The model's shapes, made on first use and shared by every car of the model.</summary>
     public static CarShell Shell(CarModel model) => Shells.GetValue(model, m => new CarShell(m));
@@ -62,11 +62,11 @@ public static class CarBuilder
         var rear = LampFittings.Pool("RearLightPro", new Vector3(0, 0f, shell.Rear - 0.3f), 2.5f, 0.9f, new Color(0.9f, 0.08f, 0.05f, 0.5f), t, direction: -1f);
 
         // The plate makes its own face, with the text drawn on it.
-        var plate = ParametricCar.AttachPoint("Number plate", shell.Plate, t).GameObject.AddComponent<NumberPlate>();
-        var exhaust = ParametricCar.AttachPoint(ParametricCar.ExhaustHolder, shell.Exhaust, t);
-        var spoiler = ParametricCar.AttachPoint(ParametricCar.SpoilerPoint, shell.SpoilerPoint, t);
-        var roof = ParametricCar.AttachPoint(ParametricCar.RoofPoint, shell.RoofPoint, t);
-        var hood = ParametricCar.AttachPoint(ParametricCar.HoodPoint, shell.HoodPoint, t);
+        var plate = Node("Number plate", t, shell.Plate).AddComponent<NumberPlate>();
+        var exhaust = Node(AttachPoints.ExhaustHolder, t, shell.Exhaust);
+        var spoiler = Node(AttachPoints.Spoiler, t, shell.SpoilerPoint).Transform;
+        var roof = Node(AttachPoints.Roof, t, shell.RoofPoint).Transform;
+        var hood = Node(AttachPoints.Hood, t, shell.HoodPoint).Transform;
         var dash = shell.Cabin.Instruments;
         var rpm = Part("RPMNeedle", PartShapes.Cube, t, dash + new Vector3(-0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Needle);
         var kmh = Part("KMHNeedle", PartShapes.Cube, t, dash + new Vector3(0.08f, 0, 0), new Vector3(0.006f, 0.05f, 0.004f), CarMaterials.Needle);
@@ -90,7 +90,7 @@ public static class CarBuilder
         (v.haveBodyColor, v.havePattern, v.haveDecals, v.haveWinColor, v.haveRimColor) = (model.haveBodyColor, model.havePattern, model.haveDecals, model.haveWinColor, model.haveRimColor);
         (v.haveRim, v.haveSpoiller, v.haveRoof, v.haveHood) = (model.haveRim, model.haveSpoiller, model.haveRoof, model.haveHood);
         (v.wheelSize, v.spoillerSize, v.roofSize, v.hoodSize) = (model.wheelSize, model.spoillerSize, model.roofSize, model.hoodSize);
-        (v.carController, v.body, v.glass, v.engineSound) = (car, body, glass, exhaust.GameObject);
+        (v.carController, v.body, v.glass, v.engineSound) = (car, body, glass, exhaust);
         (v.spoillerPoint, v.roofPoint, v.hoodPoint) = (spoiler, roof, hood);
         (v.RearLightPro, v.FrontLightPro, v.plateTextMesh) = (rear, front, plate);
         (v.bodyMat, v.rimMat, v.glassMat) = (bodyMat, rimMat, glassMat);
@@ -107,7 +107,7 @@ public static class CarBuilder
             // The housing shows when the lamps are off; the lit lens sits just in front of it.
             Part("Headlight", shell.HeadLens, t, at - new Vector3(0, 0, 0.02f), low.Size + new Vector3(0.04f, 0.04f, 0.02f), CarMaterials.Housing);
             lights.lowBeams.Add(Lamp("LowBeam", shell.HeadLens, at, low.Size, CarMaterials.HeadLens, t));
-            lights.lowBeamLights.Add(LampFittings.Beam("LowBeamLight", at + new Vector3(0, 0, 0.1f), 7f, 52f, 38f, 2.6f, ParametricCar.LowBeamColor, t));
+            lights.lowBeamLights.Add(LampFittings.Beam("LowBeamLight", at + new Vector3(0, 0, 0.1f), 7f, 52f, 38f, 2.6f, LowBeamColor, t));
             lights.lowBeamPools.Add(LampFittings.Pool("LightPool", new Vector3(at.X * 0.7f, 0f, shell.Front + 1f), 6.5f, 0.42f, new Color(1f, 0.9f, 0.68f, 1f), t));
             var highAt = high.Centre with { X = side * high.Centre.X };
             lights.highBeams.Add(Lamp("HighBeam", high.Round ? PartShapes.Disc : PartShapes.Cube, highAt, high.Size, CarMaterials.HighLens, t));

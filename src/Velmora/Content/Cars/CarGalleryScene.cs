@@ -62,12 +62,8 @@ public static class CarGalleryScene
             var at = Place(model.Index);
             car.Transform.Position = at - new Vector3(0, CarBuilder.RideHeight(car.definition), 0);
             car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 35f * MathHelper.Deg2Rad);
+            // No light pools on the road by day.
             PosterCar.DaylightLamps(car);
-            if (car.GetComponent<Vehicle.VehicleProperties>() is { } properties)
-            {
-                properties.FrontLightPro!.Enabled = false;
-                properties.RearLightPro!.Enabled = false;
-            }
             Label(camera, model, at + new Vector3(0, 0, 2.75f));
         }
     }

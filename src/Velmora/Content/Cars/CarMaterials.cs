@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 
@@ -55,7 +55,7 @@ public static class CarMaterials
 
     private static Material Shiny(string name, Color color, float specular, float gloss)
     {
-        var m = DemoKit.Shiny(color, specular, gloss);
+        var m = SceneryKit.Shiny(color, specular, gloss);
         m.Name = name;
         return m;
     }

@@ -37,10 +37,8 @@ public static class RandomLooksScene
             car.GetComponent<Rigidbody>()!.IsKinematic = true;
             car.Transform.Position = new Vector3((i - 1.5f) * 3.1f, -CarBuilder.RideHeight(car.definition), -i * 0.6f);
             car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * MathHelper.Deg2Rad);
-            PosterCar.DaylightLamps(car);
             // No light pools on the road by day.
-            var look = car.GetComponent<Vehicle.VehicleProperties>()!;
-            look.FrontLightPro!.Enabled = look.RearLightPro!.Enabled = false;
+            PosterCar.DaylightLamps(car);
         }
     }
 }

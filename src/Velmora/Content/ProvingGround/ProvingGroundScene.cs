@@ -1,7 +1,7 @@
 using System.Numerics;
 using Velmora.Content.Cars;
 using Velmora.Content.Catalogue;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
@@ -34,8 +34,8 @@ public static class ProvingGroundScene
 
     private static void Build(Scene scene)
     {
-        var kit = new DemoKit();
-        var props = new DemoProps(kit);
+        var kit = new SceneryKit();
+        var props = new SceneryProps(kit);
         var sun = AddSun();
         var camera = AddCamera();
         AddGround(kit);
@@ -97,7 +97,7 @@ public static class ProvingGroundScene
         return camera;
     }
 
-    private static void AddGround(DemoKit kit)
+    private static void AddGround(SceneryKit kit)
     {
         var ground = kit.Part("Ground", Mesh.Plane(1600f, 1600f, 4), kit.Grass, new Vector3(0, -0.02f, 150f), Vector3.One);
         ground.Layer = Layers.Road;
@@ -121,7 +121,7 @@ public static class ProvingGroundScene
         }
     }
 
-    private static void AddRoad(DemoKit kit, DemoProps props)
+    private static void AddRoad(SceneryKit kit, SceneryProps props)
     {
         var winding = TrackLayout.Winding();
         var hairpin = TrackLayout.Hairpin();
@@ -152,7 +152,7 @@ public static class ProvingGroundScene
     }
 
     /// <summary>Red and white kerb blocks along one edge of a road (the right, inner edge of the hairpin) where it bends.</summary>
-    private static void Kerbs(DemoKit kit, List<TrackLayout.RoadPoint> points, bool inner)
+    private static void Kerbs(SceneryKit kit, List<TrackLayout.RoadPoint> points, bool inner)
     {
         for (var i = 1; i < points.Count - 1; i++)
         {
@@ -174,7 +174,7 @@ public static class ProvingGroundScene
     }
 
     /// <summary>Chevron boards on the hairpin's outer edge, facing the road and pointing the way round.</summary>
-    private static void ChevronBoards(DemoProps props, List<TrackLayout.RoadPoint> hairpin)
+    private static void ChevronBoards(SceneryProps props, List<TrackLayout.RoadPoint> hairpin)
     {
         for (var i = 3; i < hairpin.Count - 2; i += 4)
         {
@@ -186,7 +186,7 @@ public static class ProvingGroundScene
     }
 
     /// <summary>Woods and single trees on the grass, a pit house and a start gantry by the tarmac, tyre stacks round the pad, and hills in the fog.</summary>
-    private static void AddScenery(DemoKit kit, DemoProps props)
+    private static void AddScenery(SceneryKit kit, SceneryProps props)
     {
         var random = new RandomSource(23);
         var placed = 0;
@@ -222,7 +222,7 @@ public static class ProvingGroundScene
     }
 
     /// <summary>Sodium lamps on posts round the tarmac, lit at night.</summary>
-    private static List<Light> AddStreetLamps(DemoKit kit)
+    private static List<Light> AddStreetLamps(SceneryKit kit)
     {
         var bulb = new Material(new Color(1f, 0.78f, 0.42f), Material.UnlitShader);
         var lamps = new List<Light>();
@@ -246,7 +246,7 @@ public static class ProvingGroundScene
     }
 
     /// <summary>Concrete blocks along the road's edges (the left, outer edge only where asked), red and white in turn.</summary>
-    private static void Barriers(DemoKit kit, List<TrackLayout.RoadPoint> points, bool both)
+    private static void Barriers(SceneryKit kit, List<TrackLayout.RoadPoint> points, bool both)
     {
         for (var i = 1; i < points.Count; i++)
         {
@@ -267,7 +267,7 @@ public static class ProvingGroundScene
         }
     }
 
-    private static void AddRamp(DemoKit kit, Vector3 at)
+    private static void AddRamp(SceneryKit kit, Vector3 at)
     {
         var ramp = kit.Part("Ramp", kit.Cube, kit.Concrete, at + new Vector3(0, 0.2f, 0), new Vector3(6f, 0.6f, 10f));
         ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * MathHelper.Deg2Rad);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Velmora.Content.Demo;
+using Velmora.Content.Scenery;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -21,12 +21,12 @@ public static class WheelModels
     private static readonly Material Inner = new(new Color(0.08f, 0.08f, 0.09f));
 
     /// <summary>Five thick spokes standing out over a dark, open barrel.</summary>
-    public static Template FiveSpoke(DemoKit kit) => new("Wheel five-spoke", () => Build(kit, spokes: 5, spokeWidth: 0.13f, dish: 0f));
+    public static Template FiveSpoke(SceneryKit kit) => new("Wheel five-spoke", () => Build(kit, spokes: 5, spokeWidth: 0.13f, dish: 0f));
 
     /// <summary>A bright dish face with twelve thin spokes on it.</summary>
-    public static Template DeepDish(DemoKit kit) => new("Wheel deep dish", () => Build(kit, spokes: 12, spokeWidth: 0.03f, dish: 0.44f));
+    public static Template DeepDish(SceneryKit kit) => new("Wheel deep dish", () => Build(kit, spokes: 12, spokeWidth: 0.03f, dish: 0.44f));
 
-    private static GameObject Build(DemoKit kit, int spokes, float spokeWidth, float dish)
+    private static GameObject Build(SceneryKit kit, int spokes, float spokeWidth, float dish)
     {
         var wheel = new GameObject("Wheel");
         var t = wheel.Transform;

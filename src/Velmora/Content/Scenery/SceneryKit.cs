@@ -3,14 +3,14 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Content.Demo;
+namespace Velmora.Content.Scenery;
 
 /// <summary>
 /// The shared meshes and materials of the scenes built from simple shapes (the proving ground, the
 /// title's backdrops, the engine's showcases), made once per scene build so that every cone and tree
 /// draws from the same GPU copy, and a helper that places a drawn part.
 /// </summary>
-public sealed class DemoKit
+public sealed class SceneryKit
 {
     public Mesh Cube { get; } = Mesh.Cube();
 
@@ -24,7 +24,7 @@ public sealed class DemoKit
 
     public Mesh Crown { get; } = Mesh.Sphere(0.5f, 7, 5).Faceted();
 
-    public Mesh Shadow { get; } = DemoShapes.SoftDisc(0.5f, 20);
+    public Mesh Shadow { get; } = SceneryShapes.SoftDisc(0.5f, 20);
 
     public Material Grass { get; } = Lit(0.44f, 0.63f, 0.3f);
 
@@ -66,7 +66,7 @@ public sealed class DemoKit
 
     public Material SoftShadow { get; } = new(new Color(0.04f, 0.07f, 0.12f, 0.5f), Material.UnlitShader) { Blend = MaterialBlend.Transparent };
 
-    public DemoKit()
+    public SceneryKit()
     {
         CarBody = Material.CarPaint(new Color(0.98f, 0.74f, 0.1f), MatCap.Generate(PaintFinish.Gloss, 64), Surroundings, 0.45f);
         Glass = Material.Glass(new Color(0.1f, 0.14f, 0.2f, 0.82f), Surroundings, 0.8f);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Content.Demo;
+namespace Velmora.Content.Scenery;
 
 /// <summary>
 /// Lays its soft disc on the ground under its parent and stretches it away from the sun, as a low sun

@@ -3,12 +3,12 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Content.Demo;
+namespace Velmora.Content.Scenery;
 
 /// <summary>The trackside scenery: trees, cones, tyre stacks, chevron boards and barrier blocks.</summary>
-public sealed class DemoProps(DemoKit kit)
+public sealed class SceneryProps(SceneryKit kit)
 {
-    private readonly Mesh chevrons = DemoShapes.ChevronBoard(3f, 3);
+    private readonly Mesh chevrons = SceneryShapes.ChevronBoard(3f, 3);
     private readonly Material whiteBlock = new(new Color(0.93f, 0.93f, 0.9f));
     private readonly Material banner = new(new Color(0.1f, 0.26f, 0.6f));
     private readonly Material roof = new(new Color(0.2f, 0.34f, 0.55f));
@@ -89,7 +89,7 @@ public sealed class DemoProps(DemoKit kit)
     {
         var root = Root("Start gantry", position, facing);
         var t = root.Transform;
-        kit.Part("Line", DemoShapes.Chequer(trackWidth, 12, 2, 0.031f), kit.VertexColoured, Vector3.Zero, Vector3.One, t);
+        kit.Part("Line", SceneryShapes.Chequer(trackWidth, 12, 2, 0.031f), kit.VertexColoured, Vector3.Zero, Vector3.One, t);
         foreach (var x in (ReadOnlySpan<float>)[-span / 2, span / 2])
         {
             kit.Part("Post", kit.Cube, kit.Concrete, new Vector3(x, 2.4f, 0), new Vector3(0.35f, 4.8f, 0.35f), t);

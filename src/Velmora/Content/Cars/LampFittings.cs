@@ -4,13 +4,13 @@ using Velmora.Engine.Mathematics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Content.ProvingGround;
+namespace Velmora.Content.Cars;
 
 /// <summary>The parts of a car's lamps every car model shares: a headlight's spot light and a light pool on the road.</summary>
 public static class LampFittings
 {
     // One picture for every pool; the projectors' colours make the beams.
-    private static readonly Texture BeamPicture = ProvingGroundPictures.BeamPool();
+    private static readonly Texture BeamPicture = BeamPool(128);
 
     /// <summary>A headlight's spot light, tipped down by <paramref name="tilt"/> degrees.</summary>
     public static Light Beam(string name, Vector3 at, float tilt, float angle, float range, float intensity, Color color, Transform parent)
@@ -45,4 +45,18 @@ public static class LampFittings
         projector.Material = Material.Projected(BeamPicture, color, MaterialBlend.Additive);
         return projector;
     }
+
+    /// <summary>
+    /// One lamp's beam on the road: narrow and bright at the bottom edge (the lamp), widening and
+    /// fading towards the top. White, so the projector's colour is the light's.
+    /// </summary>
+    private static Texture BeamPool(int size) => Texture.Generate(size, size, (u, v) =>
+    {
+        var along = 1 - v;
+        var spread = 0.16f + along * 0.34f;
+        var d = (u - 0.5f) / spread;
+        var beam = MathF.Exp(-d * d * 2.4f);
+        var fade = Math.Clamp(along / 0.1f, 0, 1) * MathF.Pow(Math.Clamp((1 - along) / 0.55f, 0, 1), 1.5f);
+        return new Color(1, 1, 1, Math.Clamp(beam * fade * 1.1f, 0, 1));
+    }, "Beam pool");
 }

@@ -2,13 +2,13 @@ using System.Numerics;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Content.Demo;
+namespace Velmora.Content.Scenery;
 
 /// <summary>
 /// Meshes the scenes build from numbers: a chevron board, a chequered strip and a soft disc for
 /// shadows. Each quad below is given clockwise seen from its front.
 /// </summary>
-public static class DemoShapes
+public static class SceneryShapes
 {
     private static readonly Color KerbRed = new(0.86f, 0.14f, 0.12f);
     private static readonly Color KerbWhite = new(0.96f, 0.96f, 0.94f);

@@ -50,13 +50,8 @@ public sealed partial class MainMenu
         (car.lowBeam, car.highBeam, car.indicatorMode) = (false, false, IndicatorMode.Off);
         stageCar = car;
         currentCarP = made.GetComponent<VehicleProperties>();
-        if (currentCarP is not null)
-        {
-            currentCarP.mainmenu = this;
-            // Pools of light on the studio floor would outshine the car: only the lamps glow.
-            if (currentCarP.FrontLightPro is { } front) front.Enabled = false;
-            if (currentCarP.RearLightPro is { } rear) rear.Enabled = false;
-        }
+        if (currentCarP is not null) currentCarP.mainmenu = this;
+        // Pools of light on the studio floor would outshine the car: only the lamps glow.
         Content.Backdrops.PosterCar.DaylightLamps(car);
         if (orbitCamera is not null) orbitCamera.Target = vehicleRoot;
         shownPurchase = (-1, false);

@@ -57,7 +57,6 @@ public static class CarBuilder
         lights.car = car;
         car.lights = lights;
         AddLamps(shell, lights, t);
-        var p = model.Body;
         var front = LampFittings.Pool("FrontLightPro", new Vector3(0, 0f, shell.Front + 0.5f), 5f, 0.6f, new Color(1f, 0.92f, 0.75f, 0.6f), t);
         var rear = LampFittings.Pool("RearLightPro", new Vector3(0, 0f, shell.Rear - 0.3f), 2.5f, 0.9f, new Color(0.9f, 0.08f, 0.05f, 0.5f), t, direction: -1f);
 

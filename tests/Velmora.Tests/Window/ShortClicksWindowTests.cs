@@ -22,6 +22,7 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
     private readonly int[] clicks = new int[ButtonCount];
     private int frames;
     private int taps;
+    private int pointerX;
 
     public void Dispose()
     {
@@ -46,8 +47,10 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
                 for (var i = 0; i < ButtonCount; i++)
                 {
                     pointer.MoveTo((int)corner.X + ButtonCentre(i), (int)corner.Y + 300);
-                    // The game sees the pointer over the button before the click; the click itself is far shorter than a frame.
-                    WaitForFrames(2);
+                    // The game sees the pointer over the button before the click (a busy X server may pass the move on
+                    // late); the click itself is far shorter than a frame.
+                    var over = ButtonCentre(i);
+                    WaitUntil(() => Math.Abs(Volatile.Read(ref pointerX) - over) < 40);
                     pointer.Press();
                     Thread.Sleep(15);
                     pointer.Release();
@@ -57,6 +60,10 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
                         pointer.Press();
                         pointer.Release();
                     }
+                    // The pointer stays until the game has taken the clicks: they are the game's where the pointer is when they reach it.
+                    var expected = i == 0 ? 2 : 1;
+                    var button = i;
+                    WaitUntil(() => Volatile.Read(ref clicks[button]) >= expected);
                     WaitForFrames(1);
                 }
                 for (var i = 0; i < Taps; i++)
@@ -88,6 +95,13 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
         Assert.Equal(Taps, taps);
     }
 
+    /// <summary>Waits until <paramref name="done"/> holds; past the patience it goes on, and the test's assertions say what never came.</summary>
+    private static void WaitUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!done() && DateTime.UtcNow < deadline) Thread.Sleep(5);
+    }
+
     private void WaitForFrames(int count)
     {
         var until = Volatile.Read(ref frames) + count;
@@ -108,17 +122,23 @@ public sealed class ShortClicksWindowTests(XvfbDisplay display) : IDisposable
             button.OnClick.AddListener(() => clicks[index]++);
         }
         new GameObject("Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddComponent<Engine.Rendering.Camera>();
-        new GameObject("Keys").AddComponent<TapCounter>().Counted = () => taps++;
+        var keys = new GameObject("Keys").AddComponent<TapCounter>();
+        keys.Counted = () => taps++;
+        keys.Pointer = x => Volatile.Write(ref pointerX, x);
     }
 
-    /// <summary>Counts the frames in which H went down, as a script reads it (a key the buttons do not take).</summary>
+    /// <summary>Counts the frames in which H went down, as a script reads it (a key the buttons do not take), and passes on the pointer.</summary>
     private sealed class TapCounter : Behaviour
     {
         public Action? Counted { get; set; }
 
+        /// <summary>Where the game sees the pointer across the window, each frame.</summary>
+        public Action<int>? Pointer { get; set; }
+
         protected override void Update()
         {
             if (Engine.Input.Input.GetKeyDown(Engine.Input.Key.H)) Counted?.Invoke();
+            Pointer?.Invoke((int)Engine.Input.Input.MousePosition.X);
         }
     }
 

@@ -14,7 +14,7 @@ public static class TrackCardPicture
     private static readonly Lazy<(UiTexture Picture, float Length)>[] Cache =
         TrackCatalogue.Tracks.Select(t => new Lazy<(UiTexture, float)>(() => Make(t))).ToArray();
 
-    public static void ShowInBackground(int trackIndex, Image picture, Text length)
+    public static void ShowInBackground(int trackIndex, Image picture, Text length, Text persianLength)
     {
         var queue = EngineContext.Current.MainThread;
         var cached = Cache[trackIndex];
@@ -27,12 +27,14 @@ public static class TrackCardPicture
                 picture.Texture = texture;
                 picture.Color = Engine.Mathematics.Color.White;
                 length.Value = LengthText(metres);
+                persianLength.Value = LengthText(metres, persian: true);
             });
         });
     }
 
-    /// <summary>"2.4 KM": the lap in kilometres to a tenth.</summary>
-    public static string LengthText(float metres) => (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + " KM";
+    /// <summary>"2.4 KM" (in Persian "2.4 کیلومتر"): the lap in kilometres to a tenth.</summary>
+    public static string LengthText(float metres, bool persian = false) =>
+        (metres / 1000f).ToString("0.0", CultureInfo.InvariantCulture) + (persian ? " کیلومتر" : " KM");
 
     private static (UiTexture, float) Make(TrackDefinition track)
     {

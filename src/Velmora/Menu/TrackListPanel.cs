@@ -73,7 +73,7 @@ public static class TrackListPanel
         var length = UiKit.Label(card, "Length", "", UiSkin.SmallSize, TextAnchor.MiddleRight, UiSkin.DimText, bold: true);
         length.RectTransform.PlaceFromTopLeft(CardWidth - 104, 156, 90, 28);
         length.RaycastTarget = false;
-        TrackCardPicture.ShowInBackground(index, map, length);
+        TrackCardPicture.ShowInBackground(index, map, length, texts.Add(length, ""));
 
         var stars = UiKit.Image(card, "Stars", StarStrip.Sprite, new Color(1f, 1f, 1f, 0.18f));
         stars.RectTransform.PlaceFromTopLeft(14, 160, 110, 22);

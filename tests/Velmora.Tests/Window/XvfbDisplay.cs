@@ -61,7 +61,11 @@ public sealed class XvfbDisplay : IDisposable
     public string? Problem { get; }
 
     /// <summary>The display to use; throws with the reason when there is none, so each window test fails saying why.</summary>
-    public string Require() => Display ?? throw new InvalidOperationException(Problem);
+    public string Require()
+    {
+        if (server is { HasExited: true }) throw new InvalidOperationException($"The Xvfb on {Display} has ended (exit code {server.ExitCode}).");
+        return Display ?? throw new InvalidOperationException(Problem);
+    }
 
     public void Dispose()
     {
@@ -99,7 +103,9 @@ public sealed class XvfbDisplay : IDisposable
                 process.Kill();
                 process.WaitForExit(TimeSpan.FromSeconds(5));
             }
-            if (process.HasExited && number is not null)
+            // A server that ended on its own removed its files; once it is gone another may have taken the
+            // number at once, so only files that still name this server's process are removed.
+            if (process.HasExited && number is not null && LockHolder(number.Value) == process.Id)
             {
                 File.Delete($"/tmp/.X{number}-lock");
                 File.Delete($"/tmp/.X11-unix/X{number}");
@@ -110,6 +116,19 @@ public sealed class XvfbDisplay : IDisposable
             // It had already gone.
         }
         process.Dispose();
+    }
+
+    /// <summary>The process id an X server wrote into the display's lock file; null when there is none.</summary>
+    private static int? LockHolder(int number)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{number}-lock").Trim(), out var pid) ? pid : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]

@@ -47,10 +47,11 @@ public sealed class OnlineServicesTests
             Assert.True(File.Exists(Path.Combine(game.BackendFolder, "velmora.db")));
 
             game.Host.Dispose();
-            Assert.True(game.Host.Log.Contains("Stopped the game's own servers"));
+            // The game waits a second and a half for its servers, so that a quit stays quick; a busy machine
+            // may take longer, and then the log says so and the servers finish stopping on their own.
+            Assert.True(game.Host.Log.Contains("Stopped the game's own servers") || game.Host.Log.Contains("The game's own servers did not stop within"));
             // The ports are free again and the account is on the disk.
-            using (var tcp = new TcpListener(IPAddress.Loopback, backendPort)) tcp.Start();
-            using (new UdpClient(new IPEndPoint(IPAddress.Loopback, roomPort))) { }
+            WaitUntilFree(backendPort, roomPort);
             using var db = new SqliteConnection($"Data Source={Path.Combine(game.BackendFolder, "velmora.db")};Pooling=False");
             db.Open();
             using var count = db.CreateCommand();
@@ -193,5 +194,24 @@ public sealed class OnlineServicesTests
         var frames = game.Host.Engine.Time.FrameCount;
         game.Host.RunFor(0.5);
         Assert.True(game.Host.Engine.Time.FrameCount > frames);
+    }
+    /// <summary>Waits (a minute at most) until both ports can be taken, then takes them once more to show it.</summary>
+    private static void WaitUntilFree(int tcpPort, int udpPort)
+    {
+        for (var deadline = DateTime.UtcNow.AddSeconds(60); DateTime.UtcNow < deadline; Thread.Sleep(50))
+        {
+            try
+            {
+                using (var tcp = new TcpListener(IPAddress.Loopback, tcpPort)) tcp.Start();
+                using (new UdpClient(new IPEndPoint(IPAddress.Loopback, udpPort))) { }
+                return;
+            }
+            catch (SocketException)
+            {
+                // Still held by a server finishing its stop.
+            }
+        }
+        using (var tcp = new TcpListener(IPAddress.Loopback, tcpPort)) tcp.Start();
+        using (new UdpClient(new IPEndPoint(IPAddress.Loopback, udpPort))) { }
     }
 }

@@ -28,6 +28,7 @@ public sealed class OnlineServices : IEngineSystem, IDisposable
     private readonly BackendService? backend;
     private readonly RoomService? rooms;
     private readonly EmbeddedServices? own;
+    private Task stopping = Task.CompletedTask;
 
     private OnlineServices(GameHost host)
     {
@@ -84,12 +85,16 @@ public sealed class OnlineServices : IEngineSystem, IDisposable
     /// <summary>Registers the services a test has not registered first, and stops them with the engine.</summary>
     public static void Register(GameHost host) => host.Engine.AddSystem(new OnlineServices(host));
 
+    /// <summary>The game's own servers' stop, once disposed: done when their ports are free and their data is on the disk.</summary>
+    public Task Stopped => stopping;
+
     public void Dispose()
     {
         rooms?.Dispose();
         backend?.Dispose();
         if (own is null) return;
-        if (own.StopAsync().Wait(StopTimeout)) engine.Log.Info("Stopped the game's own servers");
+        stopping = own.StopAsync();
+        if (stopping.Wait(StopTimeout)) engine.Log.Info("Stopped the game's own servers");
         else engine.Log.Warning($"The game's own servers did not stop within {StopTimeout.TotalSeconds:0} s");
     }
 

@@ -96,6 +96,7 @@ public sealed class BackendServiceTests : IDisposable
         using var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
         var accepted = 0;
+        var firstAccepted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var held = new List<TcpClient>();
         _ = Task.Run(async () =>
         {
@@ -103,6 +104,7 @@ public sealed class BackendServiceTests : IDisposable
             {
                 held.Add(await silent.AcceptTcpClientAsync());
                 Interlocked.Increment(ref accepted);
+                firstAccepted.TrySetResult();
             }
         });
         var port = ((IPEndPoint)silent.LocalEndpoint).Port;
@@ -113,7 +115,7 @@ public sealed class BackendServiceTests : IDisposable
         // The message names the configured half second; how long it took is only bounded below, as a busy machine may take longer.
         Assert.True(DateTime.UtcNow - started >= TimeSpan.FromSeconds(0.4));
         // The listener's accept may trail the client's connect on a busy machine: wait for it, then make sure no retry follows.
-        for (var deadline = DateTime.UtcNow.AddSeconds(60); Volatile.Read(ref accepted) == 0 && DateTime.UtcNow < deadline;) await Task.Delay(20);
+        await firstAccepted.Task.WaitAsync(TimeSpan.FromSeconds(60));
         await Task.Delay(300);
         Assert.Equal(1, Volatile.Read(ref accepted));
 

@@ -17,7 +17,7 @@ public sealed class OnlineServicesTests
     private const string Password = "own-server-1";
 
     [Fact]
-    public void With_nothing_configured_the_game_plays_online_against_its_own_servers_and_stops_them_cleanly()
+    public async Task With_nothing_configured_the_game_plays_online_against_its_own_servers_and_stops_them_cleanly()
     {
         var game = new OnlineGame();
         try
@@ -46,12 +46,15 @@ public sealed class OnlineServicesTests
             var roomPort = game.OwnRoomServer().Port;
             Assert.True(File.Exists(Path.Combine(game.BackendFolder, "velmora.db")));
 
+            var services = game.Host.Engine.GetSystem<OnlineServices>()!;
             game.Host.Dispose();
             // The game waits a second and a half for its servers, so that a quit stays quick; a busy machine
             // may take longer, and then the log says so and the servers finish stopping on their own.
             Assert.True(game.Host.Log.Contains("Stopped the game's own servers") || game.Host.Log.Contains("The game's own servers did not stop within"));
+            await services.Stopped.WaitAsync(TimeSpan.FromSeconds(60));
             // The ports are free again and the account is on the disk.
-            WaitUntilFree(backendPort, roomPort);
+            using (var tcp = new TcpListener(IPAddress.Loopback, backendPort)) tcp.Start();
+            using (new UdpClient(new IPEndPoint(IPAddress.Loopback, roomPort))) { }
             using var db = new SqliteConnection($"Data Source={Path.Combine(game.BackendFolder, "velmora.db")};Pooling=False");
             db.Open();
             using var count = db.CreateCommand();
@@ -194,24 +197,5 @@ public sealed class OnlineServicesTests
         var frames = game.Host.Engine.Time.FrameCount;
         game.Host.RunFor(0.5);
         Assert.True(game.Host.Engine.Time.FrameCount > frames);
-    }
-    /// <summary>Waits (a minute at most) until both ports can be taken, then takes them once more to show it.</summary>
-    private static void WaitUntilFree(int tcpPort, int udpPort)
-    {
-        for (var deadline = DateTime.UtcNow.AddSeconds(60); DateTime.UtcNow < deadline; Thread.Sleep(50))
-        {
-            try
-            {
-                using (var tcp = new TcpListener(IPAddress.Loopback, tcpPort)) tcp.Start();
-                using (new UdpClient(new IPEndPoint(IPAddress.Loopback, udpPort))) { }
-                return;
-            }
-            catch (SocketException)
-            {
-                // Still held by a server finishing its stop.
-            }
-        }
-        using (var tcp = new TcpListener(IPAddress.Loopback, tcpPort)) tcp.Start();
-        using (new UdpClient(new IPEndPoint(IPAddress.Loopback, udpPort))) { }
     }
 }

@@ -99,7 +99,7 @@ public static class MenuScreens
             ("DRIFT", "دریفت", "Chain slides for points, raise the multiplier and beat the track's par.", "دریفت‌ها را پشت سر هم بزنید، ضریب را بالا ببرید و از امتیاز هدف پیست بگذرید.", () => menu.SelectGameMode(0)),
             ("RACE", "مسابقه", "Race three computer racers over the track's laps. Finish first.", "در دورهای پیست با سه راننده‌ی رایانه مسابقه دهید و اول شوید.", () => menu.SelectGameMode(1)),
             ("FREE STYLE", "آزاد", "Roam the city: traffic, police and missions.", "در شهر بگردید: ترافیک، پلیس و مأموریت‌ها.", () => menu.ShowComing("Free roam in the city by day, night, rain and snow.", "گشت آزاد در شهر، در روز، شب، باران و برف.")),
-            ("ONLINE", "آنلاین", "Rooms of two to four players.", "اتاق‌های دو تا چهار بازیکن.", () => menu.ShowComing("Drift and race rooms with two to four players.", "اتاق‌های دریفت و مسابقه با دو تا چهار بازیکن.")),
+            ("ONLINE", "آنلاین", "Rooms of two to four players.", "اتاق‌های دو تا چهار بازیکن.", () => Online.OnlineLobby.manage?.Open()),
         };
         for (var i = 0; i < tiles.Length; i++)
         {
@@ -210,11 +210,11 @@ public static class MenuScreens
         return value;
     }
 
-    private static (GameObject Shade, Image Box) Dialog(Canvas canvas, string name)
+    internal static (GameObject Shade, Image Box) Dialog(Canvas canvas, string name, float height = 260)
     {
         var shade = UiKit.Image(canvas, name, UiSkin.Solid, Shade);
         var box = UiKit.Panel(shade, "Box");
-        box.RectTransform.Place(new Vector2(0.5f), new Vector2(0, 10), new Vector2(560, 260));
+        box.RectTransform.Place(new Vector2(0.5f), new Vector2(0, 10), new Vector2(560, height));
         shade.GameObject.SetActive(false);
         return (shade.GameObject, box);
     }
@@ -227,7 +227,7 @@ public static class MenuScreens
     }
 
     /// <summary>A dialog's button in the bottom row: -1 left, 0 centre, 1 right.</summary>
-    private static Button DialogButton(Component box, string name, string label, int place, ButtonStyle style)
+    internal static Button DialogButton(Component box, string name, string label, int place, ButtonStyle style)
     {
         var button = UiKit.Button(box, name, label, style);
         button.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(place * 130, 28), new Vector2(220, UiSkin.ControlHeight));

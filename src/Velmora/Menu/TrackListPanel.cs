@@ -115,7 +115,7 @@ public static class TrackListPanel
         return cover;
     }
 
-    private static SlideToStart SlideToStart(Component root, Bilingual texts)
+    internal static SlideToStart SlideToStart(Component root, Bilingual texts)
     {
         var track = UiKit.Image(root, "Start Slider", UiSkin.Pill, new Color(0.06f, 0.07f, 0.09f, 0.9f));
         track.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 32), new Vector2(470, 66));

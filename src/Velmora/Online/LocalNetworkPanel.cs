@@ -26,7 +26,7 @@ public sealed class LocalNetworkPanel : Behaviour
     {
         var panel = UiKit.Element(root, "Local Network");
         var view = panel.GameObject.AddComponent<LocalNetworkPanel>();
-        var box = OnlineScreens.Box(panel, "Box", 900, 520);
+        var box = OnlineScreens.Box(panel, "Box", 900, 500);
         OnlineScreens.Heading(box, "HOST FOR THIS NETWORK", "میزبانی برای همین شبکه", 22, texts);
         view.hostToggle = UiKit.Toggle(box, "Host", "Let friends on this network join my game");
         view.hostToggle.RectTransform.PlaceFromTopLeft(32, 62, 836, 48);

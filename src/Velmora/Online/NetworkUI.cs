@@ -46,8 +46,8 @@ public sealed class NetworkUI
     public Twin? TiltMasterClient;
     public Twin? loadingText;
     public Twin? logText;
-    public Text? roomName;
-    public Text? playersNum;
+    public Twin? roomName;
+    public Twin? playersNum;
     public InputField? roomNameInput;
     public InputField? roomPassword;
     public InputField? roomEnterPassword;

@@ -63,7 +63,7 @@ public sealed partial class OnlineLobby
             ui.playerCar[p].GameObject.SetActive(true);
             ui.playerCar[p].Value = CarName(player.CustomProperties.GetInt(PropiertiesKeys.PlayerCar, -1));
         }
-        if (ui.playersNum is { } count) count.Value = PlayersText(room.PlayerCount, room.MaxPlayers);
+        ui.playersNum?.Set(PlayersText(room.PlayerCount, room.MaxPlayers), "بازیکنان" + PlayersText(room.PlayerCount, room.MaxPlayers)["PLAYERS".Length..]);
         RefreshStart(room);
     }
 
@@ -139,7 +139,8 @@ public sealed partial class OnlineLobby
         NetworkCurrentPanel((int)NetworkPanels.Ready);
         var mode = room.CustomProperties.GetString(PropiertiesKeys.GameMode);
         networkUI.levelTextUIReady?.Set(TrackLine(track, mode), TrackLinePersian(track, mode));
-        if (networkUI.roomName is { } title) title.Value = "ROOM : <color=yellow>" + RoomText.Plain(room.Name) + "</color>";
+        var shownName = "<color=yellow>" + RoomText.Plain(room.Name) + "</color>";
+        networkUI.roomName?.Set("ROOM : " + shownName, "اتاق : " + shownName);
         SetCustomProperties(rooms.LocalPlayer, rooms.NickName, PublishedCar, room.PlayerCount - 1);
         if (menu?.currentCarP is { } car) NetworkLook.SetPhotonCarVP(rooms, rooms.LocalPlayer, car);
         UpdatePlayerList();

@@ -215,6 +215,5 @@ public sealed partial class OnlineLobby
         "TRACK " + (track + 1).ToString(CultureInfo.InvariantCulture) + " - <color=yellow>" + RoomText.Plain(mode) + "</color>";
 
     public static string TrackLinePersian(int track, string mode) =>
-        "پیست " + (track + 1).ToString(CultureInfo.InvariantCulture) + " - <color=yellow>" + RoomText.ModePersian(mode) + "</color>"
-        + (track >= 0 && track < TrackList.Count ? "  " + MenuTexts.Track(track) : "");
+        "پیست " + (track + 1).ToString(CultureInfo.InvariantCulture) + " - <color=yellow>" + RoomText.ModePersian(mode) + "</color>";
 }

@@ -258,6 +258,7 @@ public sealed partial class OnlineLobby : Behaviour
     {
         HideAll();
         Show(networkUI.Panels.LocalNetwork);
+        SetTitle("<color=YELLOW>PLAY ON THIS NETWORK</COLOR>", "<color=YELLOW>بازی در همین شبکه</COLOR>");
     }
 
     private void CloseBlock()

@@ -43,11 +43,11 @@ public static class OnlineScreens
         return lobby;
     }
 
-    /// <summary>A dark box at the middle of the screen, a little below the title.</summary>
+    /// <summary>A dark box at the middle of the screen, clear of the title and the BACK button at most 500 high.</summary>
     public static Image Box(Component parent, string name, float width, float height)
     {
         var box = UiKit.Panel(parent, name);
-        box.RectTransform.Place(new Vector2(0.5f), new Vector2(0, -20), new Vector2(width, height));
+        box.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
         return box;
     }
 

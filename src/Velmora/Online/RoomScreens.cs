@@ -21,24 +21,27 @@ public static class RoomScreens
     {
         var ui = lobby.networkUI;
         var panel = UiKit.Element(root, "Join");
-        var box = OnlineScreens.Box(panel, "Box", 1060, 540);
+        var box = OnlineScreens.Box(panel, "Box", 1060, 480);
+        // The entries sit in the scroll view, whose inside keeps its direction: the headings do the same.
+        var headings = UiKit.Element(box, "Headings").PlaceFromTopLeft(0, 0, 1060, 56);
+        headings.KeepDirection = true;
         for (var i = 0; i < Columns.Length; i++)
         {
             var (text, left, width) = Columns[i];
-            var head = UiKit.Label(box, text, text, UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
+            var head = UiKit.Label(headings, text, text, UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
             head.RectTransform.PlaceFromTopLeft(left + 20, 18, width, 30);
             texts.Add(head, ColumnsPersian[i]);
         }
         var scroll = UiKit.ScrollView(box, "Rooms", 0);
-        scroll.GetComponent<RectTransform>()!.PlaceFromTopLeft(20, 56, 1020, 400);
+        scroll.GetComponent<RectTransform>()!.PlaceFromTopLeft(20, 56, 1020, 340);
         ui.infoList = scroll.Content;
         ui.roomInfo = new Template("Room Entry", () => Entry(lobby));
         var emptyHolder = UiKit.Element(box, "Empty");
         var empty = UiKit.Label(emptyHolder, "Text", "No rooms yet. Create one and your friends will see it here.", UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.DimText);
-        empty.RectTransform.PlaceFromTopLeft(40, 200, 980, 80);
+        empty.RectTransform.PlaceFromTopLeft(40, 180, 980, 80);
         texts.Add(empty, "هنوز اتاقی نیست. یکی بسازید تا دوستانتان اینجا ببینندش.");
         ui.emptyList = emptyHolder.GameObject;
-        var refresh = OnlineScreens.Button(box, "Refresh", "REFRESH", "تازه کردن", ButtonStyle.Secondary, texts, 800, 468, 240);
+        var refresh = OnlineScreens.Button(box, "Refresh", "REFRESH", "تازه کردن", ButtonStyle.Secondary, texts, 800, 408, 240);
         refresh.OnClick.AddListener(lobby.RoomListUpdate);
         OnlineScreens.BackButton(panel, lobby, texts);
         ui.firstControl[panel.GameObject] = refresh;
@@ -86,11 +89,11 @@ public static class RoomScreens
     private static GameObject Padlock(Component row)
     {
         var lockMark = UiKit.Element(row, "Locked");
-        lockMark.Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(36, 44));
+        lockMark.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(36, 50));
         var shackle = UiKit.Image(lockMark, "Shackle", UiSkin.Ring, UiSkin.Accent);
-        shackle.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -11), new Vector2(22, 22));
+        shackle.RectTransform.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(26, 30));
         var body = UiKit.Image(lockMark, "Body", UiSkin.Solid, UiSkin.Accent);
-        body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 11), new Vector2(28, 22));
+        body.RectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(34, 26));
         return lockMark.GameObject;
     }
 
@@ -98,11 +101,11 @@ public static class RoomScreens
     {
         var ui = lobby.networkUI;
         var panel = UiKit.Element(root, "Ready");
-        var box = OnlineScreens.Box(panel, "Box", 860, 500);
+        var box = OnlineScreens.Box(panel, "Box", 860, 430);
         var name = UiKit.Label(box, "Room Name", "", UiSkin.TitleSize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
         name.RectTransform.PlaceFromTopLeft(32, 20, 560, 48);
         name.Wrap = false;
-        ui.roomName = name;
+        ui.roomName = new Twin(name, texts.Add(name, ""));
         var role = UiKit.Label(box, "Role", "", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.Accent, bold: true);
         role.RectTransform.PlaceFromTopLeft(600, 20, 228, 48);
         ui.TiltMasterClient = new Twin(role, texts.Add(role, ""));
@@ -111,7 +114,7 @@ public static class RoomScreens
         ui.levelTextUIReady = new Twin(track, texts.Add(track, ""));
         var count = UiKit.Label(box, "Players", "", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.TextColor, bold: true);
         count.RectTransform.PlaceFromTopLeft(600, 70, 228, 36);
-        ui.playersNum = count;
+        ui.playersNum = new Twin(count, texts.Add(count, ""));
         for (var k = 0; k < Slots; k++)
         {
             var slot = UiKit.Image(box, "Slot " + (k + 1), UiSkin.Field, Color.White);

@@ -20,11 +20,11 @@ public sealed class LobbyTests
         Assert.Equal("<color=YELLOW>ONLINE</COLOR>", ana.UI.title!.English.Value);
         ana.Create("Friday", track: 2, drift: false, sizeOption: 1, password: "s3cret");
         rig.Until(() => ana.Lobby.NetworkPanel == NetworkPanels.Ready, "Ana in her room");
-        Assert.Equal("ROOM : <color=yellow>Friday</color>", ana.UI.roomName!.Value);
+        Assert.Equal("ROOM : <color=yellow>Friday</color>", ana.UI.roomName!.English.Value);
         Assert.Equal("TRACK 3 - <color=yellow>RACE</color>", ana.UI.levelTextUIReady!.English.Value);
         rig.Until(() => ana.Slots().Length == 3 && ana.Slots()[0] == "1 :  Ana", "Ana's slot");
         Assert.Equal(["1 :  Ana", "2 :  ----------", "3 :  ----------"], ana.Slots());
-        Assert.Equal("PLAYERS (<color=yellow>1/3</color>)", ana.UI.playersNum!.Value);
+        Assert.Equal("PLAYERS (<color=yellow>1/3</color>)", ana.UI.playersNum!.English.Value);
         Assert.False(ana.UI.StartGameButton!.GameObject.ActiveSelf);
         Assert.True(ana.UI.WaitForPlayers!.ActiveSelf);
         Assert.Equal("MASTER", ana.UI.TiltMasterClient!.English.Value);
@@ -56,7 +56,7 @@ public sealed class LobbyTests
         rig.Until(() => ana.Slots()[1] == "2 :  Bob" && bob.Slots().Length == 3 && bob.Slots()[1] == "2 :  Bob", "Bob in the second slot on both screens");
         Assert.Equal(bob.Slots(), ana.Slots());
         Assert.Equal("CLIENT", bob.UI.TiltMasterClient!.English.Value);
-        Assert.Equal("PLAYERS (<color=yellow>2/3</color>)", bob.UI.playersNum!.Value);
+        Assert.Equal("PLAYERS (<color=yellow>2/3</color>)", bob.UI.playersNum!.English.Value);
         // Each car's look reached the other player, all 33 entries of it.
         var bobSeenByAna = ana.Rooms.CurrentRoom!.Players.Single(p => !p.IsLocal).CustomProperties;
         Assert.Equal(33, bobSeenByAna.Keys.Count(k => k.StartsWith("current", StringComparison.Ordinal)));

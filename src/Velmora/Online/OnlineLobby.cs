@@ -125,7 +125,7 @@ public sealed partial class OnlineLobby : Behaviour
         var asked = CurrentRegion is >= 0 and <= 3 && rooms.ConnectToRegion((Region)CurrentRegion, GameVersion);
         if (menu?.gameMode != GameMode.Networking) return;
         if (!asked) asked = rooms.ConnectUsingSettings(GameVersion);
-        SetTitle("<color=YELLOW>ONLINE</COLOR>", "<color=YELLOW>آنلاین</COLOR>");
+        SetTitle("ONLINE", "آنلاین");
         if (asked) ShowLoading("CONNECTING...", "در حال اتصال...");
         else if (rooms.InLobby) NetworkCurrentPanel((int)NetworkPanels.Menu);
         else ShowLog(LobbyMessages.FailedToConnect(DisconnectCause.ExceptionOnConnect) with { Then = NetworkPanels.Regions });
@@ -180,7 +180,7 @@ public sealed partial class OnlineLobby : Behaviour
             NetworkPanels.Join => p.Join,
             _ => p.Regions,
         });
-        SetTitle("<color=YELLOW>" + t.En + "</COLOR>", "<color=YELLOW>" + t.Fa + "</COLOR>");
+        SetTitle(t.En, t.Fa);
         if (panel == NetworkPanels.Settings) ShowSettingsTrack();
         if (panel == NetworkPanels.Levels) ShowTrackLocks();
     }
@@ -250,7 +250,7 @@ public sealed partial class OnlineLobby : Behaviour
         NetworkPanel = NetworkPanels.Regions;
         HideAll();
         Show(networkUI.Panels.Regions);
-        SetTitle("<color=YELLOW>ONLINE</COLOR>", "<color=YELLOW>آنلاین</COLOR>");
+        SetTitle("ONLINE", "آنلاین");
     }
 
     /// <summary>The local-network settings: hosting for friends here, or joining a friend's game.</summary>
@@ -258,7 +258,7 @@ public sealed partial class OnlineLobby : Behaviour
     {
         HideAll();
         Show(networkUI.Panels.LocalNetwork);
-        SetTitle("<color=YELLOW>PLAY ON THIS NETWORK</COLOR>", "<color=YELLOW>بازی در همین شبکه</COLOR>");
+        SetTitle("PLAY ON THIS NETWORK", "بازی در همین شبکه");
     }
 
     private void CloseBlock()
@@ -317,7 +317,8 @@ public sealed partial class OnlineLobby : Behaviour
         if (panel is not null && networkUI.firstControl.TryGetValue(panel, out var first) && EventSystem.Current is { } events) events.SetSelected(first.GameObject);
     }
 
-    private void SetTitle(string english, string persian) => networkUI.title?.Set(english, persian);
+    /// <summary>The block's title, in yellow: the English as the menu's titles are marked up, its twin in the twin's own colour.</summary>
+    private void SetTitle(string english, string persian) => networkUI.title?.Set("<color=YELLOW>" + english + "</COLOR>", persian);
 
     private void ShowLoading(string english, string persian)
     {

@@ -27,7 +27,9 @@ public static class OnlineScreens
         ui.Panels.Root = root.GameObject;
         var title = UiKit.Label(root, "Title", "<color=YELLOW>ONLINE</COLOR>", UiSkin.TitleSize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
         title.RectTransform.PlaceFromTopLeft(40, 40, 700, 48);
-        ui.title = new Twin(title, texts.Add(title, "<color=YELLOW>آنلاین</COLOR>"));
+        var titleFa = texts.Add(title, "آنلاین");
+        titleFa.Color = UiSkin.Accent;
+        ui.title = new Twin(title, titleFa);
         ui.Panels.Regions = BuildRegions(root, lobby, texts);
         ui.Panels.Menu = BuildLobbyMenu(root, lobby, texts);
         ui.Panels.Levels = BuildLevels(root, lobby, texts);

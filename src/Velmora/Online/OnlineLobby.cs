@@ -91,6 +91,8 @@ public sealed partial class OnlineLobby : Behaviour
             slider.GameObject.SetActive(false);
         }
         if (EventSystem.Current?.BackPressed == true) Back();
+        // The profile renames the player when its display name changes or arrives from the account.
+        if (Profile?.userDisplayName is { } name && rooms is { IsConnected: true } && name != rooms.NickName) OnPhotonPlayerNameChanged();
     }
 
     /// <summary>

@@ -105,6 +105,27 @@ internal sealed class LobbyPlayer(LobbyRig rig, HeadlessGame game, string name)
     public List<bl_RoomInfo> Entries() =>
         [.. Enumerable.Range(0, UI.infoList!.Transform.ChildCount).Select(i => UI.infoList.Transform.GetChild(i).GameObject).Where(g => g.ActiveSelf).Select(g => g.GetComponent<bl_RoomInfo>()!)];
 
+    /// <summary>A key's press and release, a frame each, as a player's keyboard gives them.</summary>
+    public void Key(Engine.Input.Key key) => Input(s => s.SetKey(key, true), s => s.SetKey(key, false));
+
+    public void Pad(Engine.Input.GamepadButton button) => Input(s => s.SetGamepadButton(button, true), s => s.SetGamepadButton(button, false));
+
+    private void Input(Action<Engine.Input.InputState> down, Action<Engine.Input.InputState> up)
+    {
+        var engine = Game.Host.Engine;
+        var input = engine.Services.Get<Engine.Input.InputState>();
+        foreach (var change in new[] { down, up })
+        {
+            // The host's own step would start the frame's input afresh: this is its frame with the change in.
+            engine.MakeCurrent();
+            input.BeginFrame();
+            change(input);
+            engine.Services.Get<EventSystem>().Process(new System.Numerics.Vector2(1280, 720));
+            engine.RunFrame(1.0 / 60);
+        }
+        Game.Host.Engine.MakeCurrent();
+    }
+
     public void Press(Button button)
     {
         Game.Host.Engine.MakeCurrent();

@@ -59,6 +59,40 @@ public sealed class PanelTests
         rig.Until(() => ana.Rooms.InLobby && ana.Lobby.NetworkPanel == NetworkPanels.Menu, "the lobby again");
     }
 
+    [Fact]
+    public void Keys_and_a_gamepad_walk_the_panels_from_the_control_each_panel_focuses()
+    {
+        using var rig = new LobbyRig();
+        var ana = rig.InLobby("Ana");
+        Assert.Equal("Create", Engine.UI.EventSystem.Current!.Selected!.Name);
+        ana.Key(Engine.Input.Key.Enter);
+        Assert.Equal(NetworkPanels.Levels, ana.Lobby.NetworkPanel);
+        Assert.Equal("Track 1", Engine.UI.EventSystem.Current!.Selected!.Name);
+        ana.Key(Engine.Input.Key.Enter);
+        Assert.Equal(NetworkPanels.Settings, ana.Lobby.NetworkPanel);
+        ana.Key(Engine.Input.Key.Escape);
+        Assert.Equal(NetworkPanels.Levels, ana.Lobby.NetworkPanel);
+        ana.Pad(Engine.Input.GamepadButton.FaceRight);
+        Assert.Equal(NetworkPanels.Menu, ana.Lobby.NetworkPanel);
+        ana.Pad(Engine.Input.GamepadButton.FaceRight);
+        Assert.False(ana.Lobby.IsOpen);
+    }
+
+    [Fact]
+    public void A_new_display_name_is_republished_in_the_room_with_the_same_slot()
+    {
+        using var rig = new LobbyRig();
+        var ana = rig.InLobby("Ana");
+        ana.Create("Names", track: 0, drift: true, sizeOption: 0);
+        rig.Until(() => ana.Lobby.NetworkPanel == NetworkPanels.Ready, "the room");
+        var bob = rig.InLobby("Bob");
+        bob.Press(Assert.Single(bob.OpenList(1)).JoinButton!);
+        rig.Until(() => ana.Slots()[1] == "2 :  Bob", "Bob in slot 2");
+        bob.Lobby.menu!.PFC!.userDisplayName = "Bobby";
+        rig.Until(() => ana.Slots()[1] == "2 :  Bobby" && bob.Slots()[1] == "2 :  Bobby", "the new name on both screens");
+        Assert.Equal("Bobby", ana.Rooms.CurrentRoom!.Players.Single(p => !p.IsLocal).CustomProperties.GetString(PropiertiesKeys.PlayerName));
+    }
+
     [Theory]
     [InlineData("192.168.1.20", "192.168.1.20:27102", "http://192.168.1.20:5080")]
     [InlineData(" 10.0.0.5:3000 ", "10.0.0.5:3000", "http://10.0.0.5:5080")]

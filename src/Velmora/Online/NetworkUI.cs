@@ -43,6 +43,7 @@ public sealed class NetworkUI
     public GameObject? emptyList;
     public SlideToStart? StartGameButton;
     public GameObject? WaitForPlayers;
+    public Twin? waitingText;
     public Twin? TiltMasterClient;
     public Twin? loadingText;
     public Twin? logText;

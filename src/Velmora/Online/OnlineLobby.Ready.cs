@@ -185,6 +185,8 @@ public sealed partial class OnlineLobby
         var full = room.PlayerCount >= room.MaxPlayers;
         ui.StartGameButton?.GameObject.SetActive(master && full && menu?.startingGame != true);
         ui.WaitForPlayers?.SetActive(!(master && full));
+        if (full) ui.waitingText?.Set("WAITING FOR THE MASTER TO START...", "در انتظار شروع از سوی میزبان...");
+        else ui.waitingText?.Set("WAITING FOR PLAYERS...", "در انتظار بازیکنان...");
         ui.TiltMasterClient?.Set(master ? "MASTER" : "CLIENT", master ? "میزبان" : "مهمان");
     }
 

@@ -134,7 +134,7 @@ public static class RoomScreens
         var wait = UiKit.Label(waiting, "Text", "WAITING FOR PLAYERS...", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.DimText, bold: true);
         wait.RectTransform.Place(new Vector2(1, 0), new Vector2(-40, 32), new Vector2(470, 66));
         wait.RectTransform.Pivot = new Vector2(1, 0);
-        texts.Add(wait, "در انتظار بازیکنان...");
+        ui.waitingText = new Twin(wait, texts.Add(wait, "در انتظار بازیکنان..."));
         ui.WaitForPlayers = waiting.GameObject;
         ui.StartGameButton = TrackListPanel.SlideToStart(panel, texts);
         ui.StartGameButton.GameObject.SetActive(false);

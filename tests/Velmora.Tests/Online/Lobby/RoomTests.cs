@@ -90,6 +90,22 @@ public sealed class RoomTests
         Assert.Equal(0, ana.Rooms.LocalPlayer.CustomProperties.GetInt(PropiertiesKeys.PlayerPos, -1));
         Assert.Equal(1, bob.Rooms.LocalPlayer.CustomProperties.GetInt(PropiertiesKeys.PlayerPos, -1));
         Assert.Contains(ana.Game.Host.Log.Entries, e => e.Message.Contains("Online start", StringComparison.Ordinal) && e.Message.Contains("Bob", StringComparison.Ordinal));
+
+        // What arrives during the load waits for the track and is delivered, in order, once it takes the room's events.
+        var calls = new List<string>();
+        bob.Rooms.RemoteCallReceived += call => calls.Add(call.Sender.NickName + " " + call.Name);
+        ana.Game.Host.Engine.MakeCurrent();
+        Assert.True(ana.Rooms.Rpc("ConfirmLoad"));
+        var echoed = false;
+        ana.Rooms.IsMessageQueueRunning = true;
+        ana.Rooms.RemoteCallReceived += call => echoed |= call.Name == "ConfirmLoad";
+        // Ana's own call comes back through the server; by then Bob's copy has reached his game too, and waits there.
+        rig.Until(() => echoed, "Ana's call back from the server");
+        Assert.Empty(calls);
+        bob.Game.Host.Engine.MakeCurrent();
+        bob.Rooms.IsMessageQueueRunning = true;
+        rig.Until(() => calls.Count == 1, "the held call");
+        Assert.Equal(["Ana ConfirmLoad"], calls);
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public sealed partial class OnlineLobby : Behaviour
     public NetworkPanels logMode = NetworkPanels.OutSide;
 
     private RoomService? rooms;
+    private string? nameSeen;
 
     public static OnlineLobby? manage => SceneInstance<OnlineLobby>.Get();
 
@@ -92,7 +93,12 @@ public sealed partial class OnlineLobby : Behaviour
         }
         if (EventSystem.Current?.BackPressed == true) Back();
         // The profile renames the player when its display name changes or arrives from the account.
-        if (Profile?.userDisplayName is { } name && rooms is { IsConnected: true } && name != rooms.NickName) OnPhotonPlayerNameChanged();
+        // Compared with the name last seen, not the room's: a name the room service cuts or refuses is not sent again every frame.
+        if (Profile?.userDisplayName is { } name && name != nameSeen)
+        {
+            nameSeen = name;
+            if (rooms is { IsConnected: true }) OnPhotonPlayerNameChanged();
+        }
     }
 
     /// <summary>

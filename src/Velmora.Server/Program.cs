@@ -21,6 +21,7 @@ var builder = WebApplication.CreateBuilder(new WebApplicationOptions
     Args = CouponCommand.ConfigurationArgs(args),
     ContentRootPath = AppContext.BaseDirectory,
 });
+SettingsFile.Add(builder.Configuration);
 SecretSettings.AddFiles(builder.Configuration);
 builder.AddBackend();
 if (!CouponCommand.Matches(args)) builder.Services.AddRoomService(builder.Configuration);

@@ -87,6 +87,8 @@ game() {
   publish Velmora "$rid" "$folder"
   licences Velmora "$rid" "$folder"
   sed "s/@VERSION@/$version/" "$stage/tree/packaging/README.txt" > "$folder/README.txt"
+  # The game checks its media against this list at every start, and says which files to restore.
+  (cd "$folder" && find assets -type f -print0 | LC_ALL=C sort -z | xargs -0 sha256sum) > "$folder/assets.sha256"
   case "$rid" in
     linux-*)
       cp "$stage/tree/packaging/linux/velmora.desktop" "$stage/tree/packaging/linux/install-menu.sh" "$folder/"

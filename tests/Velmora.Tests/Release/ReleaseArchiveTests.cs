@@ -22,7 +22,7 @@ public sealed class ReleaseArchiveTests(XvfbDisplay display, ReleaseBuild build)
     [Fact]
     public void The_game_archive_holds_the_runtime_native_libraries_assets_licences_and_readme()
     {
-        foreach (var file in new[] { "Velmora", "libcoreclr.so", "libraylib.so", "libe_sqlite3.so", "assets/fonts/DejaVuSans.ttf", "licenses/PACKAGES.txt", "licenses/MIT.txt", "README.txt", "velmora.desktop", "velmora.png", "install-menu.sh" })
+        foreach (var file in new[] { "Velmora", "assets.sha256", "libcoreclr.so", "libraylib.so", "libe_sqlite3.so", "assets/fonts/DejaVuSans.ttf", "licenses/PACKAGES.txt", "licenses/MIT.txt", "README.txt", "velmora.desktop", "velmora.png", "install-menu.sh" })
             Assert.True(File.Exists(Path.Combine(build.Game, file)), $"{file} is missing from the archive");
         Assert.True(File.GetUnixFileMode(Path.Combine(build.Game, "Velmora")).HasFlag(UnixFileMode.UserExecute));
         var packages = File.ReadAllText(Path.Combine(build.Game, "licenses", "PACKAGES.txt"));
@@ -45,6 +45,28 @@ public sealed class ReleaseArchiveTests(XvfbDisplay display, ReleaseBuild build)
         Assert.Contains("Loaded scene 'startup'", run.Output);
         Assert.Contains("Backend: the game's own", run.Output);
         Assert.DoesNotContain("error:", run.Output);
+    }
+
+    [Fact]
+    public void The_unpacked_game_with_damaged_media_says_which_files_and_how_to_repair()
+    {
+        var shader = Path.Combine(build.Game, "assets", "shaders", "lit.vs");
+        var background = Directory.GetFiles(Path.Combine(build.Game, "assets", "backgrounds")).Order(StringComparer.Ordinal).First();
+        var original = File.ReadAllBytes(background);
+        File.Move(shader, shader + ".aside");
+        try
+        {
+            File.WriteAllBytes(background, [.. original.Take(original.Length - 1), (byte)~original[^1]]);
+            var run = Game(["--headless", "--seconds", "1", "--offline", "--home", Path.Combine(home, "damaged")]);
+            Assert.True(run.ExitCode == 0, run.Output);
+            var name = Path.GetFileName(background);
+            Assert.Contains($"The game's files are missing or damaged: assets/backgrounds/{name} (damaged), assets/shaders/lit.vs (missing). Unpack the game's archive again", run.Output);
+        }
+        finally
+        {
+            File.Move(shader + ".aside", shader);
+            File.WriteAllBytes(background, original);
+        }
     }
 
     [Fact]

@@ -12,14 +12,14 @@ namespace Velmora.Platform;
 /// </summary>
 public static class NoticeBanner
 {
-    /// <summary>Builds the banner at the top of the screen, or at the bottom with <paramref name="atBottom"/>; its root object.</summary>
-    public static GameObject Build(string name, int sortOrder, string english, string persian, string detail, bool atBottom = false)
+    /// <summary>Builds the banner at the top of the screen; its root object.</summary>
+    public static GameObject Build(string name, int sortOrder, string english, string persian, string detail)
     {
         var canvas = UiKit.Canvas(name, sortOrder);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var box = UiKit.Image(canvas, "Notice", UiSkin.Solid, new Color(0.12f, 0.03f, 0.03f, 0.92f));
         box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(0.5f, atBottom ? 0 : 1), new Vector2(0, atBottom ? 12 : -12), new Vector2(820, 190));
+        box.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(820, 190));
         Line(box, "English", english, 10, 66, TextAnchor.UpperLeft);
         Line(box, "Persian", persian, 82, 66, TextAnchor.UpperRight);
         Line(box, "Detail", detail, 154, 28, TextAnchor.UpperLeft).Color = UiSkin.Failure;

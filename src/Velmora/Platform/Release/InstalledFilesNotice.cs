@@ -39,7 +39,7 @@ public sealed class InstalledFilesNotice(Task<IReadOnlyList<InstalledFiles.Probl
         Problems = problems;
         var named = InstalledFiles.Describe(problems);
         DebugLog.LogError($"The game's files are missing or damaged: {named}. Unpack the game's archive again over {AppContext.BaseDirectory}.");
-        // At the bottom, so a save problem's notice at the top can show too; only a new copy of the files mends it.
-        NoticeBanner.Build("Installed Files", 1001, English, Persian, named, atBottom: true);
+        // At the top, over the game's name rather than the buttons; only a new copy of the files mends it.
+        NoticeBanner.Build("Installed Files", 1001, English, Persian, named);
     }
 }

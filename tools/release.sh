@@ -7,7 +7,7 @@
 #   velmora-server-VERSION-linux-x64.tar.gz: the server, self-contained, with its systemd unit, an
 #     example settings file and the operators' guide.
 # Refuses a tree with uncommitted changes and a missing or malformed version. Needs the .NET SDK,
-# git, python3, tar and zip.
+# git, python3, tar, sha256sum and (for Windows) zip.
 #   bash tools/release.sh VERSION [--only TARGET]... [--out DIR]
 # TARGET: linux-x64, win-x64, osx-arm64, osx-x64 (the game) or server.
 set -euo pipefail
@@ -42,6 +42,12 @@ done
 [[ "$version" =~ ^[0-9]+\.[0-9]+\.[0-9]+(-[0-9A-Za-z]+(\.[0-9A-Za-z]+)*)?$ ]] \
   || refuse "'$version' is not a version: use MAJOR.MINOR.PATCH, with an optional -label (1.2.0, 1.3.0-beta.1)"
 [ "${#targets[@]}" -gt 0 ] || targets=("${all_targets[@]}")
+
+needed=(dotnet git python3 tar sha256sum)
+[[ " ${targets[*]} " == *" win-"* ]] && needed+=(zip)
+for tool in "${needed[@]}"; do
+  command -v "$tool" >/dev/null 2>&1 || refuse "$tool is needed to make a release and is not installed"
+done
 
 cd "$root"
 git rev-parse --is-inside-work-tree >/dev/null 2>&1 || refuse "$root is not a git checkout"

@@ -1,5 +1,12 @@
 using Velmora;
 using Velmora.Engine.Hosting;
+using Velmora.Protocol;
+
+if (args is ["--version"])
+{
+    Console.WriteLine(ReleaseVersion.Line("Velmora"));
+    return 0;
+}
 
 var (options, error) = HostOptions.Parse(args);
 if (options is null)

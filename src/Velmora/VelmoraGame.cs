@@ -13,6 +13,7 @@ public sealed class VelmoraGame : IGame
         var services = host.Engine.Services;
         OnlineServices.Register(host);
         SaveProblemNotice.Register(host.Engine, host.Prefs, host.Paths.DataDir);
+        Platform.Release.InstalledFilesNotice.Register(host.Engine, AppContext.BaseDirectory);
         services.Add(new Content.Tracks.SceneView(host.Options.View));
         services.Add(new Game.Autopilot(host.Options.Autopilot));
         if (services.TryGet<ExpansionFiles>() is null)

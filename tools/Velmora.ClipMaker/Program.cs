@@ -4,13 +4,16 @@ using Velmora.ClipMaker;
 // Writes the game's own media.
 //   velmora-clipmaker intro [file.avi] [--size WxH] [--fps N]
 //   velmora-clipmaker jpeg IN.png OUT.jpg [--quality N]
-const string usage = "usage: velmora-clipmaker intro [file.avi] [--size 1280x720] [--fps 24]\n       velmora-clipmaker jpeg IN.png OUT.jpg [--quality 90]";
+//   velmora-clipmaker icon OUT.png [--size N]
+const string usage = "usage: velmora-clipmaker intro [file.avi] [--size 1280x720] [--fps 24]\n       velmora-clipmaker jpeg IN.png OUT.jpg [--quality 90]\n       velmora-clipmaker icon OUT.png [--size 256]";
 switch (args.FirstOrDefault())
 {
     case "intro":
         return Intro(args);
     case "jpeg":
         return Jpeg(args);
+    case "icon":
+        return Icon(args);
     default:
         Console.Error.WriteLine(usage);
         return 2;
@@ -40,6 +43,19 @@ static int Intro(string[] args)
     var clip = new IntroClip(width, height, fps);
     clip.Write().Save(file);
     Console.WriteLine($"{file}: {width}x{height}, {clip.FrameCount} frames at {fps} per second, {new FileInfo(file).Length / 1024} KiB");
+    return 0;
+}
+
+static int Icon(string[] args)
+{
+    var size = 256;
+    if (args.Length is not (2 or 4) || args.Length == 4 && (args[2] != "--size" || !int.TryParse(args[3], CultureInfo.InvariantCulture, out size) || size is < 16 or > 1024))
+    {
+        Console.Error.WriteLine("icon needs a file to write and, after --size, a side from 16 to 1024 pixels.\n" + usage);
+        return 2;
+    }
+    GameIcon.Save(args[1], size);
+    Console.WriteLine($"{args[1]}: {size}x{size}");
     return 0;
 }
 

@@ -14,10 +14,10 @@ public static class TitleLettering
     private const float Stroke = 0.21f;
     private const float Gap = 0.11f;
 
-    /// <summary>Coverage (0 to 1) of the title, <paramref name="capHeight"/> pixels tall, centred on a width × height canvas at <paramref name="centre"/>.</summary>
-    public static float[] Render(int width, int height, float capHeight, Vector2 centre, out (int Left, int Right) span)
+    /// <summary>Coverage (0 to 1) of the title (or of <paramref name="text"/> in its letters), <paramref name="capHeight"/> pixels tall, centred on a width × height canvas at <paramref name="centre"/>.</summary>
+    public static float[] Render(int width, int height, float capHeight, Vector2 centre, out (int Left, int Right) span, string text = Title)
     {
-        var glyphs = Title.Select(Glyph).ToArray();
+        var glyphs = text.Select(Glyph).ToArray();
         var total = glyphs.Sum(g => g.Width) + Gap * (glyphs.Length - 1);
         var left = centre.X - total * capHeight / 2;
         var top = centre.Y - capHeight / 2;

@@ -67,7 +67,7 @@ public sealed class TitleScreen
 
         root.AddComponent<TitleAppear>().play = play;
 
-        var version = UiKit.Label(rect, "Version", $"v{Platform.Expansion.ExpansionFiles.VersionCode}.0", UiSkin.SmallSize * 0.85f, TextAnchor.LowerLeft, UiSkin.DimText);
+        var version = UiKit.Label(rect, "Version", $"v{Protocol.ReleaseVersion.Short}", UiSkin.SmallSize * 0.85f, TextAnchor.LowerLeft, UiSkin.DimText);
         version.RectTransform.Place(Vector2.Zero, new Vector2(24, 18), new Vector2(200, 24));
         return new TitleScreen(root, background, play, quit);
     }

@@ -81,7 +81,9 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", .. extraArguments]) info.ArgumentList.Add(arg);
+        // -noreset: by default the server starts over when its last client leaves, and refuses the
+        // next test's connection while it does.
+        foreach (var arg in (string[])["-displayfd", "1", "-noreset", "-screen", "0", "1280x720x24", "-nolisten", "tcp", .. extraArguments]) info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start Xvfb.");
         // Drain its chatter so a full pipe never stalls it.
         process.ErrorDataReceived += (_, _) => { };

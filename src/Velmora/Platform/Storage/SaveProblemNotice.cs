@@ -1,8 +1,5 @@
-using System.Numerics;
 using Velmora.Engine.Core;
-using Velmora.Engine.Mathematics;
 using Velmora.Engine.Storage;
-using Velmora.Engine.UI;
 
 namespace Velmora.Platform.Storage;
 
@@ -40,25 +37,6 @@ public sealed class SaveProblemNotice(PrefStore prefs, string dataFolder) : IEng
         if (!root.ActiveSelf) root.SetActive(true);
     }
 
-    private GameObject Build()
-    {
-        // Over every screen, and kept through scene changes: the problem outlives any one screen.
-        var canvas = UiKit.Canvas("Save Problem", sortOrder: 1000);
-        GameObject.DontDestroyOnLoad(canvas.GameObject);
-        var box = UiKit.Image(canvas, "Notice", UiSkin.Solid, new Color(0.12f, 0.03f, 0.03f, 0.92f));
-        box.RaycastTarget = false;
-        box.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(820, 190));
-        Line(box, "English", English, 10, 66, TextAnchor.UpperLeft);
-        Line(box, "Persian", Persian, 82, 66, TextAnchor.UpperRight);
-        Line(box, "Folder", dataFolder, 154, 28, TextAnchor.UpperLeft).Color = UiSkin.Failure;
-        return canvas.GameObject;
-    }
-
-    private static Text Line(Image box, string name, string text, float top, float height, TextAnchor alignment)
-    {
-        var label = UiKit.Label(box, name, text, UiSkin.SmallSize, alignment, Color.White);
-        label.RaycastTarget = false;
-        label.RectTransform.PlaceFromTopLeft(16, top, 788, height);
-        return label;
-    }
+    // Over every screen, and kept through scene changes: the problem outlives any one screen.
+    private GameObject Build() => NoticeBanner.Build("Save Problem", 1000, English, Persian, dataFolder);
 }

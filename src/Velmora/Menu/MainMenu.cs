@@ -187,16 +187,19 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
 
     public void ClickExitButton() => Application.Quit();
 
+    /// <summary>The settings overlay over the panels.</summary>
+    public void ShowSettings() => ShowOverlay(menuPanels.Settings);
+
+    /// <summary>The sound levels the settings move, which the frame feeds to the mixer.</summary>
+    public void SetSoundLevels(float sfx, float car, float music) => soundLevels = (sfx, car, music);
+
     /// <summary>
-    /// The profile's account card over the menu (the profile's own canvas already lies above the
+    /// The profile's account screen over the menu (the profile's own canvas already lies above the
     /// menu's, so it is not moved under it); the way back hides it again.
     /// </summary>
     public void ShowAccount()
     {
-        if (PFC?.accountPanel is not { } card) return;
-        // Under the wallet, which it would otherwise cover.
-        if (card.GetComponent<RectTransform>() is { } place) place.AnchoredPosition = place.AnchoredPosition with { Y = MenuScreens.WalletBottom - MenuScreens.WalletGap };
-        card.SetActive(true);
+        if (PFC is { } profile) Account.AccountScreen.Open(profile);
     }
 
     /// <summary>The overlay shown over the panels, if any.</summary>
@@ -205,6 +208,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         : menuPanels.EnoughMoney is { ActiveSelf: true } money ? money
         : menuPanels.Coming is { ActiveSelf: true } coming ? coming
         : menuPanels.BuyTrack is { ActiveSelf: true } buy ? buy
+        : menuPanels.Settings is { ActiveSelf: true } settings ? settings
         : null;
 
     public void CloseOverlays()
@@ -213,6 +217,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         menuPanels.EnoughMoney?.SetActive(false);
         menuPanels.Coming?.SetActive(false);
         menuPanels.BuyTrack?.SetActive(false);
+        menuPanels.Settings?.SetActive(false);
         if (panelsGroup is not null) panelsGroup.Interactable = true;
     }
 

@@ -71,6 +71,8 @@ public sealed partial class PlayFabControl
     {
         if (loggedOut) return;
         loggedOut = true;
+        // Let go at once: the start-up scene's new profile must find the place free, however soon it is built.
+        PFC = null;
         if (Rooms is { IsConnected: true } rooms) rooms.Disconnect();
         Backend?.Logout(_ => { }, error => DebugLog.LogWarning("The server did not end the session: " + error));
         Transform.SetParent(null);

@@ -98,10 +98,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
 
     protected override void Update()
     {
-        var mixer = menuGUI.MasterMixer;
-        mixer?.SetFloat("SFXVol", soundLevels.Sfx);
-        mixer?.SetFloat("carVol", activePanel == (int)Panels.SelectVehicle ? soundLevels.Car : Silent);
-        mixer?.SetFloat("musicVol", soundLevels.Music);
+        FeedMixer();
         if (startSliderTrack is { } slider && slider.Direction.X > StartThreshold && !startingGame && CanStart)
         {
             StartGame();
@@ -191,7 +188,19 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     public void ShowSettings() => ShowOverlay(menuPanels.Settings);
 
     /// <summary>The sound levels the settings move, which the frame feeds to the mixer.</summary>
-    public void SetSoundLevels(float sfx, float car, float music) => soundLevels = (sfx, car, music);
+    public void SetSoundLevels(float sfx, float car, float music)
+    {
+        soundLevels = (sfx, car, music);
+        FeedMixer();
+    }
+
+    private void FeedMixer()
+    {
+        var mixer = menuGUI.MasterMixer;
+        mixer?.SetFloat("SFXVol", soundLevels.Sfx);
+        mixer?.SetFloat("carVol", activePanel == (int)Panels.SelectVehicle ? soundLevels.Car : Silent);
+        mixer?.SetFloat("musicVol", soundLevels.Music);
+    }
 
     /// <summary>
     /// The profile's account screen over the menu (the profile's own canvas already lies above the

@@ -31,7 +31,15 @@ public sealed class AccountRig : IDisposable
 
     public HeadlessGame Game { get; }
 
-    public PlayFabControl Profile => PlayFabControl.PFC ?? throw new InvalidOperationException("no live profile");
+    /// <summary>The live profile; the rig's engine is made current first, as a test may go on on another thread after an await.</summary>
+    public PlayFabControl Profile
+    {
+        get
+        {
+            Game.Host.Engine.MakeCurrent();
+            return PlayFabControl.PFC ?? throw new InvalidOperationException("no live profile");
+        }
+    }
 
     public Engine.Storage.PrefStore Prefs => Game.Host.Prefs;
 

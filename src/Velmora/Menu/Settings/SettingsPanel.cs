@@ -13,7 +13,7 @@ namespace Velmora.Menu.Settings;
 public static class SettingsPanel
 {
     private const float Width = 1060;
-    private const float Height = 580;
+    private const float Height = 600;
     private const float Right = 560;
 
     public static SettingsControl Build(Canvas canvas, MainMenu menu, ChangeLanguage languages, Bilingual texts)
@@ -70,11 +70,33 @@ public static class SettingsPanel
         persian.RectTransform.PlaceFromTopLeft(Right + 235, 358, 225, 48);
         persian.OnClick.AddListener(() => languages.Current((int)language.Persian));
 
+        BuildRewards(box, menu, texts);
         Button(box, "Erase", "ERASE SAVE", 32, Height - 84, 300, ButtonStyle.Danger, texts, "پاک کردن همه").OnClick.AddListener(settings.AskErase);
         Button(box, "Close", "CLOSE", Width - 272, Height - 84, 240, ButtonStyle.Primary, texts, "بستن").OnClick.AddListener(() => settings.SettingActive(false));
         settings.eraseConfirm = BuildEraseConfirm(shade, settings, texts);
         shade.GameObject.SetActive(false);
         return settings;
+    }
+
+    /// <summary>The video and link buttons, on the menu's controller as the game's others are; three of them pay coins.</summary>
+    private static void BuildRewards(Component box, MainMenu menu, Bilingual texts)
+    {
+        var video = menu.GameObject.AddComponent<Account.RewardVideoButton>();
+        var mail = menu.GameObject.AddComponent<Account.SendMail>();
+        Heading(box, "Rewards", "FREE COINS AND LINKS", 32, 432, texts, "سکه‌ی رایگان و پیوندها");
+        var buttons = new (string Name, string Label, string Persian, Action Pressed)[]
+        {
+            ("Video", "VIDEO +3000", "ویدیو +3000", video.ShowVid),
+            ("Photos", "PHOTOS +3000", "عکس‌ها +3000", mail.ClickInstaButton),
+            ("Channel", "CHANNEL +3000", "کانال +3000", mail.ClickYoutubeButton),
+            ("Rate", "RATE THE GAME", "امتیاز به بازی", mail.ClickRateButton),
+            ("Support", "SUPPORT", "پشتیبانی", mail.EmailUs),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, label, persian, pressed) = buttons[i];
+            Button(box, name, label, 32 + i * 200, 464, 188, i < 3 ? ButtonStyle.Primary : ButtonStyle.Secondary, texts, persian).OnClick.AddListener(() => pressed());
+        }
     }
 
     private static GameObject BuildEraseConfirm(Component shade, SettingsControl settings, Bilingual texts)

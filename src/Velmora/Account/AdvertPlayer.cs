@@ -5,6 +5,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.UI;
 using Velmora.Engine.Video;
+using Velmora.Profile;
 
 namespace Velmora.Account;
 
@@ -22,11 +23,14 @@ public sealed class AdvertPlayer : Behaviour
     public AudioSource? sound;
     public Button? skipButton;
     public Text? countdown;
+    public Text? countdownFa;
+    public LongLivedTexts texts = new();
 
     private Action<ShowResult>? pending;
     private float shownFor;
     private int rounds;
     private bool failed;
+    private Action<Scene>? onSceneLoaded;
 
     public bool IsReady => video is { IsPrepared: true } && !failed && pending is null;
 
@@ -54,10 +58,14 @@ public sealed class AdvertPlayer : Behaviour
         advert.screen = picture.GameObject.AddComponent<VideoImage>();
         var label = UiKit.Label(picture, "Advert Label", "AD", UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
         label.RectTransform.PlaceFromTopLeft(24, 18, 120, 30);
+        var twins = advert.texts.Twins;
+        twins.Add(label, "تبلیغ");
         advert.countdown = UiKit.Label(picture, "Countdown", "", UiSkin.SmallSize, TextAnchor.MiddleRight, UiSkin.TextColor, bold: true);
         advert.countdown.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(260, 40));
+        advert.countdownFa = twins.Add(advert.countdown, "");
         var skip = UiKit.Button(picture, "Skip", "SKIP", ButtonStyle.Secondary);
         skip.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(180, UiSkin.ControlHeight));
+        twins.AddCaption(skip, "رد کردن");
         skip.OnClick.AddListener(advert.Skip);
         skip.GameObject.SetActive(false);
         advert.skipButton = skip;
@@ -72,6 +80,18 @@ public sealed class AdvertPlayer : Behaviour
             player.Prepare();
         }
         return advert;
+    }
+
+    protected override void Start()
+    {
+        texts.JoinScene();
+        onSceneLoaded = _ => texts.JoinScene();
+        EngineContext.Current.Scenes.SceneLoaded += onSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onSceneLoaded is not null) EngineContext.Current.Scenes.SceneLoaded -= onSceneLoaded;
     }
 
     public void Show(Action<ShowResult> result)
@@ -106,7 +126,9 @@ public sealed class AdvertPlayer : Behaviour
             skipButton.GameObject.SetActive(offered);
             if (offered) EventSystem.Current?.SetSelected(skipButton.GameObject, byKeyboard: true);
         }
-        if (countdown is not null) countdown.Value = offered ? "" : "SKIP IN " + Math.Ceiling(AdsService.SkipAfter - shownFor).ToString(CultureInfo.InvariantCulture);
+        var left = Math.Ceiling(AdsService.SkipAfter - shownFor).ToString(CultureInfo.InvariantCulture);
+        if (countdown is not null) countdown.Value = offered ? "" : "SKIP IN " + left;
+        if (countdownFa is not null) countdownFa.Value = offered ? "" : "رد کردن تا " + left;
         if (offered && EventSystem.Current?.BackPressed == true) Skip();
     }
 

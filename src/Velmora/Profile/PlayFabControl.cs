@@ -7,7 +7,6 @@ using Velmora.Engine.Storage;
 using Velmora.Engine.UI;
 using Velmora.Platform.Backend;
 using Velmora.Protocol.Backend;
-using Velmora.Startup;
 
 namespace Velmora.Profile;
 
@@ -40,8 +39,8 @@ public sealed partial class PlayFabControl : Behaviour
     public List<AudioClip> musicClips = new();
     public AudioSource? menuMusic;
 
-    /// <summary>Switches the profile's own texts; they follow the language chosen on any screen.</summary>
-    public ChangeLanguage? languages;
+    /// <summary>The profile's own texts, switched with each scene's language.</summary>
+    public LongLivedTexts? texts;
 
     public string PlayFabId = "";
     public string userDisplayName = "Unknown";
@@ -64,7 +63,7 @@ public sealed partial class PlayFabControl : Behaviour
     private (Text? Text, int Value) shownRank;
     private (Text? Text, int Value) shownScoreFa;
     private (Text? Text, int Value) shownCoinsFa;
-    private bool? shownPersian;
+
 
     /// <summary>The live profile of the current engine; null before the first one is enabled.</summary>
     public static PlayFabControl? PFC
@@ -120,14 +119,18 @@ public sealed partial class PlayFabControl : Behaviour
         if (Backend is { } backend && string.IsNullOrEmpty(backend.TitleId)) backend.TitleId = backend.Settings.TitleId;
         if (Prefs.HasKey(GlobalKeys.Email)) AutomaticLogin();
         TakeDisplayName();
-        onSceneLoaded = _ => TakeDisplayName();
+        texts?.JoinScene();
+        onSceneLoaded = _ =>
+        {
+            TakeDisplayName();
+            texts?.JoinScene();
+        };
         EngineContext.Current.Scenes.SceneLoaded += onSceneLoaded;
     }
 
     protected override void Update()
     {
         if (PFC != this) return;
-        FollowLanguage();
         var inMenu = SceneManager.GetActiveScene().BuildIndex == MenuSceneIndex;
         if (inMenu) MainMenuLoaded = 1;
         // A disabled source cannot play: the music waits for the intro to enable it.
@@ -371,14 +374,6 @@ public sealed partial class PlayFabControl : Behaviour
         if (!prefs.HasKey(GlobalKeys.PlayerName))
             prefs.SetString(GlobalKeys.PlayerName, NewGuestName());
         userDisplayName = prefs.GetString(GlobalKeys.PlayerName);
-    }
-
-    private void FollowLanguage()
-    {
-        var persian = ScreenLanguage.Persian;
-        if (languages is null || persian == shownPersian) return;
-        languages.Current((int)(persian ? language.Persian : language.English));
-        shownPersian = persian;
     }
 
     private void PlayRandomClip()

@@ -27,9 +27,8 @@ public static class ProfileObject
         (profile.allCars[0], profile.allLevels[0]) = (true, true);
         // Every screen of the account is laid out for 1280x720 and kept whole in any window.
         canvas.ScaleMode = CanvasScaleMode.Expand;
-        var languages = canvas.GameObject.AddComponent<ChangeLanguage>();
-        profile.languages = languages;
-        var texts = new Bilingual(languages, ScreenLanguage.Persian);
+        profile.texts = new LongLivedTexts();
+        var texts = profile.texts.Twins;
         AccountScreen.Build(canvas, profile, texts);
         BuildMessagePanel(canvas, profile, texts);
         BuildBusyOverlay(canvas, profile, texts);

@@ -36,6 +36,7 @@ internal static class LeaderboardPanelBenchmark
             (profile.userEmail, profile.userPassword) = (seeded.Emails[player], Seeder.Password);
             profile.OnClickLogin();
             await Until(host, () => profile.logged && !profile.Busy && host.Engine.Services.Get<BackendService>().Pending == 0);
+            Velmora.Account.AccountScreen.Open(profile);
             var measure = host.Engine.Services.Get<ITextRenderer>();
             var times = new List<double>();
             var frames = new List<double>();

@@ -33,7 +33,7 @@ public static class AccountScreen
 
         BuildLoggedOut(box, profile, texts);
         BuildLoggedIn(box, profile, texts);
-        LeaderboardPanel.Build(canvas, profile, texts);
+        LeaderboardPanel.Build(shade, profile, texts);
         shade.GameObject.SetActive(false);
     }
 
@@ -49,6 +49,7 @@ public static class AccountScreen
             profile.loginPanels.registerPanel?.SetActive(false);
         }
         else ShowSubScreen(profile, profile.panels.Login);
+        profile.leaderboardPanel?.SetActive(false);
         profile.accountPanel?.SetActive(true);
         var first = loggedIn ? profile.panels.Login?.GetComponentInChildren<Button>() : (Selectable?)profile.loginPanels.emailUI;
         if (first is not null) EventSystem.Current?.SetSelected(first.GameObject, byKeyboard: true);

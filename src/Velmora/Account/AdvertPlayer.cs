@@ -106,8 +106,13 @@ public sealed class AdvertPlayer : Behaviour
         (shownFor, rounds) = (0, 0);
         screen?.GameObject.SetActive(true);
         skipButton?.GameObject.SetActive(false);
-        if (screen is not null) screen.Source = video.Picture;
         video.Play();
+        if (screen is not null)
+        {
+            screen.Source = video.Picture;
+            // The picture at full white: black is only the screen before any picture.
+            if (screen.GetComponent<Image>() is { } image) image.Color = Color.White;
+        }
     }
 
     /// <summary>The SKIP button: only once it is offered.</summary>

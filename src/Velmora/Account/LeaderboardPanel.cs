@@ -7,15 +7,18 @@ using Velmora.Startup;
 
 namespace Velmora.Account;
 
-/// <summary>The leaderboard screen: a header row over a scrolling list of <see cref="LeaderboardListing"/>s, and CLOSE.</summary>
+/// <summary>
+/// The leaderboard screen over the account screen: a header row over a scrolling list of
+/// <see cref="LeaderboardListing"/>s, and CLOSE; the way back from the menu closes both.
+/// </summary>
 public static class LeaderboardPanel
 {
     private const float Width = 940;
     private const float Height = 640;
 
-    public static void Build(Canvas canvas, PlayFabControl profile, Bilingual texts)
+    public static void Build(Component account, PlayFabControl profile, Bilingual texts)
     {
-        var shade = UiKit.Image(canvas, "Leaderboard Panel", UiSkin.Solid, new Color(0.01f, 0.012f, 0.02f, 0.6f));
+        var shade = UiKit.Image(account, "Leaderboard Panel", UiSkin.Solid, new Color(0.01f, 0.012f, 0.02f, 0.9f));
         var box = UiKit.Panel(shade, "Leaderboard");
         box.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(Width, Height));
         var title = UiKit.Label(box, "Title", "LEADERBOARD", UiSkin.TitleSize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
@@ -42,6 +45,8 @@ public static class LeaderboardPanel
         profile.leaderboardPanel = shade.GameObject;
         profile.listingContainer = scroll.Content;
         profile.listingTemplate = LeaderboardListing.Create;
+        var keys = shade.GameObject.AddComponent<ListScroll>();
+        (keys.content, keys.viewport) = (scroll.Content, scroll.Viewport);
         shade.GameObject.SetActive(false);
     }
 }

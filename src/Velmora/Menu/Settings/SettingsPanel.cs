@@ -25,22 +25,22 @@ public static class SettingsPanel
         var settings = shade.GameObject.AddComponent<SettingsControl>();
         (settings.menu, settings.settingsPanel) = (menu, shade.GameObject);
         var title = UiKit.Label(box, "Title", "SETTINGS", UiSkin.TitleSize, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
-        title.RectTransform.PlaceFromTopLeft(32, 18, 400, 48);
+        title.RectTransform.PlaceFromTopLeft(32, 12, 400, 44);
         texts.Add(title, "تنظیمات");
 
-        Heading(box, "Sound", "SOUND", 32, 76, texts, "صدا");
-        settings.audioSlider = Level(box, "Effects", "EFFECTS", 108, texts, "جلوه‌ها");
-        settings.engineSlider = Level(box, "Engine", "ENGINE", 158, texts, "موتور");
-        settings.musicSlider = Level(box, "Music", "MUSIC", 208, texts, "موسیقی");
-        settings.vibrateToggle = Toggle(box, "Vibration", "VIBRATION", 32, 262, 300, null, texts, "لرزش");
+        Heading(box, "Sound", "SOUND", 32, 62, texts, "صدا");
+        settings.audioSlider = Level(box, "Effects", "EFFECTS", 92, texts, "جلوه‌ها");
+        settings.engineSlider = Level(box, "Engine", "ENGINE", 140, texts, "موتور");
+        settings.musicSlider = Level(box, "Music", "MUSIC", 188, texts, "موسیقی");
+        settings.vibrateToggle = Toggle(box, "Vibration", "VIBRATION", 32, 238, 300, null, texts, "لرزش");
         settings.vibrateToggle.OnValueChanged.AddListener(settings.DisableVibrateButton);
 
-        Heading(box, "Quality Heading", "QUALITY", 32, 326, texts, "کیفیت");
+        Heading(box, "Quality Heading", "QUALITY", 32, 296, texts, "کیفیت");
         var qualities = box.GameObject.AddComponent<ToggleGroup>();
         var quality = new Toggle[4];
         for (var i = 0; i < quality.Length; i++)
         {
-            quality[i] = Toggle(box, Engine.Rendering.QualitySettings.Names[i] + " Quality", Engine.Rendering.QualitySettings.Names[i].ToUpperInvariant(), 32 + (i % 2) * 240, 358 + i / 2 * 52, 230, qualities, texts, TitleScreen.QualityNamesPersian[i]);
+            quality[i] = Toggle(box, Engine.Rendering.QualitySettings.Names[i] + " Quality", Engine.Rendering.QualitySettings.Names[i].ToUpperInvariant(), 32 + (i % 2) * 240, 326 + i / 2 * 50, 230, qualities, texts, TitleScreen.QualityNamesPersian[i]);
             var level = i + 1;
             quality[i].OnValueChanged.AddListener(on =>
             {
@@ -49,30 +49,30 @@ public static class SettingsPanel
         }
         (settings.lowQ, settings.MedQ, settings.HighQ, settings.UltraQ) = (quality[0], quality[1], quality[2], quality[3]);
 
-        Heading(box, "Controls", "CONTROLS", Right, 76, texts, "کنترل");
+        Heading(box, "Controls", "CONTROLS", Right, 62, texts, "کنترل");
         var modes = shade.GameObject.AddComponent<ToggleGroup>();
-        settings.ButtonMode = Toggle(box, "Buttons Mode", "KEYS AND BUTTONS", Right, 108, 460, modes, texts, "کلیدها و دکمه‌ها");
+        settings.ButtonMode = Toggle(box, "Buttons Mode", "KEYS AND BUTTONS", Right, 92, 460, modes, texts, "کلیدها و دکمه‌ها");
         settings.ButtonMode.OnValueChanged.AddListener(settings.ControlModeButtons);
-        settings.AccelMode = Toggle(box, "Tilt Mode", "TILT (STICK OR MOUSE)", Right, 158, 460, modes, texts, "شیب (دسته یا موس)");
+        settings.AccelMode = Toggle(box, "Tilt Mode", "TILT (STICK OR MOUSE)", Right, 140, 460, modes, texts, "شیب (دسته یا موس)");
         settings.AccelMode.OnValueChanged.AddListener(settings.ControlModeAccel);
-        settings.WheelMode = Toggle(box, "Wheel Mode", "STEERING WHEEL", Right, 208, 460, modes, texts, "فرمان");
+        settings.WheelMode = Toggle(box, "Wheel Mode", "STEERING WHEEL", Right, 188, 460, modes, texts, "فرمان");
         settings.WheelMode.OnValueChanged.AddListener(settings.ControlModeWheel);
-        Caption(box, "Sensitivity Caption", "SENSITIVITY", Right, 262, 160, texts, "حساسیت");
+        Caption(box, "Sensitivity Caption", "SENSITIVITY", Right, 238, 160, texts, "حساسیت");
         settings.sensitivity = UiKit.Slider(box, "Sensitivity", 0.1f, 1f, SettingsControl.DefaultSensitivity);
-        settings.sensitivity.RectTransform.PlaceFromTopLeft(Right + 170, 264, 290, 44);
+        settings.sensitivity.RectTransform.PlaceFromTopLeft(Right + 170, 240, 290, 44);
         settings.sensitivity.OnValueChanged.AddListener(_ => settings.EditSensitivity());
 
-        Heading(box, "Language", "LANGUAGE", Right, 326, texts, "زبان");
+        Heading(box, "Language", "LANGUAGE", Right, 296, texts, "زبان");
         var english = UiKit.Button(box, "English", "ENGLISH", ButtonStyle.Secondary);
-        english.RectTransform.PlaceFromTopLeft(Right, 358, 225, 48);
+        english.RectTransform.PlaceFromTopLeft(Right, 326, 225, 48);
         english.OnClick.AddListener(() => languages.Current((int)language.English));
         var persian = UiKit.Button(box, "Persian", "فارسی", ButtonStyle.Secondary);
-        persian.RectTransform.PlaceFromTopLeft(Right + 235, 358, 225, 48);
+        persian.RectTransform.PlaceFromTopLeft(Right + 235, 326, 225, 48);
         persian.OnClick.AddListener(() => languages.Current((int)language.Persian));
 
         BuildRewards(box, menu, texts);
-        Button(box, "Erase", "ERASE SAVE", 32, Height - 84, 300, ButtonStyle.Danger, texts, "پاک کردن همه").OnClick.AddListener(settings.AskErase);
-        Button(box, "Close", "CLOSE", Width - 272, Height - 84, 240, ButtonStyle.Primary, texts, "بستن").OnClick.AddListener(() => settings.SettingActive(false));
+        Button(box, "Erase", "ERASE SAVE", 32, Height - 72, 300, ButtonStyle.Danger, texts, "پاک کردن همه").OnClick.AddListener(settings.AskErase);
+        Button(box, "Close", "CLOSE", Width - 272, Height - 72, 240, ButtonStyle.Primary, texts, "بستن").OnClick.AddListener(() => settings.SettingActive(false));
         settings.eraseConfirm = BuildEraseConfirm(shade, settings, texts);
         shade.GameObject.SetActive(false);
         return settings;
@@ -83,7 +83,7 @@ public static class SettingsPanel
     {
         var video = menu.GameObject.AddComponent<Account.RewardVideoButton>();
         var mail = menu.GameObject.AddComponent<Account.SendMail>();
-        Heading(box, "Rewards", "FREE COINS AND LINKS", 32, 432, texts, "سکه‌ی رایگان و پیوندها");
+        Heading(box, "Rewards", "FREE COINS AND LINKS", 32, 430, texts, "سکه‌ی رایگان و پیوندها");
         var buttons = new (string Name, string Label, string Persian, Action Pressed)[]
         {
             ("Video", "VIDEO +3000", "ویدیو +3000", video.ShowVid),
@@ -95,7 +95,7 @@ public static class SettingsPanel
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, label, persian, pressed) = buttons[i];
-            Button(box, name, label, 32 + i * 200, 464, 188, i < 3 ? ButtonStyle.Primary : ButtonStyle.Secondary, texts, persian).OnClick.AddListener(() => pressed());
+            Button(box, name, label, 32 + i * 200, 460, 188, i < 3 ? ButtonStyle.Primary : ButtonStyle.Secondary, texts, persian).OnClick.AddListener(() => pressed());
         }
     }
 

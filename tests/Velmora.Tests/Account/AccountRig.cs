@@ -20,10 +20,16 @@ public sealed class AccountRig : IDisposable
     public const double Dt = 0.02;
 
     public AccountRig(ServerProcess server, string? home = null, Action<HeadlessHost>? prepare = null)
+        : this(server.Address, TimeSpan.FromSeconds(60), home, prepare)
+    {
+    }
+
+    /// <summary>The menu with its client pointed at <paramref name="address"/>, whatever answers there, within <paramref name="timeout"/>.</summary>
+    public AccountRig(Uri address, TimeSpan timeout, string? home = null, Action<HeadlessHost>? prepare = null)
     {
         Game = new HeadlessGame(Dt, MenuScene.Name, host =>
         {
-            host.Engine.Services.Add(new BackendService(new BackendSettings(server.Address, ServerProcess.TitleId, TimeSpan.FromSeconds(60)), host.Engine.MainThread));
+            host.Engine.Services.Add(new BackendService(new BackendSettings(address, ServerProcess.TitleId, timeout), host.Engine.MainThread));
             prepare?.Invoke(host);
         }, home);
         Game.Host.Step(Dt);

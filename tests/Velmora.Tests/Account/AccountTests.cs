@@ -176,5 +176,40 @@ public sealed class AccountTests
         Assert.False(rig.Profile.logged);
     }
 
+    [Fact]
+    public async Task A_server_that_is_gone_or_never_answers_is_reported_in_red_and_the_screen_is_free_again()
+    {
+        // One that takes the connection and then says nothing, and one where nothing listens any more.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new List<System.Net.Sockets.TcpClient>();
+        var accepting = Task.Run(async () =>
+        {
+            while (true) held.Add(await silent.AcceptTcpClientAsync());
+        });
+        var gone = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        gone.Start();
+        var goneAddress = new Uri($"http://127.0.0.1:{((System.Net.IPEndPoint)gone.LocalEndpoint).Port}/");
+        gone.Stop();
+        foreach (var (address, expected) in new[] { (new Uri($"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/"), "did not answer"), (goneAddress, "Could not reach") })
+        {
+            using var rig = new AccountRig(address, TimeSpan.FromSeconds(1));
+            var profile = rig.Profile;
+            (profile.userEmail, profile.userPassword) = (AccountRig.NewEmail("down"), Password);
+            profile.OnClickLogin();
+            await rig.Answered("the failed login at " + address);
+            Assert.True(rig.MessageIsRed);
+            Assert.Contains(expected, rig.Message);
+            Assert.False(profile.logged || rig.Prefs.HasKey("EMAIL"));
+            // Free again: the next press is sent and answered too.
+            profile.GetLeaderboarder();
+            Assert.True(profile.Busy);
+            await rig.Answered("the second request");
+        }
+        silent.Stop();
+        await Assert.ThrowsAnyAsync<Exception>(() => accepting);
+        foreach (var client in held) client.Dispose();
+    }
+
     private static BackendService Backend(AccountRig rig) => rig.Game.Host.Engine.Services.Get<BackendService>();
 }

@@ -35,7 +35,13 @@ public sealed partial class PlayFabControl
             if (logText is not null) logText.Color = UiSkin.Success;
             if (result.GrantedItems.Count > 0 && CouponGrants.TryGetValue(result.GrantedItems[0].ItemClass, out var grant))
             {
-                MainMenu.manage?.saveCoin(grant.Coins);
+                // The code is spent either way: without the menu's wallet the profile is paid itself.
+                if (MainMenu.manage is { } menu) menu.saveCoin(grant.Coins);
+                else
+                {
+                    PlayerCoins += grant.Coins;
+                    SetPlayerData();
+                }
                 if (logText is not null) logText.Value = grant.Message;
             }
             logPanel?.SetActive(true);

@@ -54,7 +54,7 @@ public sealed class CouponTests
     }
 
     [Fact]
-    public async Task An_empty_code_is_sent_and_refused_in_red()
+    public async Task An_empty_code_is_refused_in_red_and_a_coupon_away_from_the_menu_still_pays()
     {
         await using var server = await ServerProcess.StartAsync();
         using var rig = new AccountRig(server);
@@ -66,6 +66,15 @@ public sealed class CouponTests
         await rig.Answered("the empty code");
         Assert.True(rig.MessageIsRed);
         Assert.False(string.IsNullOrWhiteSpace(rig.Message));
+
+        // Away from the menu there is no counted wallet: the spent code still pays, into the profile and the save.
+        var code = Assert.Single(await server.RunCommandAsync("coupons", "issue", "100K", "1"));
+        Engine.Core.SceneManager.LoadScene(0);
+        rig.Game.Host.Step(AccountRig.Dt);
+        profile.profilePanels.redeemCouponUI!.Text = code;
+        profile.GetFreeCoinsCode();
+        await rig.Answered("the coupon on the title");
+        Assert.Equal((100000, 100000), (profile.PlayerCoins, rig.Prefs.GetInt(GlobalKeys.PlayerCoins)));
     }
 
     private static BackendService Backend(AccountRig rig) => rig.Game.Host.Engine.Services.Get<BackendService>();

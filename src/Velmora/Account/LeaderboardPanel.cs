@@ -42,7 +42,7 @@ public static class LeaderboardPanel
 
         var scroll = UiKit.ScrollView(box, "Rows", 0);
         scroll.GetComponent<RectTransform>()!.PlaceFromTopLeft(32, 120, Width - 64, Height - 150);
-        profile.leaderboardPanel = shade.GameObject;
+        profile.leaderboardPanel = profile.panels.HighScore = shade.GameObject;
         profile.listingContainer = scroll.Content;
         profile.listingTemplate = LeaderboardListing.Create;
         var keys = shade.GameObject.AddComponent<ListScroll>();

@@ -355,6 +355,8 @@ public sealed partial class PlayFabControl : Behaviour
     {
         loadingPanel?.SetActive(false);
         logPanel?.SetActive(true);
+        // The keys and the gamepad land on OK, not on the button underneath that asked.
+        if (logPanel?.Transform.Find("Message/Close") is { } ok) EventSystem.Current?.SetSelected(ok.GameObject, byKeyboard: true);
         if (logText is null) return;
         logText.Color = color;
         logText.Value = message;

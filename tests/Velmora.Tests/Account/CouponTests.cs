@@ -69,6 +69,7 @@ public sealed class CouponTests
 
         // Away from the menu there is no counted wallet: the spent code still pays, into the profile and the save.
         var code = Assert.Single(await server.RunCommandAsync("coupons", "issue", "100K", "1"));
+        rig.Game.Host.Engine.MakeCurrent();
         Engine.Core.SceneManager.LoadScene(0);
         rig.Game.Host.Step(AccountRig.Dt);
         profile.profilePanels.redeemCouponUI!.Text = code;

@@ -127,7 +127,9 @@ public sealed class RewardTests
         game.Host.Engine.MakeCurrent();
         var menu = Velmora.Menu.MainMenu.manage!;
         if (menu.menuPanels.Settings is { ActiveSelf: false }) menu.ShowSettings();
-        menu.menuPanels.Settings!.Transform.Find("Box/" + name)!.GameObject.GetComponent<Button>()!.Press();
+        var button = menu.menuPanels.Settings!.Transform.Find("Box/" + name)?.GameObject.GetComponent<Button>();
+        Assert.True(button is not null, $"no {name} button: menu destroyed {menu.GameObject.IsDestroyed}, scene {Engine.Core.SceneManager.GetActiveScene().Name}, children {menu.menuPanels.Settings.Transform.ChildCount}");
+        button.Press();
         game.Host.Step(MenuRig.FrameTime);
     }
 

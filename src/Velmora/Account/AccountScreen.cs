@@ -29,7 +29,12 @@ public static class AccountScreen
         title.RectTransform.PlaceFromTopLeft(32, 20, 500, 48);
         texts.Add(title, "حساب کاربری");
         var close = Button(box, "Close", "CLOSE", BoxWidth - 192, 18, 160, ButtonStyle.Secondary, texts, "بستن");
-        close.OnClick.AddListener(() => shade.GameObject.SetActive(false));
+        close.OnClick.AddListener(() =>
+        {
+            // In the menu its own way out, which also frees the panels underneath.
+            if (Menu.MainMenu.manage is { } menu) menu.CloseOverlays();
+            else shade.GameObject.SetActive(false);
+        });
 
         BuildLoggedOut(box, profile, texts);
         BuildLoggedIn(box, profile, texts);

@@ -208,7 +208,10 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     /// </summary>
     public void ShowAccount()
     {
-        if (PFC is { } profile) Account.AccountScreen.Open(profile);
+        if (PFC is not { } profile) return;
+        Account.AccountScreen.Open(profile);
+        // The keys and the gamepad stay on the account screen, not on the panels underneath.
+        if (panelsGroup is not null) panelsGroup.Interactable = false;
     }
 
     /// <summary>The overlay shown over the panels, if any.</summary>

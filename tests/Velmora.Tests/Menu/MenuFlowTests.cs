@@ -86,5 +86,10 @@ public sealed class MenuFlowTests
         Assert.True(card.GameObject.ActiveInHierarchy);
         // Canvas units have y up: the card's top lies below the wallet's bottom.
         Assert.True(card.WorldRect.Max.Y <= wallet.WorldRect.Y, $"card {card.WorldRect} covers wallet {wallet.WorldRect}");
+        // The panels underneath take no keys while it is open, and again once CLOSE has shut it.
+        Assert.False(rig.Menu.panelsGroup!.Interactable);
+        rig.Press(card.Transform.Find("Close")!.GameObject.GetComponent<Engine.UI.Button>()!);
+        Assert.False(rig.Menu.PFC!.accountPanel!.ActiveSelf);
+        Assert.True(rig.Menu.panelsGroup.Interactable);
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Protocol.Backend;
 using R = Velmora.Protocol.Backend.BackendRoutes;
 
 // Usage: dotnet run -c Release --project bench/Velmora.Bench.Backend -- [sqlite] [postgres] [--players N]
+//        ... -- panel [--players N]: the game's leaderboard panel, press to drawn, against SQLite
 // PostgreSQL comes from VELMORA_TEST_POSTGRES, else from the cluster .ci/postgres.sh starts.
 var players = args.SkipWhile(a => a != "--players").Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).FirstOrDefault(1_000_000);
 var kinds = args.Where(a => a is "sqlite" or "postgres").DefaultIfEmpty("sqlite").Distinct().ToList();
@@ -13,6 +14,12 @@ Console.WriteLine("warning: a Debug build; run with -c Release for figures worth
 #endif
 
 const int Sessions = 20_000;
+if (args.Contains("panel"))
+{
+    await using var panelServer = await BenchServer.StartAsync(postgres: false);
+    await LeaderboardPanelBenchmark.RunAsync(panelServer, await Seeder.SeedAsync(panelServer, players, Sessions));
+    return 0;
+}
 foreach (var kind in kinds)
 {
     Console.WriteLine($"backend on {kind}, {players:N0} players, {Environment.ProcessorCount} cores");

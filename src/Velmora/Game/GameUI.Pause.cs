@@ -129,7 +129,11 @@ public sealed partial class GameUI
     }
 
     /// <summary>Plays this track again, after the fade.</summary>
-    public void RestartGame() => Leave(Control.sceneNumber);
+    public void RestartGame()
+    {
+        if (!gameRest) Account.AdsService.Of(EngineContext.Current).Show();
+        Leave(Control.sceneNumber);
+    }
 
     /// <summary>Back to the main menu, after the fade.</summary>
     public void MainMenu() => Leave(PlayFabControl.MenuSceneIndex);

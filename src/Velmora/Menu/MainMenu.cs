@@ -98,10 +98,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
 
     protected override void Update()
     {
-        var mixer = menuGUI.MasterMixer;
-        mixer?.SetFloat("SFXVol", soundLevels.Sfx);
-        mixer?.SetFloat("carVol", activePanel == (int)Panels.SelectVehicle ? soundLevels.Car : Silent);
-        mixer?.SetFloat("musicVol", soundLevels.Music);
+        FeedMixer();
         if (startSliderTrack is { } slider && slider.Direction.X > StartThreshold && !startingGame && CanStart)
         {
             StartGame();
@@ -187,16 +184,34 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
 
     public void ClickExitButton() => Application.Quit();
 
+    /// <summary>The settings overlay over the panels.</summary>
+    public void ShowSettings() => ShowOverlay(menuPanels.Settings);
+
+    /// <summary>The sound levels the settings move, which the frame feeds to the mixer.</summary>
+    public void SetSoundLevels(float sfx, float car, float music)
+    {
+        soundLevels = (sfx, car, music);
+        FeedMixer();
+    }
+
+    private void FeedMixer()
+    {
+        var mixer = menuGUI.MasterMixer;
+        mixer?.SetFloat("SFXVol", soundLevels.Sfx);
+        mixer?.SetFloat("carVol", activePanel == (int)Panels.SelectVehicle ? soundLevels.Car : Silent);
+        mixer?.SetFloat("musicVol", soundLevels.Music);
+    }
+
     /// <summary>
-    /// The profile's account card over the menu (the profile's own canvas already lies above the
+    /// The profile's account screen over the menu (the profile's own canvas already lies above the
     /// menu's, so it is not moved under it); the way back hides it again.
     /// </summary>
     public void ShowAccount()
     {
-        if (PFC?.accountPanel is not { } card) return;
-        // Under the wallet, which it would otherwise cover.
-        if (card.GetComponent<RectTransform>() is { } place) place.AnchoredPosition = place.AnchoredPosition with { Y = MenuScreens.WalletBottom - MenuScreens.WalletGap };
-        card.SetActive(true);
+        if (PFC is not { } profile) return;
+        Account.AccountScreen.Open(profile);
+        // The keys and the gamepad stay on the account screen, not on the panels underneath.
+        if (panelsGroup is not null) panelsGroup.Interactable = false;
     }
 
     /// <summary>The overlay shown over the panels, if any.</summary>
@@ -205,6 +220,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         : menuPanels.EnoughMoney is { ActiveSelf: true } money ? money
         : menuPanels.Coming is { ActiveSelf: true } coming ? coming
         : menuPanels.BuyTrack is { ActiveSelf: true } buy ? buy
+        : menuPanels.Settings is { ActiveSelf: true } settings ? settings
         : null;
 
     public void CloseOverlays()
@@ -213,6 +229,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         menuPanels.EnoughMoney?.SetActive(false);
         menuPanels.Coming?.SetActive(false);
         menuPanels.BuyTrack?.SetActive(false);
+        menuPanels.Settings?.SetActive(false);
         if (panelsGroup is not null) panelsGroup.Interactable = true;
     }
 

@@ -71,6 +71,7 @@ public static class MenuScene
         p.Coming = MenuScreens.BuildComing(canvas, menu, texts);
         p.BuyTrack = MenuScreens.BuildBuyTrack(canvas, menu, texts);
         Online.OnlineScreens.Build(logic, panels, canvas, menu, texts);
+        p.Settings = Settings.SettingsPanel.Build(canvas, menu, languages, texts).GameObject;
         menu.FadeBackGround = StartupScene.BuildFade(canvas);
         (menu.menuGUI.loading, menu.menuGUI.loadingBar) = LoadingView.Build(canvas, texts);
         foreach (var panel in new[] { p.MainMenu, p.GameSettings, p.SelectVehicle, p.SelectMode, p.SelectLevel }) panel.SetActive(false);

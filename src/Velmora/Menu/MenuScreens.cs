@@ -53,7 +53,7 @@ public static class MenuScreens
         var play = Button(column, "Play", "PLAY", 0, ButtonStyle.Primary, texts, "بازی");
         play.OnClick.AddListener(() => menu.Go(MenuAction.Play));
         Button(column, "Account", "ACCOUNT", 1, ButtonStyle.Secondary, texts, "حساب کاربری").OnClick.AddListener(menu.ShowAccount);
-        Button(column, "Settings", "SETTINGS", 2, ButtonStyle.Secondary, texts, "تنظیمات").OnClick.AddListener(() => menu.ShowComing("Sound levels, steering, vibration and graphics quality.", "سطح صداها، فرمان، لرزش و کیفیت گرافیک."));
+        Button(column, "Settings", "SETTINGS", 2, ButtonStyle.Secondary, texts, "تنظیمات").OnClick.AddListener(menu.ShowSettings);
         Button(column, "Exit", "EXIT", 3, ButtonStyle.Danger, texts, "خروج").OnClick.AddListener(menu.ClickExitButton);
         var english = UiKit.Button(column, "English", "ENGLISH", ButtonStyle.Secondary);
         english.RectTransform.PlaceFromTopLeft(0, 4 * 70 + 14, 165, 48);

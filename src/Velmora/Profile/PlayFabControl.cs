@@ -16,7 +16,7 @@ namespace Velmora.Profile;
 /// owns the account state, its message panel and busy overlay, and the menu music. The first
 /// profile object to be enabled becomes <see cref="PFC"/>; later copies destroy themselves.
 /// </summary>
-public sealed class PlayFabControl : Behaviour
+public sealed partial class PlayFabControl : Behaviour
 {
     public const string ObjectName = "PlayFabControl";
     public const string ScoreStatistic = "PlayerScore";
@@ -39,6 +39,9 @@ public sealed class PlayFabControl : Behaviour
     public List<AudioClip> musicClips = new();
     public AudioSource? menuMusic;
 
+    /// <summary>The profile's own texts, switched with each scene's language.</summary>
+    public LongLivedTexts? texts;
+
     public string PlayFabId = "";
     public string userDisplayName = "Unknown";
     public int userDisplayRank = -1;
@@ -58,6 +61,9 @@ public sealed class PlayFabControl : Behaviour
     private (Text? Text, int Value) shownScore;
     private (Text? Text, int Value) shownCoins;
     private (Text? Text, int Value) shownRank;
+    private (Text? Text, int Value) shownScoreFa;
+    private (Text? Text, int Value) shownCoinsFa;
+
 
     /// <summary>The live profile of the current engine; null before the first one is enabled.</summary>
     public static PlayFabControl? PFC
@@ -88,6 +94,8 @@ public sealed class PlayFabControl : Behaviour
 
     private static CredentialStore Credentials => EngineContext.Current.Services.Get<CredentialStore>();
 
+    private static Platform.Rooms.RoomService? Rooms => EngineContext.Current.Services.TryGet<Platform.Rooms.RoomService>();
+
     private static BackendService? Backend => EngineContext.Current.Services.TryGet<BackendService>();
 
     protected override void Awake() => GetPlayerData();
@@ -111,7 +119,12 @@ public sealed class PlayFabControl : Behaviour
         if (Backend is { } backend && string.IsNullOrEmpty(backend.TitleId)) backend.TitleId = backend.Settings.TitleId;
         if (Prefs.HasKey(GlobalKeys.Email)) AutomaticLogin();
         TakeDisplayName();
-        onSceneLoaded = _ => TakeDisplayName();
+        texts?.JoinScene();
+        onSceneLoaded = _ =>
+        {
+            TakeDisplayName();
+            texts?.JoinScene();
+        };
         EngineContext.Current.Scenes.SceneLoaded += onSceneLoaded;
     }
 
@@ -125,6 +138,8 @@ public sealed class PlayFabControl : Behaviour
         if (!inMenu) return;
         Show(profilePanels.highScore, "STAR : ", PlayerScore, ref shownScore);
         Show(profilePanels.coins, "SCORE : ", PlayerCoins, ref shownCoins);
+        Show(profilePanels.highScoreFa, "ستاره : ", PlayerScore, ref shownScoreFa);
+        Show(profilePanels.coinsFa, "سکه : ", PlayerCoins, ref shownCoinsFa);
         if (userDisplayRank != -1) Show(profilePanels.playerRank, "", userDisplayRank, ref shownRank);
     }
 
@@ -171,19 +186,19 @@ public sealed class PlayFabControl : Behaviour
     {
         Backend?.UpdatePlayerStatistics(
             new UpdatePlayerStatisticsRequest([new(CoinsStatistic, PlayerCoins), new(ScoreStatistic, PlayerScore), new(CarStatistic, PlayerCar)]),
-            _ =>
+            Live<EmptyResult>(_ =>
             {
                 DebugLog.Log("User statistics updated");
                 loginPanels.loginPanel?.SetActive(false);
-            },
-            ShowError);
+            }),
+            Live<BackendError>(ShowError));
         RequestRank();
     }
 
     /// <summary>Downloads the statistics into the profile, saves them and uploads what is now known; asks for the rank alongside.</summary>
     public void GetStatistics()
     {
-        Backend?.GetPlayerStatistics(new GetPlayerStatisticsRequest(), result =>
+        Backend?.GetPlayerStatistics(new GetPlayerStatisticsRequest(), Live<GetPlayerStatisticsResult>(result =>
         {
             DebugLog.Log("Received the following Statistics:");
             foreach (var statistic in result.Statistics)
@@ -201,7 +216,7 @@ public sealed class PlayFabControl : Behaviour
             prefs.SetInt(GlobalKeys.PlayerCoins, PlayerCoins);
             prefs.SetInt(GlobalKeys.PlayerScore, PlayerScore);
             SetPlayerData();
-        }, ShowError);
+        }), Live<BackendError>(ShowError));
         RequestRank();
     }
 
@@ -216,13 +231,13 @@ public sealed class PlayFabControl : Behaviour
             ["Instagram"] = prefs.GetString(GlobalKeys.Instagram),
             ["Youtube"] = prefs.GetString(GlobalKeys.Youtube),
         };
-        Backend?.UpdateUserData(new UpdateUserDataRequest(data), _ => DebugLog.Log("Successfully updated user data"), ShowError);
+        Backend?.UpdateUserData(new UpdateUserDataRequest(data), Live<EmptyResult>(_ => DebugLog.Log("Successfully updated user data")), Live<BackendError>(ShowError));
     }
 
     /// <summary>Downloads the ownership and the social markers; a taken reward is never taken back.</summary>
     public void GetUserData()
     {
-        Backend?.GetUserData(new GetUserDataRequest(PlayFabId), result =>
+        Backend?.GetUserData(new GetUserDataRequest(PlayFabId), Live<GetUserDataResult>(result =>
         {
             DebugLog.Log("Got user data:");
             if (result.Data is { } data && data.TryGetValue(GlobalKeys.Cars, out var cars))
@@ -238,7 +253,7 @@ public sealed class PlayFabControl : Behaviour
             if (result.Data?.GetValueOrDefault("Instagram")?.Value == GlobalKeys.True) prefs.SetString(GlobalKeys.Instagram, GlobalKeys.True);
             if (result.Data?.GetValueOrDefault("Youtube")?.Value == GlobalKeys.True) prefs.SetString(GlobalKeys.Youtube, GlobalKeys.True);
             loginPanels.loginPanel?.SetActive(false);
-        }, ShowError);
+        }), Live<BackendError>(ShowError));
     }
 
     /// <summary>Zeroes the profile and empties the store, the saved password with it.</summary>
@@ -277,7 +292,7 @@ public sealed class PlayFabControl : Behaviour
         loginPanels.emailUI?.SetTextWithoutNotify(userEmail);
         loginPanels.passwordUI?.SetTextWithoutNotify(userPassword);
         loadingPanel?.SetActive(true);
-        Backend?.LoginWithEmailAddress(new LoginWithEmailAddressRequest(userEmail, userPassword), OnLoginSuccess, OnPlayfabFailure);
+        SendLogin();
     }
 
     private void OnLoginSuccess(LoginResult result)
@@ -314,7 +329,7 @@ public sealed class PlayFabControl : Behaviour
     /// <summary>Fetches the display name and the photo-sharing id into the profile texts.</summary>
     public void GetPlayerProfile()
     {
-        Backend?.GetPlayerProfile(new GetPlayerProfileRequest(new PlayerProfileViewConstraints(ShowDisplayName: true, ShowAvatarUrl: true, ShowContactEmailAddresses: true)), result =>
+        Backend?.GetPlayerProfile(new GetPlayerProfileRequest(new PlayerProfileViewConstraints(ShowDisplayName: true, ShowAvatarUrl: true, ShowContactEmailAddresses: true)), Live<GetPlayerProfileResult>(result =>
         {
             if (result.PlayerProfile.DisplayName is { } name)
             {
@@ -326,19 +341,22 @@ public sealed class PlayFabControl : Behaviour
             profilePanels.displaynameUI?.SetTextWithoutNotify(userDisplayName);
             profilePanels.instagramIDUI?.SetTextWithoutNotify(result.PlayerProfile.AvatarUrl ?? "");
             loadingPanel?.SetActive(false);
-        }, ShowError);
+            if (Rooms is { IsConnected: true } rooms) rooms.NickName = userDisplayName;
+        }), Live<BackendError>(ShowError));
     }
 
     private void RequestRank() =>
-        Backend?.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest(ScoreStatistic, PlayFabId, 1), result =>
+        Backend?.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest(ScoreStatistic, PlayFabId, 1), Live<GetLeaderboardResult>(result =>
         {
             if (result.Leaderboard.Count > 0) userDisplayRank = result.Leaderboard[0].Position + 1;
-        }, ShowError);
+        }), Live<BackendError>(ShowError));
 
     private void ShowMessage(string message, Color color)
     {
         loadingPanel?.SetActive(false);
         logPanel?.SetActive(true);
+        // The keys and the gamepad land on OK, not on the button underneath that asked.
+        if (logPanel?.Transform.Find("Message/Close") is { } ok) EventSystem.Current?.SetSelected(ok.GameObject, byKeyboard: true);
         if (logText is null) return;
         logText.Color = color;
         logText.Value = message;
@@ -356,7 +374,7 @@ public sealed class PlayFabControl : Behaviour
     {
         var prefs = Prefs;
         if (!prefs.HasKey(GlobalKeys.PlayerName))
-            prefs.SetString(GlobalKeys.PlayerName, "Guest_" + GameRandom.Range(1, GuestNumberEnd).ToString(CultureInfo.InvariantCulture));
+            prefs.SetString(GlobalKeys.PlayerName, NewGuestName());
         userDisplayName = prefs.GetString(GlobalKeys.PlayerName);
     }
 

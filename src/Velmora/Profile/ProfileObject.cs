@@ -2,14 +2,17 @@ using System.Numerics;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
+using Velmora.Account;
 using Velmora.Engine.UI;
+using Velmora.Startup;
 
 namespace Velmora.Profile;
 
 /// <summary>
 /// Builds the profile object as the start-up scene holds it: the profile on a canvas of its own above
-/// every scene's screens, with the account screen root (hidden until the menu shows it), the message
-/// panel, the busy overlay and the menu music, disabled until the intro has played.
+/// every scene's screens, with the account screen (hidden until the menu shows it), the message
+/// panel, the busy overlay and the menu music, disabled until the intro has played. Its texts follow
+/// the language the player chose, in whichever scene it was chosen.
 /// </summary>
 public static class ProfileObject
 {
@@ -22,9 +25,13 @@ public static class ProfileObject
         profile.musicClips.AddRange(music);
         // The first car and the first track are the player's from the start; saved ownership replaces this.
         (profile.allCars[0], profile.allLevels[0]) = (true, true);
-        BuildAccountPanel(canvas, profile);
-        BuildMessagePanel(canvas, profile);
-        BuildBusyOverlay(canvas, profile);
+        // Every screen of the account is laid out for 1280x720 and kept whole in any window.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
+        profile.texts = new LongLivedTexts();
+        var texts = profile.texts.Twins;
+        AccountScreen.Build(canvas, profile, texts);
+        BuildMessagePanel(canvas, profile, texts);
+        BuildBusyOverlay(canvas, profile, texts);
 
         var musicObject = new GameObject("Menu Music");
         musicObject.Transform.SetParent(canvas.Transform, false);
@@ -37,34 +44,7 @@ public static class ProfileObject
         return profile;
     }
 
-    private static void BuildAccountPanel(Canvas canvas, PlayFabControl profile)
-    {
-        var panel = UiKit.Panel(canvas, "Account Panel");
-        panel.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -24), new Vector2(360, 232));
-        var screens = profile.panels;
-        screens.Account = panel.GameObject;
-        var logged = UiKit.Element(panel, "Profile");
-        profile.profilePanels.root = logged.GameObject;
-        var header = UiKit.Label(logged, "Header", "PROFILE", UiSkin.SmallSize, color: UiSkin.Accent, bold: true);
-        header.RectTransform.PlaceFromTopLeft(24, 16, 312, 28);
-        profile.profilePanels.playerName = Line(logged, "Player Name", 48, UiSkin.TitleSize * 0.8f, bold: true);
-        profile.profilePanels.playerEmailName = Line(logged, "Player Email", 88, UiSkin.SmallSize, UiSkin.DimText);
-        profile.profilePanels.highScore = Line(logged, "High Score", 124, UiSkin.BodySize);
-        profile.profilePanels.coins = Line(logged, "Coins", 158, UiSkin.BodySize);
-        profile.profilePanels.playerRank = Line(logged, "Player Rank", 192, UiSkin.BodySize, UiSkin.Accent);
-        profile.accountPanel = panel.GameObject;
-        panel.GameObject.SetActive(false);
-    }
-
-    private static Text Line(Component parent, string name, float top, float size, Color? color = null, bool bold = false)
-    {
-        var text = UiKit.Label(parent, name, "", size, color: color, bold: bold);
-        text.RectTransform.PlaceFromTopLeft(24, top, 312, size + 10);
-        text.Wrap = false;
-        return text;
-    }
-
-    private static void BuildMessagePanel(Canvas canvas, PlayFabControl profile)
+    private static void BuildMessagePanel(Canvas canvas, PlayFabControl profile, Bilingual texts)
     {
         var shade = UiKit.Image(canvas, "Log Panel", UiSkin.Solid, new Color(0, 0, 0, 0.55f));
         var box = UiKit.Panel(shade, "Message");
@@ -74,6 +54,7 @@ public static class ProfileObject
         text.RectTransform.SizeDelta = new Vector2(-56, -110);
         text.RectTransform.AnchoredPosition = new Vector2(0, 30);
         var ok = UiKit.Button(box, "Close", "OK");
+        texts.AddCaption(ok, "باشه");
         ok.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(200, UiSkin.ControlHeight));
         ok.OnClick.AddListener(() => shade.GameObject.SetActive(false));
         profile.logPanel = shade.GameObject;
@@ -81,7 +62,7 @@ public static class ProfileObject
         shade.GameObject.SetActive(false);
     }
 
-    private static void BuildBusyOverlay(Canvas canvas, PlayFabControl profile)
+    private static void BuildBusyOverlay(Canvas canvas, PlayFabControl profile, Bilingual texts)
     {
         var overlay = UiKit.Image(canvas, "Loading Panel", UiSkin.Solid, new Color(0.01f, 0.012f, 0.02f, 0.7f));
         var ring = UiKit.Image(overlay, "Spinner", UiSkin.Ring, UiSkin.Accent);
@@ -93,6 +74,7 @@ public static class ProfileObject
         spin.AddState("Spin", 1.2f, t => ring.FillAmount = 0.08f + 0.9f * MathF.Sin(MathF.PI * t), loop: true);
         var wait = UiKit.Label(overlay, "Wait", "PLEASE WAIT", UiSkin.SmallSize, TextAnchor.MiddleCenter, UiSkin.DimText, bold: true);
         wait.RectTransform.Place(new Vector2(0.5f), new Vector2(0, -40), new Vector2(300, 30));
+        texts.Add(wait, "لطفا صبر کنید");
         profile.loadingPanel = overlay.GameObject;
         overlay.GameObject.SetActive(false);
     }

@@ -26,6 +26,10 @@ public sealed class ProfilePanels
     public Text? playerRank;
     public Text? highScore;
     public Text? coins;
+
+    /// <summary>The Persian twins of <see cref="highScore"/> and <see cref="coins"/>.</summary>
+    public Text? highScoreFa;
+    public Text? coinsFa;
 }
 
 /// <summary>The sub-screens of the account screen.</summary>

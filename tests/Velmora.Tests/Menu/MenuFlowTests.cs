@@ -76,15 +76,20 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void The_account_card_opens_under_the_wallet_not_over_it()
+    public void The_account_screen_opens_under_the_wallet_not_over_it()
     {
         using var rig = new MenuRig();
         rig.Menu.ShowAccount();
         rig.Step();
-        var card = rig.Menu.PFC!.accountPanel!.GetComponent<Engine.UI.RectTransform>()!;
+        var card = rig.Menu.PFC!.accountPanel!.Transform.Find("Account")!.GameObject.GetComponent<Engine.UI.RectTransform>()!;
         var wallet = Engine.Core.GameObject.Find("Wallet")!.GetComponent<Engine.UI.RectTransform>()!;
-        Assert.True(card.GameObject.ActiveSelf);
+        Assert.True(card.GameObject.ActiveInHierarchy);
         // Canvas units have y up: the card's top lies below the wallet's bottom.
         Assert.True(card.WorldRect.Max.Y <= wallet.WorldRect.Y, $"card {card.WorldRect} covers wallet {wallet.WorldRect}");
+        // The panels underneath take no keys while it is open, and again once CLOSE has shut it.
+        Assert.False(rig.Menu.panelsGroup!.Interactable);
+        rig.Press(card.Transform.Find("Close")!.GameObject.GetComponent<Engine.UI.Button>()!);
+        Assert.False(rig.Menu.PFC!.accountPanel!.ActiveSelf);
+        Assert.True(rig.Menu.panelsGroup.Interactable);
     }
 }

@@ -20,6 +20,7 @@ public sealed class BackendService : IDisposable
     private readonly HttpClient http;
     private readonly BackendSettings settings;
     private readonly Task<Uri> server;
+    private int pending;
 
     /// <summary>The client of the configured server.</summary>
     public BackendService(BackendSettings settings, MainThreadQueue mainThread)
@@ -56,6 +57,9 @@ public sealed class BackendService : IDisposable
     public string? RoomTicket { get; private set; }
 
     public bool IsLoggedIn => SessionTicket is not null;
+
+    /// <summary>Requests sent whose handlers have not run yet.</summary>
+    public int Pending => pending;
 
     public void LoginWithEmailAddress(LoginWithEmailAddressRequest request, Action<LoginResult> onResult, Action<BackendError> onError) =>
         Send(BackendRoutes.Login, request, Remember(onResult), onError);
@@ -128,13 +132,21 @@ public sealed class BackendService : IDisposable
         // Read on the calling (main) thread: the I/O task touches no state of this object.
         var path = $"{Uri.EscapeDataString(TitleId ?? settings.TitleId)}/{route}";
         var ticket = SessionTicket;
+        Interlocked.Increment(ref pending);
         _ = Task.Run(async () =>
         {
             var outcome = await ExchangeAsync<TRequest, TResult>(path, ticket, request);
             mainThread.Post(() =>
             {
-                if (outcome.Error is { } error) onError(error);
-                else onResult(outcome.Result!);
+                try
+                {
+                    if (outcome.Error is { } error) onError(error);
+                    else onResult(outcome.Result!);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref pending);
+                }
             });
         });
     }

@@ -27,10 +27,13 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public string DataFolder { get; }
 
-    public static async Task<ServerProcess> StartAsync()
+    /// <param name="settings">Settings of the server's own over the tests' (environment names, such as "Backend__RateLimits__FailuresBeforeDelay").</param>
+    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string>? settings = null)
     {
         var folder = Directory.CreateTempSubdirectory("velmora-server-").FullName;
-        var process = Process.Start(Info(folder, [])) ?? throw new InvalidOperationException("the server did not start");
+        var info = Info(folder, []);
+        foreach (var (name, value) in settings ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        var process = Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
         var lines = new List<string>();
         // A loaded machine may take minutes to start a server; this only catches one that never listens.
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(180));

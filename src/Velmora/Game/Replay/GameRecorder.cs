@@ -30,14 +30,15 @@ public sealed class GameRecorder : Behaviour
     private bool finished;
     private int bankedDrift;
     private bool looksTaken;
+    private (float Start, float End, int Lap)? pendingLap;
 
     public Recording? Recording { get; private set; }
 
     /// <summary>Recording stops for good (the replay has begun, or the scene is a replay of a file).</summary>
     public bool Stopped { get; set; }
 
-    /// <summary>The player's lap just cut, with its time: the ghost store's offer.</summary>
-    public event Action<Recording>? LapCut;
+    /// <summary>The player's lap just cut (its time in its header) and its number: the ghost store's offer.</summary>
+    public event Action<Recording, int>? LapCut;
 
     /// <summary>The cars in the order the recording lists them: the racers, then the player.</summary>
     public IReadOnlyList<CarController> Cars => cars;
@@ -102,12 +103,18 @@ public sealed class GameRecorder : Behaviour
             laps[i] = tracker.currentLap;
             var lapTime = i == playerIndex ? tracker.playerLastTime : elapsed - lapStarts[i];
             recording.AddEvent(new ReplayEvent(elapsed, ReplayEventKind.Lap, (byte)i, ended, lapTime));
-            if (i == playerIndex && lapTime > 0f && recording.FrameCount > 1)
+            if (i == playerIndex && lapTime > 0f)
             {
                 var start = elapsed - tracker.playerCurrentTime - lapTime;
-                LapCut?.Invoke(recording.CutLap(i, Math.Max(0f, start), start + lapTime));
+                pendingLap = (Math.Max(0f, start), start + lapTime, ended);
             }
             lapStarts[i] = elapsed - (i == playerIndex ? tracker.playerCurrentTime : 0f);
+        }
+        // The lap is cut once the samples reach its end (the line is crossed between two of them).
+        if (pendingLap is { } cut && recording.Duration >= cut.End)
+        {
+            pendingLap = null;
+            LapCut?.Invoke(recording.CutLap(playerIndex, cut.Start, cut.End), cut.Lap);
         }
         if (game.drift.LasttotalDriftCoins != bankedDrift)
         {

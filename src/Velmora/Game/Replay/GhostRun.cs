@@ -61,17 +61,19 @@ public sealed class GhostRun : Behaviour
         if (recorder is not null) recorder.LapCut -= OfferLap;
     }
 
-    private void OfferLap(Recording lapRecording)
+    private void OfferLap(Recording lapRecording, int ended)
     {
         if (store is null) return;
         if (racing is not null)
         {
-            var ended = lap;
             var difference = lapRecording.Header.LapTime - racing.Header.LapTime;
             DebugLog.Log($"Ghost gap after lap {ended}: {GhostGap.Format(difference)} s (lap {GameUI.FormatSeconds(lapRecording.Header.LapTime)}, ghost {GameUI.FormatSeconds(racing.Header.LapTime)})");
         }
         if (!store.Offer(lapRecording, best)) return;
         best = lapRecording;
+        // The lap is cut just after the line: the lap begun races it from here.
+        Race(best);
+        if (AIControl.CurrentVehicle is { } car && line is not null) playerProgress = line.Follow(line.Along(car.Transform.Position), startProgress);
     }
 
     /// <summary>The ghost the laps from now on race; its distances along the line worked out once.</summary>

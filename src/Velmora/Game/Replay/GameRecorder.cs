@@ -30,6 +30,7 @@ public sealed class GameRecorder : Behaviour
     private bool finished;
     private int bankedDrift;
     private bool looksTaken;
+    private int countdownShown;
     private (float Start, float End, int Lap)? pendingLap;
 
     public Recording? Recording { get; private set; }
@@ -89,6 +90,11 @@ public sealed class GameRecorder : Behaviour
             // The cars have loaded their looks in their first frame, before this update.
             looksTaken = true;
             TakeLooks();
+        }
+        if (game.countdown.shown != countdownShown)
+        {
+            countdownShown = game.countdown.shown;
+            if (countdownShown is >= 1 and <= 3) recording.AddEvent(new ReplayEvent(elapsed, ReplayEventKind.Countdown, 0, countdownShown, 0f));
         }
         if (!started && game.gameStarted)
         {

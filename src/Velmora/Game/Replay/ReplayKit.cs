@@ -55,6 +55,7 @@ public static class ReplayKit
         var button = UiKit.Button(panel.GetComponent<RectTransform>()!, "Replay", "REPLAY", ButtonStyle.Secondary);
         button.GetComponent<RectTransform>()!.PlaceFromTopLeft(258, 428, 146, UiSkin.ControlHeight);
         ReplayTexts.For(panel.Transform).AddCaption(button, ReplayTexts.Persian["REPLAY"]);
+        button.GameObject.AddComponent<RunButton>().keyPress = Engine.Input.Key.R;
         button.OnClick.AddListener(() =>
         {
             if (recorder.Recording is not { FrameCount: > 1 } recording || game.gameRest) return;

@@ -125,14 +125,17 @@ public sealed class GhostRun : Behaviour
     {
         if (GameUI.manage?.panels.gamePlay.offlineUI is not { } clock || clock.Transform.Parent is not { } play) return;
         var panel = UiKit.Panel(play, "Ghost Gap");
-        panel.RectTransform.Place(new Vector2(0, 1), new Vector2(24, -176), new Vector2(260, 44));
+        // Under the minimap, clear of the clock's buttons and the drift gauge.
+        panel.RectTransform.Place(new Vector2(1, 1), new Vector2(-24, -368), new Vector2(220, 44));
         panel.RaycastTarget = false;
         var texts = ReplayTexts.For(panel);
         var caption = UiKit.Label(panel, "Ghost Caption", "GHOST", UiSkin.SmallSize, TextAnchor.MiddleLeft, UiSkin.DimText, bold: true);
-        caption.RectTransform.PlaceFromTopLeft(16, 6, 100, 32);
+        caption.RectTransform.PlaceFromTopLeft(14, 6, 90, 32);
         ReplayTexts.Twin(texts, caption);
         gapText = UiKit.Label(panel, "Ghost Gap Value", "--", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.TextColor, bold: true);
-        gapText.RectTransform.PlaceFromTopLeft(100, 6, 144, 32);
+        gapText.RectTransform.PlaceFromTopLeft(96, 6, 110, 32);
+        // A signed number reads the same way in either language.
+        gapText.RectTransform.KeepDirection = true;
         hud = panel.GameObject;
         hud.SetActive(false);
     }

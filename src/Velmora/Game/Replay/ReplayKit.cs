@@ -63,6 +63,12 @@ public static class ReplayKit
             AIControl.manage?.GetComponent<GhostRun>()?.Hide();
             player.Begin(recording, recorder.Cars, () =>
             {
+                // The results' own view again: the slow turn round the player's car.
+                if (game.chaseCamera is { } chase)
+                {
+                    chase.target = AIControl.CurrentVehicle;
+                    chase.SetCinematic();
+                }
                 game.panels.gamePlay.root?.SetActive(false);
                 finish.root?.SetActive(true);
                 EventSystem.Current?.SetSelected(button.GameObject, byKeyboard: true);

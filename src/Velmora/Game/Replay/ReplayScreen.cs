@@ -100,6 +100,7 @@ public sealed class ReplayScreen
         game.panels.gameFinish.root?.SetActive(false);
         game.panels.gamePlay.root?.SetActive(true);
         Root.SetActive(true);
+        Speedometer()?.SetActive(false);
         Say("", "");
         shownLap = shownDrift = -1;
         shownBest = -1f;
@@ -107,7 +108,14 @@ public sealed class ReplayScreen
         EventSystem.Current?.SetSelected(playButton.GameObject, byKeyboard: true);
     }
 
-    public void Close() => Root.SetActive(false);
+    public void Close()
+    {
+        Root.SetActive(false);
+        Speedometer()?.SetActive(true);
+    }
+
+    /// <summary>The speedometer sits where the controls go, and reads a car the replay only places.</summary>
+    private GameObject? Speedometer() => game.panels.gamePlay.root?.Transform.Find("Speedometer")?.GameObject;
 
     /// <summary>What the buttons say: play or pause, the speed, the camera that comes next, the car followed.</summary>
     public void Refresh(ReplayPlayer player)

@@ -87,6 +87,28 @@ public sealed class RecordingFormatTests
     }
 
     [Fact]
+    public void Damage_anywhere_is_refused_or_played_up_to_never_a_crash()
+    {
+        var whole = ReplayWriter.ToBytes(RecordingFixture.Game(cars: 3, frames: 130));
+        var random = new Random(5);
+        for (var i = 0; i < 2000; i++)
+        {
+            var bytes = whole.ToArray();
+            for (var n = random.Next(1, 4); n > 0; n--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            if (i % 3 == 0) bytes = bytes[..random.Next(bytes.Length)];
+            try
+            {
+                var read = ReplayReader.Read(bytes);
+                Assert.InRange(read.FrameCount, 1, 130);
+                for (var c = 0; c < read.CarCount; c++) Assert.True(float.IsFinite(read.At(read.Duration / 2, c).Position.X));
+            }
+            catch (ReplayFormatException)
+            {
+            }
+        }
+    }
+
+    [Fact]
     public void A_file_from_a_newer_game_that_this_one_cannot_read_is_refused_with_its_message()
     {
         var bytes = ReplayWriter.ToBytes(RecordingFixture.Game());

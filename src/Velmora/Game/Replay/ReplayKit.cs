@@ -103,7 +103,7 @@ public sealed class FileReplay : Behaviour
             recorder.Cars[i].playerName = file.Header.Cars[i].Name;
         }
         player.Begin(file, recorder.Cars, game.MainMenu);
-        if (file.Damage is { } d) player.screen?.Say("Damaged: " + d, "آسیب‌دیده: " + d);
+        if (file.Damage is { } d) player.screen?.Say("<color=orange>Damaged: " + d + "</color>", "<color=orange>فایل آسیب دیده است و تا جای آسیب پخش می‌شود.</color>");
         file = null;
         Enabled = false;
     }

@@ -129,7 +129,7 @@ public static class ReplayReader
         var first = BinaryPrimitives.ReadInt32LittleEndian(payload);
         var count = BinaryPrimitives.ReadUInt16LittleEndian(payload[4..]);
         var cars = recording.CarCount;
-        if (first != recording.FrameCount || payload.Length != 6 + count * cars * sampleBytes) return false;
+        if (first != recording.FrameCount || payload.Length != 6 + (long)count * cars * sampleBytes) return false;
         var data = payload[6..];
         Span<CarSample> frame = stackalloc CarSample[cars];
         for (var f = 0; f < count; f++)

@@ -64,7 +64,7 @@ public sealed class ReplayScreen
         playButton = Add("Play", "PAUSE", 120, player.TogglePlay, Engine.Input.Key.None);
         play = Captions(playButton);
         Add("Slower", "SLOWER", 110, player.Slower, Engine.Input.Key.None);
-        speed = UiKit.Label(bar, "Speed", "1x", UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
+        speed = UiKit.Label(bar, "Speed", "1×", UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
         speed.RectTransform.PlaceFromTopLeft(x, 58, 70, UiSkin.ControlHeight);
         speed.RectTransform.KeepDirection = true;
         x += 80f;
@@ -122,7 +122,7 @@ public sealed class ReplayScreen
     {
         var label = player.Playing ? "PAUSE" : "PLAY";
         (play.English.Value, play.Persian.Value) = (label, ReplayTexts.Persian[label]);
-        speed.Value = player.Speed.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "x";
+        speed.Value = player.Speed.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "×";
         var next = player.Cameras?.View switch { ReplayView.Chase => "ORBIT", ReplayView.Orbit => "TRACKSIDE", _ => "CHASE" };
         (view.English.Value, view.Persian.Value) = (next, ReplayTexts.Persian[next]);
         if (player.Recording is { } r && player.Followed < r.CarCount) followed.Value = r.Header.Cars[player.Followed].Name;

@@ -69,6 +69,21 @@ public sealed class GameReplayTests
     }
 
     [Fact]
+    public void A_best_lap_kept_just_before_the_game_quits_is_written_before_it_ends()
+    {
+        using var race = new RaceScene(autopilot: true);
+        var recorder = RaceScene.Control.GetComponent<GameRecorder>()!;
+        var cut = false;
+        recorder.LapCut += (_, _) => cut = true;
+        Assert.True(race.Game.RunUntil(() => cut, 300), "the autopilot ends its first lap");
+
+        race.Game.Host.Dispose();
+
+        var ghost = Path.Combine(race.Game.Home, "data", "ghosts", "harbour-docks-Race-car0.vghost");
+        Assert.Equal(RecordingKind.Lap, ReplayReader.Read(ghost).Header.Kind);
+    }
+
+    [Fact]
     public void The_results_replay_plays_the_game_on_its_cars_with_its_controls_and_the_hud_following_it()
     {
         using var game = new HeadlessGame(0.02, "harbour-docks", host => host.Prefs.SetString(GlobalKeys.GameMode, nameof(GameMode.Drift)), options: new Engine.Hosting.HostOptions { Offline = true, Seed = 3, Autopilot = true });

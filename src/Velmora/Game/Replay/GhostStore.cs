@@ -9,7 +9,7 @@ namespace Velmora.Game.Replay;
 /// folder. A lap replaces the kept one only when it is faster; a file that cannot be read is set
 /// aside and the game goes on without that ghost. Files are written on a worker.
 /// </summary>
-public sealed class GhostStore(string dataFolder, EngineLog log, MainThreadQueue mainThread)
+public sealed class GhostStore(string dataFolder, EngineLog log, MainThreadQueue mainThread, RecordingWrites? writes = null)
 {
     public string Folder { get; } = Path.Combine(dataFolder, "ghosts");
 
@@ -66,6 +66,7 @@ public sealed class GhostStore(string dataFolder, EngineLog log, MainThreadQueue
                 mainThread.Post(() => log.Warning($"The best lap ghost could not be kept in {path}: {e.Message}"));
             }
         });
+        writes?.Track(Writing);
         return true;
     }
 

@@ -38,5 +38,6 @@ public static class ReplayFiles
                 });
             }
         });
+        RecordingWrites.Of(EngineContext.Current).Track(Writing);
     }
 }

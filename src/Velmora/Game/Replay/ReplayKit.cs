@@ -42,7 +42,7 @@ public static class ReplayKit
         {
             var ghost = control.GameObject.AddComponent<GhostRun>();
             ghost.recorder = recorder;
-            ghost.store = new GhostStore(paths.DataDir, EngineContext.Current.Log, EngineContext.Current.MainThread);
+            ghost.store = new GhostStore(paths.DataDir, EngineContext.Current.Log, EngineContext.Current.MainThread, RecordingWrites.Of(EngineContext.Current));
         }
         AddResultsButton(game, recorder, player);
     }

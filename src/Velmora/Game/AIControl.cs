@@ -65,6 +65,7 @@ public sealed class AIControl : Behaviour
         sceneNumber = scene >= 0 ? scene : Content.Catalogue.TrackList.SceneNumber(setup.track?.Index ?? 0);
         autopilot = EngineContext.Current.Services.TryGet<Autopilot>()?.On ?? false;
         ReadHandOver();
+        Replay.ReplayKit.TakeHandOver(this);
         var vehicles = VehicleSettings.Of(EngineContext.Current);
         vehicles.gameStarted = false;
         driftStart = GameRandom.Range(0, Math.Max(1, setup.startPointsPlayerDrift.Count));
@@ -82,6 +83,7 @@ public sealed class AIControl : Behaviour
             CreatePlayer(startOverride ?? setup.startPointsPlayerDrift[driftStart]);
         }
         GetComponent<GameUI>()?.PrepareHud(this);
+        Replay.ReplayKit.Attach(this);
     }
 
     protected override void OnDestroy()

@@ -15,7 +15,7 @@ public static class PauseScreen
     public static void Build(GameUI game, Canvas canvas, Startup.Bilingual texts)
     {
         var pause = game.panels.gamePuased;
-        var (dim, panel) = GameScreens.Overlay(canvas, "Pause Panel", "Pause", new Vector2(860, 540));
+        var (dim, panel) = GameScreens.Overlay(canvas, "Pause Panel", "Pause", new Vector2(860, 600));
         pause.root = dim.GameObject;
         var title = UiKit.Label(panel, "Title", "PAUSED", UiSkin.TitleSize + 6, TextAnchor.MiddleLeft, UiSkin.TextColor, bold: true);
         title.RectTransform.PlaceFromTopLeft(32, 20, 300, 50);
@@ -59,6 +59,7 @@ public static class PauseScreen
         Exit(panel, "Picture", "PICTURE", 452, 428, 116, ButtonStyle.Secondary, game.TakeScreenShot).GameObject.AddComponent<RunButton>().keyPress = Engine.Input.Key.P;
         Exit(panel, "Restart", "RESTART", 583, 428, 116, ButtonStyle.Secondary, game.RestartGame);
         Exit(panel, "Menu", "MENU", 714, 428, 116, ButtonStyle.Secondary, game.MainMenu);
+        Replay.GhostSwitch.Build(panel, texts, new Vector2(452, 500), 378);
         dim.GameObject.SetActive(false);
 
         BuildScreenshotPanel(game, canvas, texts);

@@ -109,7 +109,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         }
         StepLoadingBar();
         if (EventSystem.Current?.BackPressed == true) Back();
-        if (activePanel == (int)Panels.SelectVehicle && OpenOverlay is null) BrowseKeys();
+        if (activePanel == (int)Panels.SelectVehicle && OpenOverlay is null && !WorkshopOpen) BrowseKeys();
         if (PFC is { } profile)
         {
             if (menuGUI.profileName is { } name) name.Value = profile.userDisplayName;
@@ -142,6 +142,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         p.SelectLevel?.SetActive(panel == Panels.SelectLevel);
         p.SelectMode?.SetActive(panel == Panels.SelectMode);
         p.Settings?.SetActive(false);
+        p.CustomizePanel?.SetActive(false);
         levelBG?.SetActive(panel is Panels.GameSettings or Panels.SelectMode or Panels.SelectLevel);
         projectTilt?.SetActive(panel is Panels.MainMenu or Panels.GameSettings or Panels.SelectVehicle);
         if (panel == Panels.SelectVehicle) CurrentVehicle(Prefs.GetInt(GlobalKeys.CurrentVehicle));
@@ -165,6 +166,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
             CloseOverlays();
             return;
         }
+        if (WorkshopBack()) return;
         Go(MenuAction.Back);
     }
 

@@ -50,7 +50,12 @@ public sealed partial class MainMenu
         (car.lowBeam, car.highBeam, car.indicatorMode) = (false, false, IndicatorMode.Off);
         stageCar = car;
         currentCarP = made.GetComponent<VehicleProperties>();
-        if (currentCarP is not null) currentCarP.mainmenu = this;
+        if (currentCarP is not null)
+        {
+            currentCarP.mainmenu = this;
+            // A car for sale shows its model's own paint.
+            if (!vehicleSetting[current].Bought) currentCarP.factoryPaint = Content.Cars.CarGalleryScene.PaintOf(current);
+        }
         // Pools of light on the studio floor would outshine the car: only the lamps glow.
         Content.Backdrops.PosterCar.DaylightLamps(car);
         if (orbitCamera is not null) orbitCamera.Target = vehicleRoot;
@@ -69,6 +74,7 @@ public sealed partial class MainMenu
         }
         profile.allCars[currentVehicleNumber] = true;
         c.Bought = true;
+        currentCarP?.SaveFactoryLook();
         saveCoin(-c.price);
         InstantiateCar(currentVehicleNumber);
     }

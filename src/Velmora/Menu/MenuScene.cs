@@ -39,7 +39,7 @@ public static class MenuScene
             // The first car is the player's from the start, and free.
             menu.vehicleSetting.Add(new VehicleSetting
             {
-                vehicle = new Template(model.DisplayName, () => CarBuilder.Build(model).GameObject),
+                vehicle = new Template(model.DisplayName, () => CarBuilder.Build(model, CarGalleryScene.PaintOf(model.Index)).GameObject),
                 name = model.DisplayName,
                 price = model.Index == 0 ? 0 : model.Price,
                 Bought = model.Index == 0,

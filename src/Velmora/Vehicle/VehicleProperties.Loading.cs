@@ -59,6 +59,7 @@ public sealed partial class VehicleProperties
     public void LoadVP()
     {
         Read(new SavedLookReader(Prefs, vehicleId, EngineContext.Current.Log));
+        WearFactoryPaint();
         LoadDecals();
         if (haveBodyColor && bodyMat is not null)
         {

@@ -77,6 +77,7 @@ public sealed class CustomizeUI
 
     /// <summary>The lists of choices, each cell's picture to be filled.</summary>
     public readonly List<(Customize Tab, int Index, Image Picture)> pictures = new();
+    public bool picturesAsked;
 
     /// <summary>The four decal toggles, in the order rotate, move, size, free.</summary>
     public IEnumerable<Toggle?> DecalToggles => [decalRotate, decalMove, decalSize, decalFree];

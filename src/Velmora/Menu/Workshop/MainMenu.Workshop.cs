@@ -46,7 +46,8 @@ public sealed partial class MainMenu
         menuPanels.SelectVehicle?.SetActive(false);
         workshop.SetActive(true);
         CustomizeSelect((int)Customize.Outside);
-        if (currentCarP is { } car) CurrentCustomizePanelSet();
+        CurrentCustomizePanelSet();
+        WorkshopPanel.ShowPictures(customizeUI);
     }
 
     /// <summary>The hub's workshop button: the garage with the selected car, and the workshop over it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Pictures;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.UI;
@@ -47,13 +48,13 @@ public static class WorkshopPanel
         Decals(Page(panel, ui, Customize.BodyDecale), kit, menu, catalogue);
         Glass(Page(panel, ui, Customize.GlassColor), kit, ui);
         RimPaint(Page(panel, ui, Customize.WheelColor), kit, menu, catalogue);
-        PartGrid(Page(panel, ui, Customize.CarRim), kit, ui, Customize.CarRim, parts.wheels.Count, 8, menu.CurrentRim);
+        PictureGrid(Page(panel, ui, Customize.CarRim), kit, ui, Customize.CarRim, 0, parts.wheels.Count, 8, menu.CurrentRim);
         Smoke(Page(panel, ui, Customize.SmokeColor), kit, menu);
         Lights(Page(panel, ui, Customize.LightColor), kit, ui);
         Plate(Page(panel, ui, Customize.CarPlate), kit, ui);
-        PartGrid(Page(panel, ui, Customize.CarSpoiller), kit, ui, Customize.CarSpoiller, parts.spoilers.Count, 4, menu.CurrentSpoiller);
-        PartGrid(Page(panel, ui, Customize.CarRoof), kit, ui, Customize.CarRoof, parts.roofs.Count, 4, menu.CurrentRoof);
-        PartGrid(Page(panel, ui, Customize.CarHood), kit, ui, Customize.CarHood, parts.hoods.Count, 4, menu.CurrentHood);
+        BodyParts(Page(panel, ui, Customize.CarSpoiller), kit, ui, Customize.CarSpoiller, parts.spoilers, menu.CurrentSpoiller);
+        BodyParts(Page(panel, ui, Customize.CarRoof), kit, ui, Customize.CarRoof, parts.roofs, menu.CurrentRoof);
+        BodyParts(Page(panel, ui, Customize.CarHood), kit, ui, Customize.CarHood, parts.hoods, menu.CurrentHood);
         Suspension(Page(panel, ui, Customize.CarSupCamber), kit, menu);
         Exhaust(Page(panel, ui, Customize.CarExust), kit, menu, catalogue);
         Upgrades(Page(panel, ui, Customize.CarPower), kit, menu);
@@ -231,7 +232,7 @@ public static class WorkshopPanel
             plus.OnClick.AddListener(rows[i].Buy);
             // The level's bar: 4 units a level from the left end, shown five times as wide.
             var track = UiKit.Image(page, rows[i].English + " Bar", UiSkin.Pill, UiSkin.Track);
-            track.RectTransform.PlaceFromTopLeft(CaptionIndent, top + 52, 200, 12);
+            track.RectTransform.PlaceFromTopLeft(0, top + 52, 200, 12);
             var holder = UiKit.Element(track, "Levels");
             holder.AnchorMin = Vector2.Zero;
             holder.AnchorMax = new Vector2(0, 1);
@@ -243,7 +244,7 @@ public static class WorkshopPanel
             bar.AnchorMax = new Vector2(0, 1);
             bar.Pivot = new Vector2(0.5f, 0.5f);
             var price = UiKit.Label(page, rows[i].English + " Price", "1000 COINS A LEVEL", UiSkin.SmallSize * 0.8f, TextAnchor.MiddleLeft, UiSkin.DimText);
-            price.RectTransform.PlaceFromTopLeft(CaptionIndent + 210, top + 44, 190, 28);
+            price.RectTransform.PlaceFromTopLeft(210, top + 44, 190, 28);
             kit.Texts.Add(price, "هر سطح ۱۰۰۰ سکه");
             made[i] = (level, bar, plus);
         }
@@ -252,14 +253,52 @@ public static class WorkshopPanel
         (ui.ExtraNitro, ui.extraNitro, ui.AddExNitro) = made[2];
     }
 
-    private const float CaptionIndent = 0;
+    /// <summary>A grid of body parts; an empty entry takes the part off and says so.</summary>
+    private static void BodyParts(RectTransform page, WorkshopControls kit, CustomizeUI ui, Customize tab, List<Template?> parts, Action<int> choose)
+    {
+        var cells = PictureGrid(page, kit, ui, tab, 0, parts.Count, 4, choose);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is not null) continue;
+            var label = cells[i].Button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+            (label.Value, label.Alignment, label.Color) = ("NONE", TextAnchor.MiddleCenter, UiSkin.TextColor);
+            kit.Texts.Add(label, "هیچ");
+        }
+    }
 
-    private static void PartGrid(RectTransform page, WorkshopControls kit, CustomizeUI ui, Customize tab, int count, int columns, Action<int> choose) =>
-        PictureGrid(page, kit, ui, tab, 0, count, columns, choose);
+    /// <summary>Asks once for the pictures of every list, each shown as it arrives.</summary>
+    public static void ShowPictures(CustomizeUI ui)
+    {
+        if (ui.picturesAsked) return;
+        ui.picturesAsked = true;
+        foreach (var (tab, index, picture) in ui.pictures)
+        {
+            if (PictureOf(tab) is not { } kind) continue;
+            PartPictures.Request(new PictureRequest(kind, index), texture =>
+            {
+                if (picture.IsDestroyed) return;
+                picture.Texture = texture;
+                picture.Color = Color.White;
+            });
+        }
+    }
 
-    private static void PictureGrid(RectTransform page, WorkshopControls kit, CustomizeUI ui, Customize tab, float top, int count, int columns, Action<int> choose)
+    private static PictureKind? PictureOf(Customize tab) => tab switch
+    {
+        Customize.BodyColor or Customize.WheelColor => PictureKind.Paint,
+        Customize.BodyPattern => PictureKind.Pattern,
+        Customize.BodyDecale => PictureKind.Decal,
+        Customize.CarRim => PictureKind.Wheel,
+        Customize.CarSpoiller => PictureKind.Spoiler,
+        Customize.CarRoof => PictureKind.Roof,
+        Customize.CarHood => PictureKind.Hood,
+        _ => null,
+    };
+
+    private static List<(Button Button, Image Picture)> PictureGrid(RectTransform page, WorkshopControls kit, CustomizeUI ui, Customize tab, float top, int count, int columns, Action<int> choose)
     {
         var cells = kit.Grid(page, tab.ToString(), top, count, columns, choose);
         for (var i = 0; i < cells.Count; i++) ui.pictures.Add((tab, i, cells[i].Picture));
+        return cells;
     }
 }

@@ -19,8 +19,12 @@ namespace Velmora.Content.Pictures;
 /// </summary>
 public static class PartPictures
 {
+    /// <summary>A car's picture: wide, for slots and rows.</summary>
     public const int Width = 160;
     public const int Height = 100;
+
+    /// <summary>A part's or a paint's picture: square, for the workshop's grids.</summary>
+    public const int PartSize = 96;
 
     private static readonly ConcurrentDictionary<PictureRequest, UiTexture> Cache = new();
 
@@ -72,7 +76,8 @@ public static class PartPictures
             PictureKind.Paint => Flat(Pick(Paints.All, what.Index)?.Finish, Color.White),
             PictureKind.Pattern => Flat(Pick(Patterns.All, what.Index), new Color(0.85f, 0.86f, 0.9f)),
             PictureKind.Decal => Flat(Pick(DecalSprites.All, what.Index), Color.White),
-            _ when triangles is { Count: > 0 } => SoftRaster.Draw(triangles, View(what.Kind), Width, Height),
+            PictureKind.Car when triangles is { Count: > 0 } => SoftRaster.Draw(triangles, View(what.Kind), Width, Height),
+            _ when triangles is { Count: > 0 } => SoftRaster.Draw(triangles, View(what.Kind), PartSize, PartSize),
             _ => null,
         };
         if (picture is not null) Cache[what] = picture;
@@ -127,17 +132,13 @@ public static class PartPictures
         return car.GameObject;
     }
 
-    /// <summary>A flat picture fitted into the picture's size on a clear background, tinted.</summary>
+    /// <summary>A flat picture at the parts' size, tinted.</summary>
     private static UiTexture? Flat(Texture? source, Color tint)
     {
         if (source is null) return null;
-        var side = Math.Min(Width, Height);
-        var left = (Width - side) / 2;
-        return UiTexture.Generate(Width, Height, (x, y) =>
+        return UiTexture.Generate(PartSize, PartSize, (x, y) =>
         {
-            var (u, v) = ((x - left + 0.5f) / side, (y + 0.5f) / side);
-            if (u is < 0 or > 1) return Color.Clear;
-            var c = source.Sample(u, v);
+            var c = source.Sample((x + 0.5f) / PartSize, (y + 0.5f) / PartSize);
             return new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A);
         });
     }

@@ -72,6 +72,7 @@ public sealed class CustomizeUI
     /// <summary>The page of each tab, and the list of tabs shown while none is open.</summary>
     public readonly Dictionary<Customize, GameObject> pages = new();
     public GameObject? tabList;
+    public GameObject? decalAim;
     public Text? title;
     public Text? titleFa;
 

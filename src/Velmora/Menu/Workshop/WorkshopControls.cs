@@ -49,7 +49,7 @@ public sealed class WorkshopControls(Bilingual texts)
         var toggle = UiKit.Toggle(page, english, english, group);
         toggle.RectTransform.PlaceFromTopLeft(left, top, width, RowHeight);
         var label = toggle.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
-        label.FontSize = UiSkin.SmallSize;
+        label.FontSize = width < 120 ? 14 : UiSkin.SmallSize;
         label.Wrap = false;
         texts.AddCaption(toggle, persian);
         return toggle;
@@ -131,6 +131,8 @@ public sealed class WorkshopControls(Bilingual texts)
             var label = button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
             label.Value = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             label.FontSize = cell < 60 ? 13 : UiSkin.SmallSize * 0.8f;
+            // Cells too small for a number show the picture alone.
+            label.GameObject.SetActive(cell >= 40);
             label.Alignment = TextAnchor.LowerRight;
             label.Color = UiSkin.DimText;
             label.RectTransform.Fill(4);

@@ -59,6 +59,11 @@ public static class WorkshopPanel
         Exhaust(Page(panel, ui, Customize.CarExust), kit, menu, catalogue);
         Upgrades(Page(panel, ui, Customize.CarPower), kit, menu);
 
+        // Where the camera aims: the middle of the screen, where the next decal lands.
+        var aim = UiKit.Image(root, "Decal Aim", UiSkin.Ring, UiSkin.Accent);
+        aim.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(28, 28));
+        aim.RaycastTarget = false;
+        ui.decalAim = aim.GameObject;
         MenuScreens.BackButton(root, menu, texts);
         var step = root.GameObject.AddComponent<WorkshopStep>();
         step.menu = menu;
@@ -71,6 +76,7 @@ public static class WorkshopPanel
     public static void ShowPage(this CustomizeUI ui, Customize tab)
     {
         ui.tabList?.SetActive(tab == Customize.Outside);
+        ui.decalAim?.SetActive(tab == Customize.BodyDecale);
         foreach (var (key, page) in ui.pages) page.SetActive(key == tab);
         var (english, persian) = WorkshopTabs.Name(tab);
         if (ui.title is not null) ui.title.Value = english;
@@ -121,8 +127,8 @@ public static class WorkshopPanel
     {
         var ui = menu.customizeUI;
         var count = catalogue.decaleSprites.Count;
-        PictureGrid(page, kit, ui, Customize.BodyDecale, 0, count, 8, i => menu.CurrentDecal(i + 1));
-        var top = WorkshopControls.GridHeight(count, 8) + 6;
+        PictureGrid(page, kit, ui, Customize.BodyDecale, 0, count, 12, i => menu.CurrentDecal(i + 1));
+        var top = WorkshopControls.GridHeight(count, 12) + 6;
         ui.DecalColorPicker = kit.Colour(page, "Decal Color Picker", top, Color.White);
         ui.DecaleAlpha = kit.SliderRow(page, "OPACITY", "تیرگی", top + 130, 0.1f, 1).Slider;
         ui.DecaleAlpha.SetValueWithoutNotify(1);

@@ -12,10 +12,10 @@ public sealed class WorkshopViews(OrbitCamera camera, OrbitView garage, OrbitVie
     {
         [Customize.BodyColor] = (215, 12, 8.5f),
         [Customize.BodyPattern] = (240, 12, 8f),
-        [Customize.BodyDecale] = (270, 10, 7f),
+        [Customize.BodyDecale] = (270, 10, 6.5f),
         [Customize.GlassColor] = (200, 16, 7f),
-        [Customize.WheelColor] = (260, 4, 5.5f),
-        [Customize.CarRim] = (260, 4, 5.5f),
+        [Customize.WheelColor] = (250, 5, 6.5f),
+        [Customize.CarRim] = (250, 5, 6.5f),
         [Customize.SmokeColor] = (35, 8, 8f),
         [Customize.LightColor] = (180, 6, 7f),
         [Customize.CarPlate] = (5, 6, 5f),
@@ -33,7 +33,8 @@ public sealed class WorkshopViews(OrbitCamera camera, OrbitView garage, OrbitVie
         var heading = MathF.Atan2(forward.X, forward.Z) * Engine.Core.MathHelper.Rad2Deg;
         view.Rotation = new Vector3(v.Pitch, heading + v.Yaw, 0);
         view.Distance = v.Distance;
-        view.PanValues = garage.PanValues;
+        // Decals land where the camera's middle aims, so the car stands in the middle for them.
+        view.PanValues = tab == Customize.BodyDecale ? garage.PanValues with { X = 0 } : garage.PanValues;
         view.Camera = camera;
         view.Apply();
     }

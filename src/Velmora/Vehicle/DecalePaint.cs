@@ -40,14 +40,20 @@ public sealed class DecalePaint : Behaviour
     public OrbitCamera? orbit;
 
     private VehicleProperties? car;
+    private List<MeshRenderer> keepOuts = new();
+    private float wantedSize = -1;
+
+    /// <summary>The preview is clear of the glass, lamps, wheels and plate, so it may be printed.</summary>
+    public bool CanPrint { get; private set; }
 
     private static PrefStore Prefs => EngineContext.Current.Services.Get<PrefStore>();
 
     /// <summary>Puts the preview on the car's body and shows it.</summary>
     public void Mount(VehicleProperties target)
     {
-        car = target;
         if (target.body is not { } body) return;
+        if (car != target) keepOuts = DecalFit.KeepOuts(target.GameObject, body, [target.spoillerPoint, target.roofPoint, target.hoodPoint]);
+        car = target;
         currentCarBody = body;
         if (Transform.Parent != body.Transform) Transform.SetParent(body.Transform, true);
         GameObject.SetActive(true);
@@ -75,26 +81,32 @@ public sealed class DecalePaint : Behaviour
         if (Camera.Main is { } eye)
         {
             var forward = eye.Transform.Forward;
-            if (BodyRay.Cast(body, eye.Transform.Position, forward, Reach) is { } hit)
+            if (BodyRay.Cast(body, car?.glass, eye.Transform.Position, forward, Reach) is { } hit)
             {
                 var look = LookAlong(forward);
                 Transform.SetPositionAndRotation(hit.Point - forward * Standoff, Quaternion.CreateFromAxisAngle(forward, rotateDecale * MathHelper.Deg2Rad) * look);
             }
         }
-        if (orbit is null) return;
-        var drag = orbit.OrbitVelocity;
-        if (cameraMode == 2) rotateDecale += drag.X;
-        else if (cameraMode == 3)
+        if (wantedSize < 0) wantedSize = preview.OrthographicSize;
+        if (orbit is not null)
         {
-            preview.AspectRatio = Math.Clamp(preview.AspectRatio + drag.X / 25f, MinAspect, MaxAspect);
-            preview.OrthographicSize = Math.Clamp(preview.OrthographicSize + drag.Y / 50f, MinSize, MaxSize);
+            var drag = orbit.OrbitVelocity;
+            if (cameraMode == 2) rotateDecale += drag.X;
+            else if (cameraMode == 3)
+            {
+                preview.AspectRatio = Math.Clamp(preview.AspectRatio + drag.X / 25f, MinAspect, MaxAspect);
+                wantedSize = Math.Clamp(wantedSize + drag.Y / 50f, MinSize, MaxSize);
+            }
         }
+        // The size asked for, made smaller where it would reach the glass or a lamp.
+        preview.OrthographicSize = wantedSize;
+        CanPrint = DecalFit.Clear(preview, keepOuts, MinSize);
     }
 
     /// <summary>Prints the preview onto the body as the next decal and saves it; a sixth does nothing.</summary>
     public void PrintDecale()
     {
-        if (decaleNum > VehicleProperties.MaxDecals - 1 || car is null || currentCarBody is not { } body || decalePaint is not { } preview) return;
+        if (decaleNum > VehicleProperties.MaxDecals - 1 || !CanPrint || car is null || currentCarBody is not { } body || decalePaint is not { } preview) return;
         if (VPM.manage?.decalTemplate is not { } template) return;
         decaleNum++;
         var n = decaleNum;

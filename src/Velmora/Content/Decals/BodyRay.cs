@@ -11,8 +11,19 @@ namespace Velmora.Content.Decals;
 /// </summary>
 public static class BodyRay
 {
-    /// <summary>The nearest point where the ray meets a body triangle, and that triangle's normal towards the ray, within <paramref name="reach"/>.</summary>
-    public static (Vector3 Point, Vector3 Normal)? Cast(GameObject body, Vector3 origin, Vector3 direction, float reach)
+    /// <summary>
+    /// The nearest point where the ray meets a body triangle, and that triangle's normal towards the
+    /// ray, within <paramref name="reach"/>; none when <paramref name="glass"/> is met first (the ray
+    /// would go on into the cabin).
+    /// </summary>
+    public static (Vector3 Point, Vector3 Normal)? Cast(GameObject body, GameObject? glass, Vector3 origin, Vector3 direction, float reach)
+    {
+        if (Nearest(body, origin, direction) is not { } hit || Vector3.Distance(hit.Point, origin) > reach) return null;
+        if (glass is not null && Nearest(glass, origin, direction) is { } pane && Vector3.Distance(pane.Point, origin) < Vector3.Distance(hit.Point, origin)) return null;
+        return hit;
+    }
+
+    private static (Vector3 Point, Vector3 Normal)? Nearest(GameObject body, Vector3 origin, Vector3 direction)
     {
         if (body.GetComponent<MeshRenderer>() is not { Mesh: { } mesh }) return null;
         var toLocal = body.Transform.WorldToLocal;
@@ -31,7 +42,6 @@ public static class BodyRay
         }
         if (best == float.MaxValue) return null;
         var point = body.Transform.TransformPoint(localOrigin + localDirection * best);
-        if (Vector3.Distance(point, origin) > reach) return null;
         var worldNormal = Vector3.Normalize(body.Transform.TransformVector(normal));
         // Faces wind either way in the mesh: the normal the ray sees points back at it.
         if (Vector3.Dot(worldNormal, direction) > 0) worldNormal = -worldNormal;

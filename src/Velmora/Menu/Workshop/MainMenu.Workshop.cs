@@ -259,7 +259,8 @@ public sealed partial class MainMenu
             painter.currentSprite = currentDecal - 1;
             painter.cameraMode = decalCameraMode;
         }
-        SetInteractable(ui.decalPaint, count < VehicleProperties.MaxDecals);
+        // Besides the count, the preview must be clear of the glass and lamps to print.
+        SetInteractable(ui.decalPaint, count < VehicleProperties.MaxDecals && decalPaint?.CanPrint != false);
         SetInteractable(ui.decalNew, count != 0);
         if (ui.maxDecals is { } text) text.Value = count.ToString(CultureInfo.InvariantCulture) + "/5";
         // While the camera swings round the car the modes wait; in the move, turn and size modes the

@@ -53,7 +53,7 @@ public static class PartPictures
     public static UiTexture? MakeNow(PictureRequest what) => Draw(what, Snapshot(what));
 
     /// <summary>What the picture needs from the scene, taken on the main thread: the triangles of a model, or nothing for flat pictures.</summary>
-    internal static List<PictureTriangle>? Snapshot(PictureRequest what)
+    public static List<PictureTriangle>? Snapshot(PictureRequest what)
     {
         if (what.Kind is PictureKind.Paint or PictureKind.Pattern or PictureKind.Decal) return null;
         if (Model(what) is not { } model) return [];
@@ -69,7 +69,7 @@ public static class PartPictures
     }
 
     /// <summary>Draws the picture from its snapshot; safe on a worker. Null when there is nothing to draw.</summary>
-    internal static UiTexture? Draw(PictureRequest what, List<PictureTriangle>? triangles)
+    public static UiTexture? Draw(PictureRequest what, List<PictureTriangle>? triangles)
     {
         var picture = what.Kind switch
         {

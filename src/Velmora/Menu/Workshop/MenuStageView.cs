@@ -8,7 +8,8 @@ namespace Velmora.Menu.Workshop;
 /// <summary>
 /// The menu's views for pictures of it (<c>--view</c>): "garage-N" opens the garage on car N, and
 /// "workshop-TAB" (a <see cref="Customize"/> name) opens the workshop on the selected car at that
-/// tab with a choice made, so the picture shows it.
+/// tab with a choice made, so the picture shows it; "decals-YAW" prints five decals round the car
+/// (bonnet, both doors, a front wing, the tail) and then looks at it from YAW degrees off its tail.
 /// </summary>
 public sealed class MenuStageView : Behaviour
 {
@@ -27,6 +28,12 @@ public sealed class MenuStageView : Behaviour
             m.currentVehicleNumber = car;
             m.InstantiateCar(car);
         }
+        else if (parts is ["decals", var from] && float.TryParse(from, NumberStyles.Float, CultureInfo.InvariantCulture, out var yaw))
+        {
+            m.OpenWorkshopFromHub();
+            m.CustomizeSelect((int)Customize.BodyDecale);
+            StartCoroutine(PrintRound(m, yaw));
+        }
         else if (parts is ["workshop", var tabName] && Enum.TryParse<Customize>(tabName, out var tab))
         {
             m.OpenWorkshopFromHub();
@@ -34,6 +41,29 @@ public sealed class MenuStageView : Behaviour
             m.CustomizeSelect((int)tab);
             Choose(m, tab);
         }
+    }
+
+    // Aims from the car's heading (0 at its tail), pitch, and the decal picture for each.
+    private static readonly (float Yaw, float Pitch, int Decal)[] Round = [(180, 20, 1), (270, 2, 4), (235, 3, 8), (90, 2, 12), (0, 10, 7)];
+
+    private static System.Collections.IEnumerator PrintRound(MainMenu m, float lookFrom)
+    {
+        var orbit = m.orbitCamera!;
+        while (orbit.IsMoving) yield return null;
+        var colours = new[] { new Color(0.95f, 0.75f, 0.1f), new Color(0.9f, 0.1f, 0.1f), new Color(0.1f, 0.1f, 0.12f), new Color(0.1f, 0.5f, 0.95f), Color.White };
+        for (var n = 0; n < Round.Length; n++)
+        {
+            var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, m.vehicleRoot!.Rotation);
+            var heading = MathF.Atan2(forward.X, forward.Z) * MathHelper.Rad2Deg;
+            (orbit.MaxPitch, orbit.Yaw, orbit.Pitch, orbit.Distance, orbit.PanValues) = (80, heading + Round[n].Yaw, Round[n].Pitch, 6, System.Numerics.Vector2.Zero);
+            m.CurrentDecal(Round[n].Decal);
+            m.customizeUI.DecalColorPicker!.Color = colours[n];
+            yield return null;
+            yield return null;
+            m.decalPaint?.PrintDecale();
+        }
+        m.Back();
+        m.workshopViews?.Look(lookFrom, 12, 7.5f);
     }
 
     private static void Choose(MainMenu m, Customize tab)

@@ -29,12 +29,18 @@ public sealed class WorkshopViews(OrbitCamera camera, OrbitView garage, OrbitVie
     public void Frame(Customize tab)
     {
         if (!Views.TryGetValue(tab, out var v)) return;
+        // Decals land where the camera's middle aims, so the car stands in the middle for them.
+        Look(v.Yaw, v.Pitch, v.Distance, tab == Customize.BodyDecale ? garage.PanValues with { X = 0 } : garage.PanValues);
+    }
+
+    /// <summary>Glides the camera to look at the car from <paramref name="yaw"/> degrees off its tail.</summary>
+    public void Look(float yaw, float pitch, float distance, Vector2? pan = null)
+    {
         var forward = Vector3.Transform(Vector3.UnitZ, car.Rotation);
         var heading = MathF.Atan2(forward.X, forward.Z) * Engine.Core.MathHelper.Rad2Deg;
-        view.Rotation = new Vector3(v.Pitch, heading + v.Yaw, 0);
-        view.Distance = v.Distance;
-        // Decals land where the camera's middle aims, so the car stands in the middle for them.
-        view.PanValues = tab == Customize.BodyDecale ? garage.PanValues with { X = 0 } : garage.PanValues;
+        view.Rotation = new Vector3(pitch, heading + yaw, 0);
+        view.Distance = distance;
+        view.PanValues = pan ?? garage.PanValues;
         view.Camera = camera;
         view.Apply();
     }

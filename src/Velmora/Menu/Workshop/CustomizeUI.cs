@@ -52,6 +52,7 @@ public sealed class CustomizeUI
 
     public Text? maxDecals;
     public Text? currentExhaust;
+    public Text? currentExhaustFa;
     public Text? SupSliderT;
     public Text? CamberSliderT;
     public Text? DistanceSliderT;

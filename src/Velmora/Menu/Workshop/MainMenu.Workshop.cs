@@ -287,6 +287,7 @@ public sealed partial class MainMenu
     private void ShowExhaust(int number)
     {
         if (customizeUI.currentExhaust is { } text) text.Value = "CURRENT: " + number.ToString(CultureInfo.InvariantCulture);
+        if (customizeUI.currentExhaustFa is { } twin) twin.Value = "فعلی: " + PlateScript.Show(number.ToString(CultureInfo.InvariantCulture), persian: true);
     }
 
     private static Color PickerColor(ColorPicker? picker) => picker?.Color ?? Color.White;

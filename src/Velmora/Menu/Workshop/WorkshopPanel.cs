@@ -218,6 +218,7 @@ public static class WorkshopPanel
         var top = WorkshopControls.GridHeight(catalogue.exhausts.Count, 4) + 8;
         ui.currentExhaust = UiKit.Label(page, "Current", "CURRENT: 1", UiSkin.BodySize, TextAnchor.MiddleLeft, UiSkin.Accent, bold: true);
         ui.currentExhaust.RectTransform.PlaceFromTopLeft(0, top, WorkshopControls.PageWidth, 36);
+        ui.currentExhaustFa = kit.Texts.Add(ui.currentExhaust, "فعلی: ۱");
         ui.ExhaustSuperCharger = kit.Toggle(page, "SUPERCHARGER", "سوپرشارژر", 0, top + 44, 200);
         ui.ExhaustTurboCharger = kit.Toggle(page, "TURBOCHARGER", "توربوشارژر", 200, top + 44, 200);
     }

@@ -24,6 +24,7 @@ public static class WorkshopScene
         menu.workshopViews = new WorkshopViews(stage.Camera, stage.View, stage.Camera.GameObject.AddComponent<OrbitView>(), stage.VehicleRoot);
         menu.decalPaint = Preview(catalogues.Appearance, stage.Camera);
         menu.GameObject.AddComponent<MenuStageView>().menu = menu;
+        menu.GameObject.AddComponent<SmokePreview>().menu = menu;
     }
 
     /// <summary>The preview projector, shaped like the decal template and sharing its material.</summary>

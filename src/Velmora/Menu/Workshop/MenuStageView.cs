@@ -19,9 +19,15 @@ public sealed class MenuStageView : Behaviour
 
     protected override void Update()
     {
-        // The menu and the stage car start first.
-        if (++frames != 2 || menu is not { } m || EngineContext.Current.Services.TryGet<SceneView>()?.Name is not { } name) return;
+        // The menu and the stage car start first; a tab's choice waits for the car's look to fill the controls.
+        frames++;
+        if (frames is not (2 or 8) || menu is not { } m || EngineContext.Current.Services.TryGet<SceneView>()?.Name is not { } name) return;
         var parts = name.Split('-');
+        if (frames == 8)
+        {
+            if (parts is ["workshop", var chosen] && Enum.TryParse<Customize>(chosen, out var open)) Choose(m, open);
+            return;
+        }
         if (parts is ["garage", var number] && int.TryParse(number, NumberStyles.Integer, CultureInfo.InvariantCulture, out var car))
         {
             m.CurrentPanel((int)Panels.SelectVehicle);
@@ -37,9 +43,7 @@ public sealed class MenuStageView : Behaviour
         else if (parts is ["workshop", var tabName] && Enum.TryParse<Customize>(tabName, out var tab))
         {
             m.OpenWorkshopFromHub();
-            if (tab == Customize.Outside) return;
-            m.CustomizeSelect((int)tab);
-            Choose(m, tab);
+            if (tab != Customize.Outside) m.CustomizeSelect((int)tab);
         }
     }
 

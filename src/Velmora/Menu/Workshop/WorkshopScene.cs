@@ -21,7 +21,7 @@ public static class WorkshopScene
         {
             if (GameObject.Find(name)?.GetComponent<MeshRenderer>() is { } part) menu.garageMesh.Add(part);
         }
-        menu.workshopViews = new WorkshopViews(stage.Camera, stage.View, stage.Camera.GameObject.AddComponent<OrbitView>(), stage.VehicleRoot);
+        menu.workshopViews = new WorkshopViews(stage.Camera, stage.View, stage.Camera.GameObject.AddComponent<OrbitView>(), stage.VehicleRoot, panels.GetComponentInParent<Canvas>()!);
         menu.decalPaint = Preview(catalogues.Appearance, stage.Camera);
         menu.GameObject.AddComponent<MenuStageView>().menu = menu;
         menu.GameObject.AddComponent<SmokePreview>().menu = menu;

@@ -45,7 +45,7 @@ public static class GaragePanel
         var workshop = UiKit.Button(bottom, "Customize", "WORKSHOP", ButtonStyle.Secondary);
         workshop.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(115, 0), new Vector2(220, UiSkin.ControlHeight + 8));
         texts.AddCaption(workshop, "کارگاه");
-        workshop.OnClick.AddListener(() => menu.ShowComing("Paint, wheels, spoilers, decals and tuning for this car.", "رنگ، رینگ، اسپویلر، برچسب و تنظیم برای این ماشین."));
+        workshop.OnClick.AddListener(menu.OpenWorkshop);
         gui.customizeVehicle = workshop;
         gui.lockedCar = Lock(bottom, texts);
 

@@ -50,7 +50,12 @@ public sealed partial class MainMenu
         (car.lowBeam, car.highBeam, car.indicatorMode) = (false, false, IndicatorMode.Off);
         stageCar = car;
         currentCarP = made.GetComponent<VehicleProperties>();
-        if (currentCarP is not null) currentCarP.mainmenu = this;
+        if (currentCarP is not null)
+        {
+            currentCarP.mainmenu = this;
+            // A car for sale shows its model's own paint.
+            if (!vehicleSetting[current].Bought) currentCarP.factoryPaint = Content.Cars.CarGalleryScene.PaintOf(current);
+        }
         // Pools of light on the studio floor would outshine the car: only the lamps glow.
         Content.Backdrops.PosterCar.DaylightLamps(car);
         if (orbitCamera is not null) orbitCamera.Target = vehicleRoot;
@@ -69,6 +74,7 @@ public sealed partial class MainMenu
         }
         profile.allCars[currentVehicleNumber] = true;
         c.Bought = true;
+        currentCarP?.SaveFactoryLook();
         saveCoin(-c.price);
         InstantiateCar(currentVehicleNumber);
     }
@@ -102,9 +108,13 @@ public sealed partial class MainMenu
         if (menuGUI.VehicleNumber is { } number)
             number.Value = (currentVehicleNumber + 1).ToString(CultureInfo.InvariantCulture) + " / " + vehicleSetting.Count.ToString(CultureInfo.InvariantCulture);
         if (menuGUI.VehicleName is { } name) name.Value = vehicleSetting[currentVehicleNumber].name;
+        CurrentCustomizePanelSet();
     }
 
-    public void SetDecalCount(int count) => currentDecal = count;
+    public void SetDecalCount(int count)
+    {
+        if (decalPaint is not null) decalPaint.decaleNum = count;
+    }
 
     private bool StageCarOwned => currentVehicleNumber < vehicleSetting.Count && vehicleSetting[currentVehicleNumber].Bought && stageCar is not null;
 
@@ -140,8 +150,14 @@ public sealed partial class MainMenu
     {
         if (stageCar is not { } car) return;
         (car.lowBeam, car.highBeam, car.indicatorMode) = (true, false, IndicatorMode.Off);
+        SetEngineVolume(EngineVolume);
+    }
+
+    /// <summary>The volume of the stage car's engine, heard through its fitted exhaust.</summary>
+    private void SetEngineVolume(float volume)
+    {
         if (currentCarP?.engineSound is { Transform.ChildCount: > 0 } holder && holder.Transform.GetChild(0).GameObject.GetComponent<Engine.Audio.AudioSource>() is { } engine)
-            engine.Volume = EngineVolume;
+            engine.Volume = volume;
     }
 
     private IEnumerator CountCoins(int from, int value)

@@ -106,7 +106,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         }
         StepLoadingBar();
         if (EventSystem.Current?.BackPressed == true) Back();
-        if (activePanel == (int)Panels.SelectVehicle && OpenOverlay is null) BrowseKeys();
+        if (activePanel == (int)Panels.SelectVehicle && OpenOverlay is null && !WorkshopOpen) BrowseKeys();
         if (PFC is { } profile)
         {
             if (menuGUI.profileName is { } name) name.Value = profile.userDisplayName;
@@ -139,6 +139,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         p.SelectLevel?.SetActive(panel == Panels.SelectLevel);
         p.SelectMode?.SetActive(panel == Panels.SelectMode);
         p.Settings?.SetActive(false);
+        p.CustomizePanel?.SetActive(false);
         levelBG?.SetActive(panel is Panels.GameSettings or Panels.SelectMode or Panels.SelectLevel);
         projectTilt?.SetActive(panel is Panels.MainMenu or Panels.GameSettings or Panels.SelectVehicle);
         if (panel == Panels.SelectVehicle) CurrentVehicle(Prefs.GetInt(GlobalKeys.CurrentVehicle));
@@ -162,6 +163,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
             CloseOverlays();
             return;
         }
+        if (WorkshopBack()) return;
         Go(MenuAction.Back);
     }
 

@@ -27,7 +27,7 @@ public static class MenuScene
     private static void Build(Scene scene)
     {
         FirstStart.StandIn();
-        CatalogueBuilder.Build();
+        var catalogues = CatalogueBuilder.Build();
         var stage = GarageStage.Build();
         var logic = new GameObject("Main Menu");
         var languages = logic.AddComponent<ChangeLanguage>();
@@ -39,7 +39,7 @@ public static class MenuScene
             // The first car is the player's from the start, and free.
             menu.vehicleSetting.Add(new VehicleSetting
             {
-                vehicle = new Template(model.DisplayName, () => CarBuilder.Build(model).GameObject),
+                vehicle = new Template(model.DisplayName, () => CarBuilder.Build(model, CarGalleryScene.PaintOf(model.Index)).GameObject),
                 name = model.DisplayName,
                 price = model.Index == 0 ? 0 : model.Price,
                 Bought = model.Index == 0,
@@ -67,6 +67,7 @@ public static class MenuScene
         p.SelectVehicle = GaragePanel.Build(panels, menu, texts);
         p.SelectMode = MenuScreens.BuildModes(panels, menu, texts);
         p.SelectLevel = TrackListPanel.Build(panels, menu, texts);
+        Workshop.WorkshopScene.Build(panels, menu, texts, catalogues, stage);
         p.EnoughMoney = MenuScreens.BuildEnoughMoney(canvas, menu, texts);
         p.Coming = MenuScreens.BuildComing(canvas, menu, texts);
         p.BuyTrack = MenuScreens.BuildBuyTrack(canvas, menu, texts);

@@ -83,7 +83,7 @@ public static class MenuScreens
         var column = UiKit.Element(panel, "Buttons").PlaceFromTopLeft(28, 214, 384, 300);
         Button(column, "Start", "START A GAME", 0, ButtonStyle.Primary, texts, "شروع بازی", 384).OnClick.AddListener(() => menu.Go(MenuAction.Play));
         Button(column, "Garage", "GARAGE", 1, ButtonStyle.Secondary, texts, "گاراژ", 384).OnClick.AddListener(() => menu.Go(MenuAction.Garage));
-        Button(column, "Workshop", "WORKSHOP", 2, ButtonStyle.Secondary, texts, "کارگاه", 384).OnClick.AddListener(() => menu.ShowComing("Paint, wheels, spoilers, decals and tuning for every car you own.", "رنگ، رینگ، اسپویلر، برچسب و تنظیم برای هر ماشینی که دارید."));
+        Button(column, "Workshop", "WORKSHOP", 2, ButtonStyle.Secondary, texts, "کارگاه", 384).OnClick.AddListener(menu.OpenWorkshopFromHub);
         Button(column, "Back", "BACK", 3, ButtonStyle.Secondary, texts, "بازگشت", 384).OnClick.AddListener(menu.Back);
         return root.GameObject;
     }

@@ -59,6 +59,7 @@ public sealed partial class VehicleProperties
     public void LoadVP()
     {
         Read(new SavedLookReader(Prefs, vehicleId, EngineContext.Current.Log));
+        WearFactoryPaint();
         LoadDecals();
         if (haveBodyColor && bodyMat is not null)
         {
@@ -124,27 +125,35 @@ public sealed partial class VehicleProperties
         extraNitro = keys.Level(K.ExtraNitro);
     }
 
-    /// <summary>Makes each saved decal again under the body, from its own keys.</summary>
+    /// <summary>Makes each saved decal again under the body, from its own keys; a damaged one is left out.</summary>
     private void LoadDecals()
     {
         if (currentDecals < 1 || body is null || Catalogue?.decalTemplate is not { } template) return;
-        var prefs = Prefs;
         var sprites = Catalogue.decaleSprites;
+        var reach = body.GetComponent<MeshRenderer>()?.Mesh?.Bounds;
         for (var n = 1; n <= currentDecals; n++)
         {
+            if (SavedDecal.Read(Prefs, vehicleId, n, sprites.Count, EngineContext.Current.Log) is not { } saved) continue;
             var decal = template.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity, body.Transform);
             if (decal.GetComponentInChildren<Projector>() is not { Material: { } baseMaterial } projector) continue;
             var material = baseMaterial.Copy();
-            material.Color = prefs.GetColor(K.Decal(n, K.DecalColor, vehicleId));
-            material.SetFloat(ReflectionStrength, prefs.GetFloat(K.Decal(n, K.DecalReflection, vehicleId)));
-            material.SetTexture(Material.ShadowTex, Pick(sprites, prefs.GetInt(K.Decal(n, K.DecalSprite, vehicleId))));
+            material.Color = saved.Color;
+            material.SetFloat(ReflectionStrength, saved.Reflection);
+            material.SetTexture(Material.ShadowTex, sprites[saved.Sprite]);
             projector.Material = material;
-            decal.Transform.LocalPosition = prefs.GetVector3(K.Decal(n, K.DecalPosition, vehicleId));
-            decal.Transform.LocalEulerAngles = prefs.GetVector3(K.Decal(n, K.DecalRotation, vehicleId));
-            var size = prefs.GetVector2(K.Decal(n, K.DecalSize, vehicleId));
-            projector.AspectRatio = size.X;
-            projector.OrthographicSize = size.Y;
+            decal.Transform.LocalPosition = reach is var (centre, radius) ? OnBody(saved.Position, centre, radius) : saved.Position;
+            decal.Transform.LocalEulerAngles = saved.Rotation;
+            projector.AspectRatio = saved.Size.X;
+            projector.OrthographicSize = saved.Size.Y;
         }
+    }
+
+    /// <summary>A decal placed off the body comes back to the edge of the body's reach.</summary>
+    private static System.Numerics.Vector3 OnBody(System.Numerics.Vector3 position, System.Numerics.Vector3 centre, float radius)
+    {
+        var offset = position - centre;
+        var limit = radius + DecalePaint.Depth;
+        return offset.Length() <= limit ? position : centre + System.Numerics.Vector3.Normalize(offset) * limit;
     }
 
     /// <summary>Computer and remote cars are heard through the catalogue's engine sounds, not an exhaust or dashboard of their own.</summary>

@@ -154,14 +154,15 @@ public sealed class VehiclePropertiesTests
             prefs.SetColor($"{n}DColor_Car", Color.Red);
             prefs.SetFloat($"{n}RefStrengthCar", 0.4f);
             prefs.SetInt($"{n}CurDecals_Car", n - 1);
-            prefs.SetVector3($"{n}DPos_Car", new Vector3(n, 1, 0));
+            // On the rig's small body: a decal off the body is brought back to it.
+            prefs.SetVector3($"{n}DPos_Car", new Vector3(0.3f * n, 0.5f, 0));
             prefs.SetVector3($"{n}DRot_Car", new Vector3(0, 90, 0));
             prefs.SetVector2($"{n}DSize_Car", new Vector2(1.5f, 0.3f * n));
         }
         var car = rig.Car();
         var decals = car.body!.Transform.Children.Select(c => c.GameObject.GetComponent<Projector>()).OfType<Projector>().ToList();
         Assert.Equal(2, decals.Count);
-        Assert.Equal(new Vector3(2, 1, 0), decals[1].Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.6f, 0.5f, 0), decals[1].Transform.LocalPosition);
         Assert.Equal((1.5f, 0.6f), (decals[1].AspectRatio, decals[1].OrthographicSize), new ToleranceComparer());
         Assert.Equal(rig.Catalogue!.decaleSprites[1], decals[1].Material!.GetTexture(Material.ShadowTex));
         Assert.NotSame(decals[0].Material, decals[1].Material);

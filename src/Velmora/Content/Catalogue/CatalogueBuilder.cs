@@ -56,9 +56,10 @@ public static class CatalogueBuilder
             var projector = decal.AddComponent<Projector>();
             projector.OrthographicSize = 0.25f;
             projector.NearClip = 0.02f;
-            projector.FarClip = 1.5f;
-            // Only the car takes its decals, not the road beside it.
-            projector.IgnoreLayers = 1 << Layers.Road;
+            // It stands just off the panel it was aimed at and reaches only through that panel.
+            projector.FarClip = DecalePaint.Depth;
+            // Only the car's painted parts take its decals: not the road, the floor, glass, lamps or wheels.
+            projector.IgnoreLayers = ~(1 << Layers.Vehicle);
             projector.Material = baseMaterial;
             return decal;
         });

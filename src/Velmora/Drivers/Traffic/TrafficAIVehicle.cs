@@ -76,6 +76,9 @@ public sealed class TrafficAIVehicle : Behaviour, ITrafficDriver
     /// <summary>The car's controller, which feeds <see cref="vehicleSpeed"/>.</summary>
     public VehicleControl? control;
 
+    /// <summary>The player's car, when this drives it (the autopilot), which feeds <see cref="vehicleSpeed"/> instead.</summary>
+    public Vehicles.Driving.CarController? drivenCar;
+
     /// <summary>The car's clean-up, whose distance a chase widens.</summary>
     public TrafficCleanUp? cleanUp;
 
@@ -99,6 +102,7 @@ public sealed class TrafficAIVehicle : Behaviour, ITrafficDriver
     public void Drive(float dt)
     {
         if (control is not null) vehicleSpeed = control.speed;
+        else if (drivenCar is not null) vehicleSpeed = drivenCar.speed / 3.6f * 2.7f;
         player ??= AIContoller.manager?.player;
         if (!AIActive)
         {

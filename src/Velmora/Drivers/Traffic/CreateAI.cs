@@ -19,6 +19,7 @@ public sealed class CreateAI : Behaviour
     public const float HumanRange = 150f;
     public const float HumanSpacing = 25f;
     public const int PoliceTemplates = 2;
+    public const float CleanUpDistance = 150f;
 
     public LayerMask nodeMask = LayerMask.Everything;
     public LayerMask groundMask = LayerMask.GetMask("Default", "Road", "Terrain");
@@ -86,6 +87,8 @@ public sealed class CreateAI : Behaviour
     {
         var physics = PhysicsWorld.Of(EngineContext.Current);
         var at = node.Transform.Position;
+        // A car the clean-up would take away at once (far from the player and out of sight) is not made.
+        if (manager.player is { } player && Vector3.Distance(player.Position, at) > CleanUpDistance && !CameraSight.Sees(at, 3f)) return null;
         if (physics.OverlapSphere(at, offsetDistance, Vehicles).Count > 0) return null;
         policeCars = manager.PoliceCars.Count >= 4 ? PoliceTemplates : 0;
         var choices = manager.vehicleTemplates.Count - policeCars;

@@ -73,6 +73,9 @@ public sealed class TrafficAIVehicle : Behaviour, ITrafficDriver
     public float vehicleSpeed;
     public bool waysActive;
 
+    /// <summary>What a feeler met last, for the status display.</summary>
+    public Collider? lastHit;
+
     /// <summary>The car's controller, which feeds <see cref="vehicleSpeed"/>.</summary>
     public VehicleControl? control;
 
@@ -155,6 +158,7 @@ public sealed class TrafficAIVehicle : Behaviour, ITrafficDriver
             if (!physics.Raycast(from, direction, out var hit, length, layerMask)) continue;
             var other = hit.Collider.AttachedRigidbody?.GameObject.GetComponent<TrafficAIVehicle>();
             if (other == this) continue;
+            lastHit = hit.Collider;
             React(i, hit.Distance, other);
         }
     }

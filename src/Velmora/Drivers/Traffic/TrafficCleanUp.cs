@@ -4,7 +4,7 @@ using Velmora.Engine.Core;
 namespace Velmora.Drivers.Traffic;
 
 /// <summary>
-/// Removes a traffic car or pedestrian once it is farther than <see cref="clearDistance"/> from the
+/// Removes its traffic car or pedestrian (the object it is on) once it is farther than <see cref="clearDistance"/> from the
 /// player and out of sight, and lowers the traffic manager's count of its kind.
 /// </summary>
 public sealed class TrafficCleanUp : Behaviour
@@ -21,7 +21,7 @@ public sealed class TrafficCleanUp : Behaviour
         if (AIContoller.manager?.player is not { } player) return;
         if (Vector3.Distance(player.Position, Transform.Position) <= clearDistance) return;
         if (CameraSight.Sees(Transform.Position, radius)) return;
-        GameObject.Destroy(Transform.Root.GameObject);
+        GameObject.Destroy(GameObject);
     }
 
     protected override void OnDestroy()

@@ -185,6 +185,9 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         ShowOverlay(menuPanels.Coming);
     }
 
+    /// <summary>The FREE STYLE tile: the choice of the city's maps.</summary>
+    public void ShowFreeStyleMaps() => ShowOverlay(menuPanels.FreeStyleMaps);
+
     public void ClickExitButton() => Application.Quit();
 
     /// <summary>
@@ -205,6 +208,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         : menuPanels.EnoughMoney is { ActiveSelf: true } money ? money
         : menuPanels.Coming is { ActiveSelf: true } coming ? coming
         : menuPanels.BuyTrack is { ActiveSelf: true } buy ? buy
+        : menuPanels.FreeStyleMaps is { ActiveSelf: true } maps ? maps
         : null;
 
     public void CloseOverlays()
@@ -213,6 +217,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         menuPanels.EnoughMoney?.SetActive(false);
         menuPanels.Coming?.SetActive(false);
         menuPanels.BuyTrack?.SetActive(false);
+        menuPanels.FreeStyleMaps?.SetActive(false);
         if (panelsGroup is not null) panelsGroup.Interactable = true;
     }
 

@@ -69,6 +69,7 @@ public static class MenuScene
         p.SelectLevel = TrackListPanel.Build(panels, menu, texts);
         p.EnoughMoney = MenuScreens.BuildEnoughMoney(canvas, menu, texts);
         p.Coming = MenuScreens.BuildComing(canvas, menu, texts);
+        p.FreeStyleMaps = Content.City.CityChoice.Build(canvas, menu, texts);
         p.BuyTrack = MenuScreens.BuildBuyTrack(canvas, menu, texts);
         menu.FadeBackGround = StartupScene.BuildFade(canvas);
         (menu.menuGUI.loading, menu.menuGUI.loadingBar) = LoadingView.Build(canvas, texts);

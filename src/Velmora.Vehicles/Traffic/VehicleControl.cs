@@ -81,7 +81,8 @@ public sealed class VehicleControl : Behaviour
                 if (AIVScript.HasTarget) (c.MotorTorque, c.BrakeTorque) = Torque(AIVScript, speed, c.BrakeTorque);
                 c.SteerAngle = SteerAngle(AIVScript.Steer, w.maxSteer, speed, carSetting.maxSteerAngle);
             }
-            if (!c.IsGrounded) myRigidbody.AddForce(-Transform.Up * HangingWeight);
+            // Straight down, so a car on its roof is not pushed up into the sky.
+            if (!c.IsGrounded) myRigidbody.AddForce(-Vector3.UnitY * HangingWeight);
         }
         myRigidbody.CenterOfMass = carSetting.shiftCentre;
     }

@@ -84,10 +84,19 @@ public sealed class TrafficStreet : IDisposable
         var template = new Template("Traffic car", () => CityTemplates.Build(CarCatalogue.Models[0], status).GameObject);
         var node = Nodes[index];
         var heading = forward ? Vector3.UnitX : -Vector3.UnitX;
-        var car = template.Instantiate(node.Transform.Position - Vector3.UnitY * 0.2f + Vector3.Cross(Vector3.UnitY, heading) * -3.5f, MathHelper.LookRotation(heading, Vector3.UnitY));
+        var car = template.Instantiate(node.Transform.Position - Vector3.UnitY * 0.2f + Vector3.Cross(Vector3.UnitY, heading) * 3.5f, MathHelper.LookRotation(heading, Vector3.UnitY));
         var driver = car.GetComponent<TrafficAIVehicle>()!;
         (driver.currentNode, driver.wayMove, driver.myStatue) = (node.Transform, forward ? WayMove.Right : WayMove.Left, forward ? RoadKinds.PreviousPoint : RoadKinds.NextPoint);
         return driver;
+    }
+
+    /// <summary>A camera at <paramref name="from"/> looking at <paramref name="at"/>, so the clean-up and spawner see what is there.</summary>
+    public Engine.Rendering.Camera Camera(Vector3 from, Vector3 at)
+    {
+        var camera = new GameObject("Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddComponent<Engine.Rendering.Camera>();
+        camera.Transform.Position = from;
+        camera.Transform.LookAt(at);
+        return camera;
     }
 
     public void Step(int frames)

@@ -40,7 +40,10 @@ public sealed class AIContoller : Behaviour
 
     public static AIContoller? manager => SceneInstance<AIContoller>.Get();
 
-    public float PlayerSpeed => playerCar?.speed ?? 0f;
+    /// <summary>The speed (km/h) of a player that is no car, such as a camera over the city.</summary>
+    public float standInSpeed;
+
+    public float PlayerSpeed => playerCar?.speed ?? standInSpeed;
 
     public bool ThiefChase => missions?.CatuchingTheif ?? false;
 

@@ -275,8 +275,7 @@ public sealed class TrafficAIVehicle : Behaviour, ITrafficDriver
         var node = currentNode.GameObject.GetComponent<TNode>();
         if (node is null) return;
         RefreshLane(node);
-        var against = (node.nodeState == RoadKinds.NextPoint && myStatue == RoadKinds.PreviousPoint) || (node.nodeState == RoadKinds.PreviousPoint && myStatue == RoadKinds.NextPoint);
-        if (against && node.trafficMode != TrafficMode.Go)
+        if (HeldBy(node, myStatue))
         {
             AIBrake = true;
             trafficStop = true;
@@ -293,6 +292,13 @@ public sealed class TrafficAIVehicle : Behaviour, ITrafficDriver
             nextNode = node.nextNode;
         }
         waysActive = false;
+    }
+
+    /// <summary>Whether <paramref name="node"/>'s signal holds a car that took a way with state <paramref name="statue"/>: it applies against the direction it was entered, and only when not green.</summary>
+    public static bool HeldBy(TNode node, string statue)
+    {
+        var against = (node.nodeState == RoadKinds.NextPoint && statue == RoadKinds.PreviousPoint) || (node.nodeState == RoadKinds.PreviousPoint && statue == RoadKinds.NextPoint);
+        return against && node.trafficMode != TrafficMode.Go;
     }
 
     /// <summary>A random way out of <paramref name="junction"/>, never back the way the car came; sets the direction and lane for it.</summary>
@@ -331,8 +337,10 @@ public sealed class TrafficAIVehicle : Behaviour, ITrafficDriver
             return;
         }
         minWidthDistance = 3f;
-        if (maxWidthDistance == w) return;
-        maxWidthDistance = Math.Clamp(w, 3f, 20f);
+        // Compared with the clamped width, so a road wider than 20 keeps its offset too.
+        var reach = Math.Clamp(w, 3f, 20f);
+        if (maxWidthDistance == reach) return;
+        maxWidthDistance = reach;
         widthDistance = GameRandom.Range(3f, maxWidthDistance);
     }
 

@@ -29,7 +29,8 @@ public static class CityScene
         ui.chaseCamera = chase;
         GameScreens.Build(ui, setup);
         PoliceHud.Build(ui, weather.SceneName, weather.Persian);
-        var start = setup.startPointsPlayerDrift[0];
+        CityViews.Prepare(EngineContext.Current.Services.TryGet<SceneView>()?.Name, control, city, chase);
+        var start = control.startOverride ?? setup.startPointsPlayerDrift[0];
         camera.Transform.Position = start.Position - start.Forward * chase.distance + Vector3.UnitY * chase.height;
         camera.Transform.LookAt(start.Position + start.Forward * 4f);
     }

@@ -13,6 +13,10 @@ internal static class TrafficBenchmarks
 {
     public static readonly Benchmark Traffic = new("traffic", "traffic logic plus physics per frame in the city at 8 and 30 cars and pedestrians", Run);
 
+    public static readonly Benchmark Soak = new("city-soak", "20 minutes of game time on each city map with the autopilot: errors, cars through the ground, the population's peak", RunSoak);
+
+    private const int SoakMinutes = 20;
+
     /// <summary>The goal for a frame of 30 cars and 30 pedestrians, in milliseconds.</summary>
     private const double ThirtyGoal = 2.0;
 
@@ -20,6 +24,46 @@ internal static class TrafficBenchmarks
     {
         Measure(8, 200, report: false);
         foreach (var population in new[] { 8, 30 }) Measure(population, 1500, report: true);
+    }
+
+    private static void RunSoak(Measurements _)
+    {
+        foreach (var scene in new[] { "Day", "Night", "Rain", "Snow" })
+        {
+            var home = Path.Combine(Path.GetTempPath(), "velmora-soak-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                using var host = new HeadlessHost(new HostOptions { Offline = true, Autopilot = true, Home = home, FrameTime = 0.02, EchoLog = false, SceneName = scene, Seed = 7 });
+                host.Start(new VelmoraGame());
+                host.Step(0.02);
+                var manager = AIContoller.manager!;
+                var player = Game.AIControl.CurrentVehicle!;
+                var (lowest, peakCars, peakPeople, spawned, travelled) = (float.MaxValue, 0, 0, new HashSet<TrafficAIVehicle>(), 0f);
+                var last = player.Transform.Position;
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                for (var frame = 0; frame < SoakMinutes * 60 * 50; frame++)
+                {
+                    host.Step(0.02);
+                    if (frame % 25 != 0) continue;
+                    foreach (var car in GameObject.FindObjectsOfType<TrafficAIVehicle>())
+                    {
+                        lowest = MathF.Min(lowest, car.Transform.Position.Y);
+                        spawned.Add(car);
+                    }
+                    lowest = MathF.Min(lowest, player.Transform.Position.Y);
+                    (peakCars, peakPeople) = (Math.Max(peakCars, manager.currentVehicles), Math.Max(peakPeople, manager.currentHumans));
+                    travelled += System.Numerics.Vector3.Distance(last, player.Transform.Position);
+                    last = player.Transform.Position;
+                }
+                var errors = host.Log.Entries.Count(e => e.Level == Engine.Diagnostics.LogLevel.Error);
+                Console.WriteLine($"city-soak {scene}: {SoakMinutes} min of game time in {watch.Elapsed.TotalSeconds:0} s, errors {errors}, lowest car {lowest:0.00} m, peak {peakCars} cars (limit {manager.maxVehicles}) and {peakPeople} pedestrians (limit {manager.maxHumans}), {spawned.Count} cars met, the autopilot drove {travelled / 1000f:0.0} km");
+                foreach (var e in host.Log.Entries.Where(e => e.Level == Engine.Diagnostics.LogLevel.Error).Take(3)) Console.WriteLine("  " + e.Message.Split('\n')[0]);
+            }
+            finally
+            {
+                if (Directory.Exists(home)) Directory.Delete(home, true);
+            }
+        }
     }
 
     private static void Measure(int population, int samples, bool report)

@@ -22,7 +22,7 @@ public sealed class CitySceneTests
     [MemberData(nameof(Weathers))]
     public void Each_weather_fills_with_moving_traffic_and_pedestrians_within_the_limits(string scene)
     {
-        using var game = new HeadlessGame(0.02, scene, options: new HostOptions { Offline = true, Autopilot = true });
+        using var game = new HeadlessGame(0.02, scene, options: new HostOptions { Offline = true, Autopilot = true, Seed = 11 });
         game.Host.Step(0.02);
         var manager = AIContoller.manager!;
         var control = AIControl.manage!;
@@ -54,8 +54,13 @@ public sealed class CitySceneTests
         Assert.InRange(maxCars, 2, manager.maxVehicles);
         Assert.InRange(maxPeople, 2, manager.maxHumans);
         Assert.True(travelled.Values.Count(v => v.Farthest > 30f) >= 2, $"{scene}: traffic barely moved");
-        Assert.True(Vector3.Distance(setOff, player.Transform.Position) > 100f, $"{scene}: the autopilot stayed near {player.Transform.Position}");
+        Assert.True(Vector3.Distance(setOff, player.Transform.Position) > 100f, $"{scene}: the autopilot stayed near {player.Transform.Position}, {Describe(player)}");
+        Assert.DoesNotContain(game.Host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
         // The weather's grip is the ground's.
         Assert.Equal(weather.Grip, GameObject.Find("Ground")!.GetComponent<Engine.Physics.BoxCollider>()!.SurfaceGrip);
     }
+
+    private static string Describe(Vehicles.Driving.CarController car) => car.GameObject.GetComponent<TrafficAIVehicle>() is { } d
+        ? $"speed {car.speed:0.0} up {car.Transform.Up.Y:0.00} forward {car.Transform.Forward} accel {d.AIAccel} brake {d.AIBrake} rear {d.RearGear} stop {d.stopTimer} held {d.trafficStop} current {d.currentNode?.GameObject.Name} next {d.nextNode?.GameObject.Name}@{d.nextNode?.Position} hit {d.lastHit?.GameObject.Name}"
+        : "no driver";
 }

@@ -39,8 +39,10 @@ public sealed class CityViews : Behaviour
         if (view == Above && Camera.Main is { } camera)
         {
             if (chase is not null) chase.Enabled = false;
-            camera.Transform.Position = new Vector3(0f, 330f, -420f);
-            camera.Transform.LookAt(new Vector3(0f, 0f, -30f));
+            // Near enough that the whole town lies within the draw distance, with the haze pushed back.
+            camera.Transform.Position = new Vector3(0f, 250f, -330f);
+            camera.Transform.LookAt(new Vector3(0f, 0f, 10f));
+            (camera.FogStart, camera.FogEnd) = (700f, 2400f);
         }
         if (view == PoliceView && traffic.vehicleTemplates.Count > 0)
         {

@@ -13,13 +13,16 @@ public sealed class CityAutopilot(TrafficAIVehicle driver, CarController car) : 
 
     public TrafficAIVehicle Driver => driver;
 
+    /// <summary>Town speed on the straight, down to a crawl on full lock, so the car makes its turns on snow too.</summary>
+    public float TargetSpeed => TownSpeed * (1f - 0.7f * Math.Min(1f, Math.Abs(driver.AISteer)));
+
     public float AIAccel => driver.AIBrake ? 0f
-        : driver.AIAccel > 0f ? (car.speed < TownSpeed * (driver.AISteer is > 0.5f or < -0.5f ? 0.6f : 1f) ? 0.2f : 0f)
+        : driver.AIAccel > 0f ? (car.speed < TargetSpeed ? 0.2f : 0f)
         : driver.AIAccel < 0f ? -0.15f : 0f;
 
     public float AISteer => Math.Clamp(driver.AISteer, -0.5f, 0.5f);
 
-    public bool AIBrake => driver.AIBrake || car.speed > TownSpeed + 15f;
+    public bool AIBrake => driver.AIBrake || car.speed > TargetSpeed + 8f;
 
     public float AIHandBrake => 0f;
 

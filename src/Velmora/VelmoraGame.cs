@@ -36,6 +36,7 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.Backdrops.NightCityBackdrop.Definition);
         host.Engine.Scenes.Add(Content.Backdrops.MountainSnowBackdrop.Definition);
         host.Engine.Scenes.Add(Content.Backdrops.CityRainBackdrop.Definition);
+        foreach (var city in Content.City.CityScene.Definitions) host.Engine.Scenes.Add(city);
     }
 
     /// <summary>A fresh installation brings its content pack, as a store installs an expansion file with the game.</summary>

@@ -92,8 +92,8 @@ public sealed class CommandLineTests : IDisposable
         var scenes = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         string[] tracks = ["harbour-docks", "mountain-pass", "canyon-run", "city-loop", "pine-forest", "old-airfield", "coast-road", "industrial-yard"];
         Assert.Equal(["startup", "menu", .. tracks], scenes.Take(10));
-        // Then the game's own screens and scenes; the engine's showcases live in their own host.
-        Assert.Equal(["content-installer", "proving-ground", "car-gallery", "parts-gallery", "car-random-looks", "track-minimaps", .. Velmora.Content.Backdrops.TitleBackgrounds.Scenes], scenes.Skip(10));
+        // Then the game's own screens and scenes, then the city's maps; the engine's showcases live in their own host.
+        Assert.Equal(["content-installer", "proving-ground", "car-gallery", "parts-gallery", "car-random-looks", "track-minimaps", .. Velmora.Content.Backdrops.TitleBackgrounds.Scenes, "Day", "Night", "Rain", "Snow"], scenes.Skip(10));
         Assert.Equal(Velmora.Content.Catalogue.TrackList.Names.Select(Velmora.Content.Tracks.TrackCatalogue.SceneName), tracks);
     }
 

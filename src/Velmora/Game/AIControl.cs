@@ -13,7 +13,7 @@ namespace Velmora.Game;
 /// game's mode, and puts the player's car (and in a race the three computer racers) on the track
 /// with their lap trackers.
 /// </summary>
-public sealed class AIControl : Behaviour
+public sealed partial class AIControl : Behaviour
 {
     public const int CarCount = 35;
 
@@ -69,7 +69,8 @@ public sealed class AIControl : Behaviour
         var vehicles = VehicleSettings.Of(EngineContext.Current);
         vehicles.gameStarted = false;
         driftStart = GameRandom.Range(0, Math.Max(1, setup.startPointsPlayerDrift.Count));
-        if (gameMode == GameMode.Race)
+        if (city is not null) SetUpFreeStyle(vehicles);
+        else if (gameMode == GameMode.Race)
         {
             vehicles.behaviour = DrivingBehaviour.SemiArcade;
             laps = Math.Max(1, setup.laps);

@@ -96,7 +96,7 @@ public sealed partial class GameUI : Behaviour
         var prefs = EngineContext.Current.Services.TryGet<PrefStore>();
         var mode = control.gameMode;
         var play = panels.gamePlay;
-        var drifting = mode == GameMode.Drift;
+        var drifting = mode is GameMode.Drift or GameMode.FreeStyle;
         posHud?.SetActive(!drifting);
         driftHud?.SetActive(drifting);
         var standing = drifting ? "SCORE" : "POS";
@@ -152,6 +152,9 @@ public sealed partial class GameUI : Behaviour
                 Racing();
                 ShowPosition();
                 ShowLapClock();
+                break;
+            case GameMode.FreeStyle:
+                FreeStyleStep(dt);
                 break;
         }
         VehicleSettings.Of(EngineContext.Current).gameStarted = gameStarted;

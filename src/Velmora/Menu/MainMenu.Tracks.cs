@@ -84,9 +84,16 @@ public sealed partial class MainMenu
     public void StartGame()
     {
         if (startingGame || !CanStart) return;
+        StartScene(TrackList.SceneNumber(currentLevelNumber));
+    }
+
+    /// <summary>Fades out and loads the scene of build index <paramref name="scene"/> as a track loads (the city's maps come this way by name).</summary>
+    public void StartScene(int scene)
+    {
+        if (startingGame) return;
         CloseOverlays();
         FadeBackGround?.SetBool("FadeOut", true);
-        StartCoroutine(LoadTrack(TrackList.SceneNumber(currentLevelNumber)));
+        StartCoroutine(LoadTrack(scene));
         startingGame = true;
         if (PlayFabControlObject is { } profile)
         {

@@ -184,6 +184,9 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         ShowOverlay(menuPanels.Coming);
     }
 
+    /// <summary>The FREE STYLE tile: the choice of the city's maps.</summary>
+    public void ShowFreeStyleMaps() => ShowOverlay(menuPanels.FreeStyleMaps);
+
     public void ClickExitButton() => Application.Quit();
 
     /// <summary>The settings overlay over the panels.</summary>
@@ -223,6 +226,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         : menuPanels.Coming is { ActiveSelf: true } coming ? coming
         : menuPanels.BuyTrack is { ActiveSelf: true } buy ? buy
         : menuPanels.Settings is { ActiveSelf: true } settings ? settings
+        : menuPanels.FreeStyleMaps is { ActiveSelf: true } maps ? maps
         : null;
 
     public void CloseOverlays()
@@ -232,6 +236,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         menuPanels.Coming?.SetActive(false);
         menuPanels.BuyTrack?.SetActive(false);
         menuPanels.Settings?.SetActive(false);
+        menuPanels.FreeStyleMaps?.SetActive(false);
         if (panelsGroup is not null) panelsGroup.Interactable = true;
     }
 

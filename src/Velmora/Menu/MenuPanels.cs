@@ -18,5 +18,8 @@ public sealed class MenuPanels
     public GameObject? EnoughMoney;
     public GameObject? Settings;
     public GameObject? Coming;
+
+    /// <summary>The FREE STYLE tile's choice of the city's maps.</summary>
+    public GameObject? FreeStyleMaps;
     public GameObject? BuyTrack;
 }

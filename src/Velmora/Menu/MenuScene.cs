@@ -70,6 +70,7 @@ public static class MenuScene
         Workshop.WorkshopScene.Build(panels, menu, texts, catalogues, stage);
         p.EnoughMoney = MenuScreens.BuildEnoughMoney(canvas, menu, texts);
         p.Coming = MenuScreens.BuildComing(canvas, menu, texts);
+        p.FreeStyleMaps = Content.City.CityChoice.Build(canvas, menu, texts);
         p.BuyTrack = MenuScreens.BuildBuyTrack(canvas, menu, texts);
         Online.OnlineScreens.Build(logic, panels, canvas, menu, texts);
         p.Settings = Settings.SettingsPanel.Build(canvas, menu, languages, texts).GameObject;

@@ -98,7 +98,7 @@ public static class MenuScreens
         {
             ("DRIFT", "دریفت", "Chain slides for points, raise the multiplier and beat the track's par.", "دریفت‌ها را پشت سر هم بزنید، ضریب را بالا ببرید و از امتیاز هدف پیست بگذرید.", () => menu.SelectGameMode(0)),
             ("RACE", "مسابقه", "Race three computer racers over the track's laps. Finish first.", "در دورهای پیست با سه راننده‌ی رایانه مسابقه دهید و اول شوید.", () => menu.SelectGameMode(1)),
-            ("FREE STYLE", "آزاد", "Roam the city: traffic, police and missions.", "در شهر بگردید: ترافیک، پلیس و مأموریت‌ها.", () => menu.ShowComing("Free roam in the city by day, night, rain and snow.", "گشت آزاد در شهر، در روز، شب، باران و برف.")),
+            ("FREE STYLE", "آزاد", "Roam the city: traffic, police and missions.", "در شهر بگردید: ترافیک، پلیس و مأموریت‌ها.", menu.ShowFreeStyleMaps),
             ("ONLINE", "آنلاین", "Rooms of two to four players.", "اتاق‌های دو تا چهار بازیکن.", () => Online.OnlineLobby.manage?.Open()),
         };
         for (var i = 0; i < tiles.Length; i++)

@@ -7,7 +7,7 @@ namespace Velmora.Account;
 
 /// <summary>
 /// One row of the star leaderboard: place, cup for the first three, display name, stars, the car's
-/// number and name, and a button to the player's photo-sharing page when the player has given an id.
+/// number, picture and name, and a button to the player's photo-sharing page when the player has given an id.
 /// </summary>
 public sealed class LeaderboardListing : Behaviour
 {
@@ -24,6 +24,7 @@ public sealed class LeaderboardListing : Behaviour
     public Text? name;
     public Text? car;
     public Text? carName;
+    public Image? carPicture;
     public Text? score;
     public Text? rank;
     public string instaID = "";
@@ -59,8 +60,11 @@ public sealed class LeaderboardListing : Behaviour
         // Names are the players' own: shown as typed, never read as markup.
         listing.name.RichText = false;
         listing.score = Cell(row, "Score", 378, 80, TextAnchor.MiddleCenter, UiSkin.TextColor, bold: true);
-        listing.car = Cell(row, "Car", 464, 50, TextAnchor.MiddleCenter, UiSkin.DimText);
-        listing.carName = Cell(row, "Car Name", 516, 170, TextAnchor.MiddleLeft, UiSkin.DimText);
+        listing.car = Cell(row, "Car", 464, 30, TextAnchor.MiddleCenter, UiSkin.DimText);
+        listing.carPicture = UiKit.Image(row, "Car Picture", null, Color.Clear);
+        listing.carPicture.RectTransform.PlaceFromTopLeft(496, 3, 68, 42);
+        listing.carPicture.RaycastTarget = false;
+        listing.carName = Cell(row, "Car Name", 568, 118, TextAnchor.MiddleLeft, UiSkin.DimText);
         var photos = UiKit.Button(row, "Instagram", "PHOTOS", ButtonStyle.Secondary);
         photos.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(124, 40));
         photos.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.FontSize = UiSkin.SmallSize;

@@ -55,6 +55,9 @@ public sealed class NetworkUI
     public Dropdown? maxPlayersDrop;
     public readonly List<Text> playerStatus = [];
     public readonly List<Text> playerCar = [];
+
+    /// <summary>The picture of each slot's car, in its owner's colours and parts.</summary>
+    public readonly List<Image> playerCarPicture = [];
     public Toggle? privateT;
     public Toggle? driftModeT;
     public GameObject? passowrdUI;

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using Velmora.Content.Cars;
 using Velmora.Content.Catalogue;
+using Velmora.Content.Pictures;
 using Velmora.Engine.Core;
+using Velmora.Engine.Mathematics;
+using Velmora.Engine.UI;
 using Velmora.Platform.Rooms;
 using Velmora.Profile;
 using Velmora.Protocol.Rooms;
@@ -52,6 +56,7 @@ public sealed partial class OnlineLobby
             ui.playerStatus[k].GameObject.SetActive(k < room.MaxPlayers);
             ui.playerStatus[k].Value = SlotText(k, null);
             if (k < ui.playerCar.Count) ui.playerCar[k].GameObject.SetActive(false);
+            if (k < ui.playerCarPicture.Count) ui.playerCarPicture[k].GameObject.SetActive(false);
         }
         foreach (var player in room.Players)
         {
@@ -61,7 +66,9 @@ public sealed partial class OnlineLobby
             ui.playerStatus[p].Value = SlotText(p, player.NickName);
             if (p >= ui.playerCar.Count) continue;
             ui.playerCar[p].GameObject.SetActive(true);
-            ui.playerCar[p].Value = CarName(player.CustomProperties.GetInt(PropiertiesKeys.PlayerCar, -1));
+            var car = player.CustomProperties.GetInt(PropiertiesKeys.PlayerCar, -1);
+            ui.playerCar[p].Value = CarName(car);
+            if (p < ui.playerCarPicture.Count) ShowCarPicture(ui.playerCarPicture[p], car, player.CustomProperties);
         }
         ui.playersNum?.Set(PlayersText(room.PlayerCount, room.MaxPlayers), "بازیکنان" + PlayersText(room.PlayerCount, room.MaxPlayers)["PLAYERS".Length..]);
         RefreshStart(room);
@@ -194,6 +201,17 @@ public sealed partial class OnlineLobby
     {
         // Only the room's master may send everyone to the track.
         if (call.Name == PropiertiesKeys.LoadLevelCall && rooms?.CurrentRoom is { } room && call.Sender.ActorNumber == room.MasterClientId) PhotonLoadLevel();
+    }
+
+    private static void ShowCarPicture(Image picture, int car, PropertyTable look)
+    {
+        if (car < 0 || car >= CarCatalogue.Models.Count) return;
+        picture.GameObject.SetActive(true);
+        PartPictures.Car(car, SlotLook.Of(look), texture =>
+        {
+            if (picture.IsDestroyed) return;
+            (picture.Texture, picture.Color) = (texture, Color.White);
+        });
     }
 
     private string CarName(int car) =>

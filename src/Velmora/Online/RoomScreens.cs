@@ -125,10 +125,15 @@ public static class RoomScreens
             status.Wrap = false;
             ui.playerStatus.Add(status);
             var car = UiKit.Label(slot, "Car", "", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.Accent, bold: true);
-            car.RectTransform.PlaceFromTopLeft(470, 0, 306, 60);
+            car.RectTransform.PlaceFromTopLeft(470, 0, 220, 60);
             car.Wrap = false;
             ui.playerCar.Add(car);
             car.GameObject.SetActive(false);
+            var picture = UiKit.Image(slot, "Car Picture", null, Color.Clear);
+            picture.RectTransform.PlaceFromTopLeft(700, 3, 86, 54);
+            picture.RaycastTarget = false;
+            ui.playerCarPicture.Add(picture);
+            picture.GameObject.SetActive(false);
         }
         var waiting = UiKit.Element(panel, "Waiting");
         var wait = UiKit.Label(waiting, "Text", "WAITING FOR PLAYERS...", UiSkin.BodySize, TextAnchor.MiddleRight, UiSkin.DimText, bold: true);

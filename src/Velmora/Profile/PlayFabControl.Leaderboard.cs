@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velmora.Account;
 using Velmora.Content.Cars;
+using Velmora.Content.Pictures;
 using Velmora.Engine.Core;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.UI;
@@ -140,8 +141,14 @@ public sealed partial class PlayFabControl
         {
             if (statistic.StatisticName != CarStatistic) continue;
             var car = statistic.Value;
-            // The car's picture comes later; its name stands in its place.
             if (car >= 0 && car < CarCatalogue.Models.Count && row.carName is { } carName) carName.Value = CarCatalogue.Models[car].DisplayName;
+            // The board keeps only the car's model, so its picture wears the model's factory paint.
+            if (car >= 0 && car < CarCatalogue.Models.Count && row.carPicture is { } picture)
+                PartPictures.Request(new PictureRequest(PictureKind.Car, car), texture =>
+                {
+                    if (picture.IsDestroyed) return;
+                    (picture.Texture, picture.Color) = (texture, Color.White);
+                });
             row.car!.Value = (car + 1).ToString(CultureInfo.InvariantCulture);
         }
         row.instaID = entry.Profile?.AvatarUrl is { Length: > 0 } id ? id : "";

@@ -1,3 +1,4 @@
+using Velmora.Content.Pictures;
 using Velmora.Online;
 using Velmora.Profile;
 using Velmora.Protocol.Rooms;
@@ -62,6 +63,11 @@ public sealed class LobbyTests
         Assert.Equal(33, bobSeenByAna.Keys.Count(k => k.StartsWith("current", StringComparison.Ordinal)));
         Assert.Equal(bob.Lobby.menu!.currentCarP!.currentPlate, bobSeenByAna.GetString(NetworkLook.Plate));
         Assert.Equal(bob.Lobby.menu.vehicleSetting[0].name, ana.UI.playerCar[1].Value);
+        // The slot's picture is Bob's car in the look he published.
+        var look = SlotLook.Of(bobSeenByAna);
+        Assert.Equal(bob.Lobby.menu.currentCarP.currentBodyColor, look.Body);
+        rig.Until(() => ana.UI.playerCarPicture[1].Texture is not null, "Bob's car picture in his slot");
+        Assert.Same(PartPictures.Cached(new PictureRequest(PictureKind.Car, 0, look)), ana.UI.playerCarPicture[1].Texture);
     }
 
     [Fact]

@@ -176,12 +176,11 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         CurrentPanel((int)Panels.SelectLevel);
     }
 
-    /// <summary>The buttons for screens made elsewhere: an overlay saying what is coming.</summary>
-    public void ShowComing(string what, string whatPersian)
+    /// <summary>EXIT asks first, with STAY chosen, as the title does.</summary>
+    public void ShowQuit()
     {
-        if (menuGUI.comingText is { } text) text.Value = what;
-        if (menuGUI.comingTextFa is { } twin) twin.Value = whatPersian;
-        ShowOverlay(menuPanels.Coming);
+        ShowOverlay(menuPanels.Quit);
+        menuGUI.quitStay?.Select();
     }
 
     /// <summary>The FREE STYLE tile: the choice of the city's maps.</summary>
@@ -223,7 +222,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     public GameObject? OpenOverlay =>
         PFC?.accountPanel is { ActiveSelf: true } account ? account
         : menuPanels.EnoughMoney is { ActiveSelf: true } money ? money
-        : menuPanels.Coming is { ActiveSelf: true } coming ? coming
+        : menuPanels.Quit is { ActiveSelf: true } quit ? quit
         : menuPanels.BuyTrack is { ActiveSelf: true } buy ? buy
         : menuPanels.Settings is { ActiveSelf: true } settings ? settings
         : menuPanels.FreeStyleMaps is { ActiveSelf: true } maps ? maps
@@ -233,7 +232,7 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
     {
         PFC?.accountPanel?.SetActive(false);
         menuPanels.EnoughMoney?.SetActive(false);
-        menuPanels.Coming?.SetActive(false);
+        menuPanels.Quit?.SetActive(false);
         menuPanels.BuyTrack?.SetActive(false);
         menuPanels.Settings?.SetActive(false);
         menuPanels.FreeStyleMaps?.SetActive(false);

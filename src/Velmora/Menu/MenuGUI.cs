@@ -25,8 +25,8 @@ public sealed class MenuGUI
     public Button? buyNewVehicle;
     public Text? buyTrackText;
     public Text? buyTrackTextFa;
-    public Text? comingText;
-    public Text? comingTextFa;
+    /// <summary>The quit question's STAY, chosen when it opens so a stray Enter keeps the game.</summary>
+    public Button? quitStay;
     public Text? VehiclePriceFa;
     public Text? selectLevelTitleFa;
 }

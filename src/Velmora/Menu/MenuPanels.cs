@@ -3,9 +3,8 @@ using Velmora.Engine.Core;
 namespace Velmora.Menu;
 
 /// <summary>
-/// The menu's panel objects. <see cref="EnoughMoney"/>, <see cref="Coming"/> and <see cref="BuyTrack"/>
-/// are overlays over the panel underneath; <see cref="Coming"/> stands in for the screens (account,
-/// settings, workshop, free style, online) that open from here but are made elsewhere.
+/// The menu's panel objects. <see cref="EnoughMoney"/>, <see cref="Quit"/>, <see cref="BuyTrack"/>,
+/// <see cref="Settings"/> and <see cref="FreeStyleMaps"/> are overlays over the panel underneath.
 /// </summary>
 public sealed class MenuPanels
 {
@@ -17,7 +16,7 @@ public sealed class MenuPanels
     public GameObject? SelectLevel;
     public GameObject? EnoughMoney;
     public GameObject? Settings;
-    public GameObject? Coming;
+    public GameObject? Quit;
 
     /// <summary>The FREE STYLE tile's choice of the city's maps.</summary>
     public GameObject? FreeStyleMaps;

@@ -69,7 +69,7 @@ public static class MenuScene
         p.SelectLevel = TrackListPanel.Build(panels, menu, texts);
         Workshop.WorkshopScene.Build(panels, menu, texts, catalogues, stage);
         p.EnoughMoney = MenuScreens.BuildEnoughMoney(canvas, menu, texts);
-        p.Coming = MenuScreens.BuildComing(canvas, menu, texts);
+        p.Quit = MenuScreens.BuildQuit(canvas, menu, texts);
         p.FreeStyleMaps = Content.City.CityChoice.Build(canvas, menu, texts);
         p.BuyTrack = MenuScreens.BuildBuyTrack(canvas, menu, texts);
         Online.OnlineScreens.Build(logic, panels, canvas, menu, texts);

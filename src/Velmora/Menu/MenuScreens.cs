@@ -54,7 +54,7 @@ public static class MenuScreens
         play.OnClick.AddListener(() => menu.Go(MenuAction.Play));
         Button(column, "Account", "ACCOUNT", 1, ButtonStyle.Secondary, texts, "حساب کاربری").OnClick.AddListener(menu.ShowAccount);
         Button(column, "Settings", "SETTINGS", 2, ButtonStyle.Secondary, texts, "تنظیمات").OnClick.AddListener(menu.ShowSettings);
-        Button(column, "Exit", "EXIT", 3, ButtonStyle.Danger, texts, "خروج").OnClick.AddListener(menu.ClickExitButton);
+        Button(column, "Exit", "EXIT", 3, ButtonStyle.Danger, texts, "خروج").OnClick.AddListener(menu.ShowQuit);
         var english = UiKit.Button(column, "English", "ENGLISH", ButtonStyle.Secondary);
         english.RectTransform.PlaceFromTopLeft(0, 4 * 70 + 14, 165, 48);
         english.OnClick.AddListener(() => languages.Current((int)language.English));
@@ -132,16 +132,18 @@ public static class MenuScreens
         return shade;
     }
 
-    public static GameObject BuildComing(Canvas canvas, MainMenu menu, Bilingual texts)
+    public static GameObject BuildQuit(Canvas canvas, MainMenu menu, Bilingual texts)
     {
-        var (shade, box) = Dialog(canvas, "Coming");
-        var title = DialogTitle(box, "COMING SOON", UiSkin.Accent);
-        texts.Add(title, "به زودی");
-        var body = UiKit.Label(box, "Body", "", UiSkin.BodySize, TextAnchor.MiddleCenter, UiSkin.TextColor);
-        body.RectTransform.PlaceFromTopLeft(30, 80, 500, 70);
-        menu.menuGUI.comingText = body;
-        menu.menuGUI.comingTextFa = texts.Add(body, "");
-        DialogButton(box, "OK", "OK", 0, ButtonStyle.Primary).OnClick.AddListener(menu.CloseOverlays);
+        var (shade, box) = Dialog(canvas, "Quit", 230);
+        var title = DialogTitle(box, "QUIT VELMORA?", UiSkin.TextColor);
+        texts.Add(title, "از ولمورا خارج می‌شوید؟");
+        var quit = DialogButton(box, "Quit", "QUIT", -1, ButtonStyle.Danger);
+        texts.AddCaption(quit, "خروج");
+        quit.OnClick.AddListener(menu.ClickExitButton);
+        var stay = DialogButton(box, "Stay", "STAY", 1, ButtonStyle.Primary);
+        texts.AddCaption(stay, "ماندن");
+        stay.OnClick.AddListener(menu.CloseOverlays);
+        menu.menuGUI.quitStay = stay;
         return shade;
     }
 

@@ -21,7 +21,6 @@ public sealed class CityChoiceTests
         rig.Press(tile);
         var maps = menu.menuPanels.FreeStyleMaps!;
         Assert.Same(maps, menu.OpenOverlay);
-        Assert.False(menu.menuPanels.Coming!.ActiveSelf);
         menu.Back();
         Assert.Null(menu.OpenOverlay);
         Assert.Equal(Panels.SelectMode, rig.Panel);

@@ -1,3 +1,4 @@
+using Velmora.Engine.UI;
 using Velmora.Menu;
 using Velmora.Profile;
 using Velmora.Tests.Support;
@@ -42,7 +43,10 @@ public sealed class MenuFlowTests
         GameObjectsShown();
         Assert.Equal("RACE", menu.selectLevelTitle!.Value);
 
-        menu.ShowComing("Online rooms.", "اتاق‌های آنلاین.");
+        // EXIT asks first, with STAY chosen: Enter or Back keeps the game.
+        menu.ShowQuit();
+        Assert.Same(p.Quit, menu.OpenOverlay);
+        Assert.Equal("Stay", EventSystem.Current!.Selected!.Name);
         Assert.False(menu.panelsGroup!.Interactable);
         menu.Back();
         Assert.Null(menu.OpenOverlay);

@@ -119,7 +119,9 @@ public sealed class RoomTests
         var entry = Assert.Single(bob.OpenList(1));
         var entered = false;
         ana.Rooms.PlayerEntered += _ => entered = true;
-        bob.Press(entry.JoinButton!);
+        // Pressed and given up within one frame: on loopback the answer can land in the frame after the press.
+        bob.Game.Host.Engine.MakeCurrent();
+        entry.JoinButton!.Press();
         Assert.True(bob.Shows(p => p.Loading));
         bob.Lobby.Back();
         Assert.Equal(NetworkPanels.Join, bob.Lobby.NetworkPanel);

@@ -43,15 +43,16 @@ public sealed class NetworkObject
 
 /// <summary>
 /// The per-car state stream. The owner's network car component publishes the car's state whenever it
-/// has one; the newest is sent at the next of the room's 60 ticks per second. On every other player's
-/// side the newest state received (older ones arriving late are dropped) is kept with the room-clock
-/// time it came in, and <see cref="Received"/> fires on the main thread.
+/// has one; the newest is sent at the next of the room's 60 ticks per second, numbered by that tick, so
+/// every receiver knows when it was sent. On every other player's side the newest state received (older
+/// ones arriving late are dropped) is kept with the room-clock times it was sent and came in, and
+/// <see cref="Received"/> fires on the main thread.
 /// </summary>
 public sealed class CarStream
 {
     private readonly Lock gate = new();
     private byte[]? pending;
-    private uint sentSequence;
+    private long sentSequence = -1;
 
     /// <summary>The newest state from the owner; null until one arrives.</summary>
     public CarState? Latest { get; private set; }
@@ -60,6 +61,9 @@ public sealed class CarStream
 
     /// <summary>The room clock when <see cref="Latest"/> arrived.</summary>
     public double ReceivedAt { get; private set; }
+
+    /// <summary>The room clock at the tick <see cref="Latest"/> was sent on.</summary>
+    public double SentAt { get; private set; }
 
     public event Action<CarStream>? Received;
 
@@ -73,8 +77,11 @@ public sealed class CarStream
         lock (gate) pending = bytes;
     }
 
-    /// <summary>Sender thread: the state to send this tick with its sequence number, if one was published since the last.</summary>
-    internal bool TakePending(out byte[] state, out uint sequence)
+    /// <summary>
+    /// Sender thread: the state to send on room tick <paramref name="tick"/>, if one was published since the
+    /// last, numbered by the tick (one more than the last number should the clock's estimate step back).
+    /// </summary>
+    internal bool TakePending(long tick, out byte[] state, out uint sequence)
     {
         lock (gate)
         {
@@ -82,18 +89,20 @@ public sealed class CarStream
             sequence = 0;
             if (pending is null) return false;
             pending = null;
-            sequence = ++sentSequence;
+            sentSequence = Math.Max(tick, sentSequence + 1);
+            sequence = unchecked((uint)sentSequence);
             return true;
         }
     }
 
     /// <summary>Main thread: a relayed state; false when it is older than the one held (an unreliable datagram overtaken).</summary>
-    internal bool Accept(uint sequence, in CarState state, double now)
+    internal bool Accept(uint sequence, in CarState state, double now, double sentAt)
     {
         if (Latest is not null && (int)(sequence - LatestSequence) <= 0) return false;
         Latest = state;
         LatestSequence = sequence;
         ReceivedAt = now;
+        SentAt = sentAt;
         Received?.Invoke(this);
         return true;
     }

@@ -366,12 +366,14 @@ public sealed class RoomService : IDisposable
                     Disconnect();
                 }
                 break;
-            case CarStates states:
+            case CarStates states when CurrentRoom is { } room:
                 var now = Time;
                 foreach (var s in states.States)
                 {
+                    // A state's number is the room tick it was sent on.
+                    var sentAt = ((double)s.Sequence + room.StreamPhase) * RoomConnection.TickSeconds;
                     if (objects.TryGetValue(s.ObjectId, out var car) && !car.IsMine && CarState.TryDecode(s.State, out var state))
-                        car.Stream.Accept(s.Sequence, state, now);
+                        car.Stream.Accept(s.Sequence, state, now, sentAt);
                 }
                 break;
         }

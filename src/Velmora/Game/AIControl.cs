@@ -13,7 +13,7 @@ namespace Velmora.Game;
 /// game's mode, and puts the player's car (and in a race the three computer racers) on the track
 /// with their lap trackers.
 /// </summary>
-public sealed class AIControl : Behaviour
+public sealed partial class AIControl : Behaviour
 {
     public const int CarCount = 35;
 
@@ -68,24 +68,28 @@ public sealed class AIControl : Behaviour
         var vehicles = VehicleSettings.Of(EngineContext.Current);
         vehicles.gameStarted = false;
         driftStart = GameRandom.Range(0, Math.Max(1, setup.startPointsPlayerDrift.Count));
+        if (gameMode == GameMode.Networking && !SetUpOnline()) gameMode = GameMode.Drift;
         if (gameMode == GameMode.Race)
         {
             vehicles.behaviour = DrivingBehaviour.SemiArcade;
             laps = Math.Max(1, setup.laps);
             CreateRacers();
-            CreatePlayer(startOverride ?? setup.startPointPlayer!);
+            var grid = startOverride ?? setup.startPointPlayer!;
+            CreatePlayer(grid.Position, grid.Rotation);
         }
-        else
+        else if (gameMode == GameMode.Drift)
         {
             vehicles.behaviour = DrivingBehaviour.Drift;
             laps = 1;
-            CreatePlayer(startOverride ?? setup.startPointsPlayerDrift[driftStart]);
+            var start = startOverride ?? setup.startPointsPlayerDrift[driftStart];
+            CreatePlayer(start.Position, start.Rotation);
         }
         GetComponent<GameUI>()?.PrepareHud(this);
     }
 
     protected override void OnDestroy()
     {
+        LeaveOnline();
         SceneInstance<AIControl>.Clear(this);
     }
 
@@ -124,9 +128,9 @@ public sealed class AIControl : Behaviour
         }
     }
 
-    private void CreatePlayer(Transform place)
+    private void CreatePlayer(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
-        var copy = setup!.carTemplates[currentCar].Instantiate(place.Position, place.Rotation);
+        var copy = setup!.carTemplates[currentCar].Instantiate(position, rotation);
         var car = copy.GetComponent<CarController>()!;
         // The player drives; only the autopilot needs the racers' judgement.
         var tracker = AddTracker(car, autopilot ? new RacingDriver() : null);

@@ -16,7 +16,7 @@ namespace Velmora.Platform.Rooms;
 /// </summary>
 internal sealed class RoomConnection : INetEventListener, IDisposable
 {
-    internal const double TickSeconds = 1.0 / RoomLimits.StreamRate;
+    private const double TickSeconds = 1.0 / RoomLimits.StreamRate;
     private readonly NetManager manager;
     private readonly Action<ServerMessage> onMessage;
     private readonly Action<DisconnectCause, string, bool> onClosed;
@@ -206,7 +206,7 @@ internal sealed class RoomConnection : INetEventListener, IDisposable
                     lastTick = tick;
                     foreach (var (id, stream) in OwnStreams)
                     {
-                        if (stream.TakePending(tick, out var state, out var sequence)) Send(new CarStateMessage(id, sequence, state));
+                        if (stream.TakePending(out var state, out var sequence)) Send(new CarStateMessage(id, sequence, state));
                     }
                 }
             }

@@ -7,15 +7,15 @@ namespace Velmora.Online.Game;
 
 /// <summary>
 /// The live ranking of an online game: every car by its progress value, largest first. Equal values
-/// go by the owner's place in the room, so every screen shows a tie, and the results, in one order.
+/// go by the driver's name (unique in a room), so every screen shows a tie, and the results, in one order.
 /// </summary>
 public static class OnlineRanking
 {
-    /// <summary>The ranking order of two cars: the larger progress value first, then the earlier owner.</summary>
+    /// <summary>The ranking order of two cars: the larger progress value first, then the driver's name.</summary>
     public static int sortPhoton(NetworkCar a, NetworkCar b)
     {
         var byProgress = b.posDist.CompareTo(a.posDist);
-        return byProgress != 0 ? byProgress : Actor(a).CompareTo(Actor(b));
+        return byProgress != 0 ? byProgress : string.CompareOrdinal(a.playerName, b.playerName);
     }
 
     public static void Rank(List<NetworkCar> cars)
@@ -31,6 +31,4 @@ public static class OnlineRanking
     /// <summary>Green for a car that has finished, white for one still in the game, red for one whose player left or was lost.</summary>
     public static Color RowColor(NetworkCar car) =>
         car.playerFinished ? UiSkin.Success : car.GameObject.ActiveSelf ? Color.White : UiSkin.Failure;
-
-    private static int Actor(NetworkCar car) => car.GetComponent<OnlineCar>()?.networkObject?.Owner.ActorNumber ?? int.MaxValue;
 }

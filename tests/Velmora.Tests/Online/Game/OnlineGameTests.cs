@@ -1,0 +1,96 @@
+using Velmora.Game;
+using Velmora.Online.Game;
+using Velmora.Platform.Rooms;
+using Velmora.Profile;
+using Velmora.Protocol.Rooms;
+using Velmora.Vehicles.Network;
+
+namespace Velmora.Tests.Online.Game;
+
+/// <summary>The online game on a real track in every player's headless game, over the real room server on 127.0.0.1.</summary>
+public sealed class OnlineGameTests
+{
+    [Fact]
+    public void Players_who_all_confirm_start_together_rank_alike_and_finish_on_one_call_with_the_same_results()
+    {
+        using var table = new OnlineTable();
+        var (ana, ben, cyd) = (table.Player("Ana"), table.Player("Ben"), table.Player("Cyd"));
+        table.Room("DRIFT", 3);
+        var finishCalls = 0;
+        ana.Rooms.RemoteCallReceived += call => finishCalls += call.Name == RemoteCallCatalog.GameFinished ? 1 : 0;
+        table.LoadTrack();
+        var seats = table.Seats;
+
+        table.Until(() => seats.All(s => s.Control!.race.state == RaceState.RACING), "the shared start");
+        var master = ana.Control!.race;
+        Assert.Equal(3, master.loadedPlayers);
+        Assert.InRange(master.startCalledAt, 0f, OnlineRace.StartLimit - 0.001f);
+        Assert.Single(seats.Select(s => s.Control!.race.startTimestamp).Distinct());
+        foreach (var seat in seats)
+        {
+            var ui = seat.UI!;
+            // A room of three: three cars, three rows; the fourth row of each list stays hidden.
+            Assert.Equal(3, ui.photonCarControllers.Count);
+            Assert.Equal([true, true, true, false], ui.panels.gamePlay.playersRank.Select(r => r.pos!.GameObject.ActiveSelf));
+            Assert.Equal([true, true, true, false], ui.panels.gameFinish.finishPlayers.Select(r => r.root!.ActiveSelf));
+            Assert.All(ui.photonCarControllers.Where(c => !c.CarisMine), c => Assert.True(c.GetComponent<HealthBar>()!.Enabled));
+        }
+
+        // Drift points lead the ranking wherever the cars stand: Cyd starts a node ahead of Ben, Ben of Ana.
+        foreach (var (seat, points) in new[] { (ana, 200), (ben, 900), (cyd, 400) }) seat.UI!.drift.LasttotalDriftCoins = seat.UI.drift.totalDriftCoins = points;
+        string[] Order(OnlineTable.Seat s) => s.UI!.photonCarControllers.Select(c => c.playerName).ToArray();
+        table.Until(() => seats.All(s => Order(s).SequenceEqual(["Ben", "Cyd", "Ana"])), "the drift leaders on top everywhere", state: () =>
+            string.Join(" | ", seats.Select(s => string.Join(", ", s.UI!.photonCarControllers.Select(c => $"{c.playerName} {c.posDist} {c.receivedAt}")))));
+        var row = ana.UI!.panels.gamePlay.playersRank[0].status!.Value;
+        Assert.StartsWith("Ben\n<color=yellow>9", row, StringComparison.Ordinal);
+        Assert.EndsWith("</color>", row, StringComparison.Ordinal);
+
+        // Cyd's car crosses the line: one call moves everyone to the same finish.
+        var profile = PlayFabCount(cyd);
+        cyd.Control!.playerCar!.playerGameFinished = true;
+        table.Until(() => seats.All(s => s.UI!.gameFinished), "the results everywhere");
+        Assert.Equal(1, finishCalls);
+        Assert.Single(seats.Select(s => s.Control!.race.finishTimestamp).Distinct());
+        foreach (var seat in seats)
+        {
+            var finish = seat.UI!.panels.gameFinish;
+            Assert.Equal(["Ben", "Cyd", "Ana"], finish.finishPlayers.Take(3).Select(r => r.finishName!.Value));
+            var mine = seat.UI.photonCarControllers.FindIndex(c => c.CarisMine);
+            Assert.Equal(1f, finish.finishPlayers[mine].root!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+            Assert.True(finish.finishPlayers[mine].finishCup!.ActiveSelf);
+            Assert.Equal(0.5f, finish.finishPlayers[(mine + 1) % 3].root!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
+            Assert.False(finish.finishPlayers[(mine + 1) % 3].finishCup!.ActiveSelf);
+            Assert.Equal("DRIFT", finish.DRText!.Value);
+            // Stars go to the profile; no track's star key is written online.
+            Assert.Equal(0, seat.Game.Host.Prefs.GetInt(GlobalKeys.TrackRecord(GlobalKeys.LevelStar, GameMode.Networking, 2)));
+        }
+        Assert.True(PlayFabCount(cyd) > profile);
+    }
+
+    [Fact]
+    public void Equal_progress_values_rank_by_name_so_every_screen_shows_the_same_order()
+    {
+        using var engine = new Engine.Core.EngineContext();
+        engine.MakeCurrent();
+        NetworkCar Car(string name, float progress, bool finished = false, bool active = true)
+        {
+            var car = new Engine.Core.GameObject(name).AddComponent<NetworkCar>();
+            (car.playerName, car.posDist, car.playerFinished) = (name, progress, finished);
+            car.GameObject.SetActive(active);
+            return car;
+        }
+        var cars = new List<NetworkCar> { Car("Zed", 12.5f), Car("Ana", 40f, active: false), Car("Bo", 12.5f, finished: true), Car("Cy", 3f) };
+        OnlineRanking.Rank(cars);
+        Assert.Equal(["Ana", "Bo", "Zed", "Cy"], cars.Select(c => c.playerName));
+        Assert.Equal([1, 2, 3, 4], cars.Select(c => c.playerNumber));
+        // Left or lost in red, finished in green, still driving in white.
+        Assert.Equal([Engine.UI.UiSkin.Failure, Engine.UI.UiSkin.Success, Engine.Mathematics.Color.White], cars.Take(3).Select(OnlineRanking.RowColor));
+        Assert.Equal("Zed\n<color=yellow>12.50</color>", OnlineRanking.Status(cars[2]));
+    }
+
+    private static int PlayFabCount(OnlineTable.Seat seat)
+    {
+        seat.Game.Host.Engine.MakeCurrent();
+        return PlayFabControl.PFC?.PlayerCoins ?? 0;
+    }
+}

@@ -188,6 +188,9 @@ public sealed partial class AIControl
                 if (race.Start(start, call.Sender.ActorNumber == rooms?.CurrentRoom?.MasterClientId, now) is { } refused) Warn(call, refused);
                 else DebugLog.Log("Countdown");
                 break;
+            case RemoteCallCatalog.GameFinished when race.state is RaceState.PRE_START or RaceState.COUNTDOWN:
+                Warn(call, "a finish called before the start");
+                break;
             case RemoteCallCatalog.GameFinished:
                 finishClaims.Add(call);
                 break;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Game;
 using Velmora.Online.Game;
 using Velmora.Platform.Rooms;
@@ -65,6 +66,84 @@ public sealed class OnlineGameTests
             Assert.Equal(0, seat.Game.Host.Prefs.GetInt(GlobalKeys.TrackRecord(GlobalKeys.LevelStar, GameMode.Networking, 2)));
         }
         Assert.True(PlayFabCount(cyd) > profile);
+    }
+
+    [Fact]
+    public void A_player_who_never_loads_cannot_hold_the_start_nor_fool_the_others_and_leaving_or_a_lost_connection_is_shown()
+    {
+        using var table = new OnlineTable();
+        var (ana, ben) = (table.Player("Ana"), table.Player("Ben"));
+        var hung = table.Bare("Hung");
+        table.Room("RACE", 3, hung);
+        // A player whose game never loads the track, but whose client sends what it likes.
+        Assert.NotNull(hung.Instantiate("Car99", Vector3.Zero, Quaternion.Identity));
+        var car = hung.Instantiate("Car1", new Vector3(0, 0, 1e5f), Quaternion.Identity)!;
+        table.LoadTrack();
+        var seats = table.Seats;
+        Assert.True(hung.Rpc(RemoteCallCatalog.StartCountdown, hung.Time + 3));
+        Assert.True(hung.Rpc(RemoteCallCatalog.GameFinished, hung.Time + 3));
+
+        table.Until(() => seats.All(s => s.Control!.race.state == RaceState.RACING), "the start without Hung's confirmation");
+        var master = ana.Control!.race;
+        Assert.Equal(2, master.loadedPlayers);
+        Assert.True(master.startCalledAt >= OnlineRace.StartLimit, $"called at {master.startCalledAt} s");
+        foreach (var seat in seats)
+        {
+            // Hung's car is there (from the room's objects when the track loaded), the template that names no car is not.
+            Assert.Equal(3, seat.UI!.photonCarControllers.Count);
+            Assert.Equal(1, seat.Warnings("#" + hung.LocalPlayer.ActorNumber + " 'Hung' sent"));
+            Assert.Equal(1, seat.Warnings("#" + hung.LocalPlayer.ActorNumber + " 'Hung' made a car from the template 'Car99'"));
+            Assert.Equal(RaceState.RACING, seat.Control!.race.state);
+        }
+
+        NetworkCar HungsCar(OnlineTable.Seat s) => s.UI!.photonCarControllers.Single(c => c.playerName == "Hung");
+        var onTrack = ana.Control!.setup!.startPointPlayer!.Position;
+        var good = new CarState { PlayerName = "Ana", Position = onTrack, Rotation = Quaternion.Identity, PosDist = 3f };
+        // (What is not a number never gets past the wire.)
+        CarState[] impossible =
+        [
+            good with { Position = onTrack + new Vector3(0, 0, 5000) },
+            good with { Velocity = new Vector3(0, 0, 900) },
+            good with { Rotation = default },
+        ];
+        for (var i = 0; i < impossible.Length; i++)
+        {
+            car.Stream.Publish(impossible[i]);
+            var dropped = i + 1;
+            table.Until(() => seats.All(s => HungsCar(s).GetComponent<OnlineCar>()!.dropped >= dropped), $"impossible state {i} dropped");
+        }
+        car.Stream.Publish(good with { PosDist = 1e9f });
+        table.Until(() => seats.All(s => HungsCar(s).posDist == CarStateCheck.MaxProgress), "the progress clamped");
+        foreach (var seat in seats)
+        {
+            var hungs = HungsCar(seat);
+            // One line for each kind of state dropped and one for the clamped progress; the stream cannot rename the car.
+            Assert.Equal(4, seat.Warnings("The car of Hung"));
+            Assert.Equal("Hung", hungs.car.playerName);
+            Assert.Equal(onTrack, hungs.Interpolation.TrySample(hung.Time + 1, out var shown, out _, out _) ? shown : default);
+        }
+
+        // Hung leaves: the car stays in the ranking, switched off, in red.
+        Assert.True(hung.LeaveRoom(false));
+        table.Until(() => seats.All(s => !HungsCar(s).GameObject.ActiveSelf), "Hung's car switched off everywhere");
+        table.Frame();
+        foreach (var seat in seats)
+        {
+            var row = seat.UI!.photonCarControllers.IndexOf(HungsCar(seat));
+            Assert.Equal(Engine.UI.UiSkin.Failure, seat.UI.panels.gamePlay.playersRank[row].status!.Color);
+        }
+
+        // The room server goes: both games show the lost connection, with the way back to the menu.
+        table.Kit.Server.Dispose();
+        table.Until(() => seats.All(s => s.UI!.connectionLost), "the connection lost everywhere");
+        table.Frame();
+        var ui = ana.UI!;
+        Assert.True(ui.panels.gamePlay.connectionLostPanel!.ActiveSelf);
+        Assert.False(ui.panels.gamePlay.root!.ActiveSelf);
+        var menu = ui.panels.gamePlay.connectionLostPanel.GetComponentInChildren<Engine.UI.Button>()!;
+        Assert.Same(menu.GameObject, Engine.UI.EventSystem.Current?.Selected);
+        menu.OnClick.Invoke();
+        Assert.True(ui.gameRest);
     }
 
     [Fact]

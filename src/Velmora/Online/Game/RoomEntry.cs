@@ -19,7 +19,11 @@ public sealed class RoomEntry : Behaviour
     /// <summary>How long a joining player keeps looking for a room that has not been made yet.</summary>
     public const float JoinPatience = 120f;
 
+    /// <summary>How long the connection-lost panel shows before the game quits.</summary>
+    public const float LostPanelSeconds = 3f;
+
     public RoomEntryPlan plan = null!;
+    private float quitIn;
     private RoomService rooms = null!;
     private bool connecting;
     private float joinWait;
@@ -119,8 +123,15 @@ public sealed class RoomEntry : Behaviour
             rooms.SetRoomOpen(false);
             rooms.Rpc(RemoteCallCatalog.LoadLevel);
         }
+        if (quitIn > 0f && (quitIn -= dt) <= 0f) Application.Quit();
         if (reported || GameUI.manage is not { } ui) return;
-        if (ui.connectionLost) End("The connection to the room was lost.");
+        if (ui.connectionLost)
+        {
+            // The panel stays up a moment, for whoever watches.
+            reported = true;
+            DebugLog.LogError("The connection to the room was lost.");
+            quitIn = LostPanelSeconds;
+        }
         else if (ui.gameFinished)
         {
             reported = true;

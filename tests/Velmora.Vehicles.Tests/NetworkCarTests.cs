@@ -49,6 +49,40 @@ public sealed class NetworkCarTests
     }
 
     [Fact]
+    public void A_remote_car_smokes_from_its_rear_wheels_when_its_owner_says_so_and_its_engine_follows_its_speed()
+    {
+        using var track = new TestTrack();
+        var car = track.Car;
+        var smoke = car.GameObject.AddComponent<Velmora.Vehicles.Effects.TyreSmoke>();
+        (smoke.car, car.smoke) = (car, smoke);
+        var remote = car.GameObject.AddComponent<NetworkCar>();
+        (remote.car, remote.CarisMine) = (car, false);
+        var now = 0.0;
+        remote.clock = () => now;
+        var start = car.Transform.Position;
+        var idle = 0f;
+        void Drive(bool smoking, float speed, float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 0.02f)
+            {
+                now += 0.02;
+                var at = start + new Vector3(0, 0, (float)now * speed);
+                remote.Receive(new CarState { Smoking = smoking, Throttle = 1f, Gear = 2, Direction = 1, EngineRunning = true, Fuel = 1f, Position = at, Rotation = Quaternion.Identity, Velocity = new Vector3(0, 0, speed) }, now);
+                track.Run(0.02f);
+            }
+        }
+        Drive(false, 1f, 0.5f);
+        idle = car.engineRPM;
+        Drive(true, 25f, 1f);
+        var plumes = smoke.Plumes;
+        Assert.Equal(car.wheels.Count(w => w.axle == Axle.Rear), plumes.Count(p => p.Emitting));
+        Assert.True(car.smoking);
+        Assert.True(car.engineRPM > idle * 1.5f, $"{car.engineRPM} rpm at speed, {idle} rolling");
+        Drive(false, 25f, 0.2f);
+        Assert.DoesNotContain(plumes, p => p.Emitting);
+    }
+
+    [Fact]
     public void The_delay_follows_the_slowest_recent_arrival_and_eases_towards_it()
     {
         var interpolation = new RemoteCarInterpolation();

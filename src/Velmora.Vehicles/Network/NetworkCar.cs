@@ -1,3 +1,4 @@
+using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Protocol.Rooms;
 using Velmora.Vehicles.Driving;
@@ -114,6 +115,10 @@ public sealed class NetworkCar : Behaviour
         car.posDist = posDist;
         car.playerNumber = playerNumber;
         car.playerGameFinished = playerFinished;
-        if (Interpolation.TrySample(clock(), out var position, out var rotation, out _)) car.Rigidbody.MovePose(position, rotation);
+        if (!Interpolation.TrySample(clock(), out var position, out var rotation, out var velocity)) return;
+        car.Rigidbody.MovePose(position, rotation);
+        // The engine's revolutions follow the shown speed and the owner's throttle, so the car sounds as it drives.
+        var forward = Vector3.Dot(velocity, Vector3.Transform(Vector3.UnitZ, rotation)) * 3.6f;
+        car.Drivetrain.Step(car.tuning, car.definition, forward, Math.Clamp(car.throttleInput, 0f, 1f), car.clutchInput, car.boostInput, Time.FixedDeltaTime);
     }
 }

@@ -11,12 +11,14 @@ dotnet build src/Velmora -c Release -nologo -clp:ErrorsOnly >/dev/null
 game=(dotnet src/Velmora/bin/Release/net10.0/Velmora.dll)
 out=artifacts/screenshots
 mkdir -p "$out"
+# The players' homes live here; the display script removes it at exit.
+home=$(mktemp -d)
 source "$(dirname "$0")/private-display.sh" 1280x720
 port=$(python3 -c 'import socket; s=socket.socket(socket.AF_INET, socket.SOCK_DGRAM); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
 
-home() {
+player_home() {
   local dir
-  dir=$(mktemp -d)
+  dir=$(mktemp -d -p "$home")
   mkdir -p "$dir/config"
   printf '{ "HostRoomPort": %s }\n' "$port" >"$dir/config/settings.json"
   echo "$dir"
@@ -28,25 +30,32 @@ play() {
   shift 2
   local where=(--headless)
   if [ "$windowed" = yes ]; then where=(--windowed --size 1280x720); fi
-  "${game[@]}" "${where[@]}" --autopilot --quiet --home "$(home)" --player "$name" "$@" >"$out/online-$name.log" 2>&1
+  "${game[@]}" "${where[@]}" --autopilot --quiet --home "$(player_home)" --player "$name" "$@" >"$out/online-$name.log" 2>&1
 }
 
 joiner() { play "$1" "$2" --rooms "127.0.0.1:$port" --backend http://127.0.0.1:9 --join-room "$3" "${@:4}"; }
 
-# A race: the maker's window takes the picture 45 s in, mid-race.
-play Ana yes --host-room shots-race:RACE:4:2 --seconds 45 --screenshot "$out/online-race.png" &
-for n in Ben Cyd Dee; do joiner "$n" no shots-race & done
-wait || true
+# Waits for the games just started (not for the display server).
+games=()
+settle() {
+  for pid in "${games[@]}"; do wait "$pid" || true; done
+  games=()
+}
+
+# A race: the maker's window takes the picture 70 s of game time in, mid-race.
+play Ana yes --host-room shots-race:RACE:4:2 --seconds 70 --screenshot "$out/online-race.png" & games+=($!)
+for n in Ben Cyd Dee; do joiner "$n" no shots-race & games+=($!); done
+settle
 echo "$out/online-race.png"
 
 # A drift room to its results, shown in the maker's window when it quits.
-play Ana yes --host-room shots-drift:DRIFT:4:7 --screenshot "$out/online-results.png" &
-for n in Ben Cyd Dee; do joiner "$n" no shots-drift & done
-wait || true
+play Ana yes --host-room shots-drift:DRIFT:4:7 --screenshot "$out/online-results.png" & games+=($!)
+for n in Ben Cyd Dee; do joiner "$n" no shots-drift & games+=($!); done
+settle
 echo "$out/online-results.png"
 
 # The maker quits 30 s in; a joined window shows the lost connection.
-play Ana no --host-room shots-lost:RACE:2:2 --seconds 30 &
-joiner Ben yes shots-lost --screenshot "$out/online-lost.png" &
-wait || true
+play Ana no --host-room shots-lost:RACE:2:2 --seconds 30 & games+=($!)
+joiner Ben yes shots-lost --screenshot "$out/online-lost.png" & games+=($!)
+settle
 echo "$out/online-lost.png"

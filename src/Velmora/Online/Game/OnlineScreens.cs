@@ -8,13 +8,14 @@ using Velmora.Startup;
 namespace Velmora.Online.Game;
 
 /// <summary>
-/// The track screen's online parts, added when an online game starts: the live ranking rows where the
-/// lap clock stands offline, the layer the name tags go on, the finish bar, and the panel that says
+/// The track screen's online parts, added when an online game starts: the live ranking rows down the
+/// left under the buttons (the lap clock, offline only, goes), the layer the name tags go on, the finish bar, and the panel that says
 /// the connection was lost with its way back to the menu.
 /// </summary>
 public static class OnlineScreens
 {
     public const int Rows = 4;
+    private const float RowPitch = 56f;
     public const string BlinkState = "Blink";
     public const string LostTitle = "CONNECTION LOST";
     public const string LostMessage = "The connection to the room was lost. This game pays nothing.";
@@ -40,7 +41,8 @@ public static class OnlineScreens
         tags.Transform.SetAsFirstSibling();
 
         var ranking = UiKit.Element(playRoot, "Ranking");
-        ranking.Place(new Vector2(0, 1), new Vector2(24, -24), new Vector2(260, Rows * 62f));
+        // Under the OPTIONS and MUSIC buttons.
+        ranking.Place(new Vector2(0, 1), new Vector2(24, -256), new Vector2(260, Rows * RowPitch));
         play.onlineUI = ranking.GameObject;
         for (var i = 0; i < Rows; i++) play.playersRank.Add(Row(ranking, i, texts));
 
@@ -58,12 +60,12 @@ public static class OnlineScreens
     private static PlayerRank Row(RectTransform parent, int index, Bilingual texts)
     {
         var back = UiKit.Panel(parent, $"Rank {index + 1}");
-        back.RectTransform.PlaceFromTopLeft(0, index * 62f, 260, 56);
+        back.RectTransform.PlaceFromTopLeft(0, index * RowPitch, 260, RowPitch - 4);
         var number = UiKit.Label(back, "Place", RacePositions.Label(index + 1) ?? "", UiSkin.SmallSize, TextAnchor.MiddleCenter, UiSkin.Accent, bold: true);
-        number.RectTransform.PlaceFromTopLeft(6, 0, 44, 56);
+        number.RectTransform.PlaceFromTopLeft(6, 0, 44, RowPitch - 4);
         texts.Add(number, GameTexts.Persian[number.Value]);
         var status = UiKit.Label(back, "Status", "", UiSkin.SmallSize, TextAnchor.MiddleLeft, Color.White, bold: true);
-        status.RectTransform.PlaceFromTopLeft(54, 2, 198, 52);
+        status.RectTransform.PlaceFromTopLeft(54, 2, 198, RowPitch - 8);
         (status.Wrap, status.BestFit, status.MinSize, status.MaxSize) = (true, true, 10, UiSkin.SmallSize);
         var blink = back.GameObject.AddComponent<Animator>();
         var colour = back.Color;

@@ -42,6 +42,11 @@ public sealed class OnlineGameTests
         string[] Order(OnlineTable.Seat s) => s.UI!.photonCarControllers.Select(c => c.playerName).ToArray();
         table.Until(() => seats.All(s => Order(s).SequenceEqual(["Ben", "Cyd", "Ana"])), "the drift leaders on top everywhere", state: () =>
             string.Join(" | ", seats.Select(s => string.Join(", ", s.UI!.photonCarControllers.Select(c => $"{c.playerName} {c.posDist} {c.receivedAt}")))));
+        // From the third row of the grid Ana sees Ben's and Cyd's cars ahead, each under its tag.
+        var tags = ana.UI!.photonCarControllers.Where(c => !c.CarisMine).Select(c => c.GetComponent<HealthBar>()!).ToList();
+        table.Until(() => tags.All(t => t.group?.Alpha > 0.9f), "Ana's name tags shown", state: () =>
+            string.Join(" | ", tags.Select(t => $"{t.StatusInfo?.Value} alpha {t.group?.Alpha} at {t.tag?.AnchoredPosition}")));
+        Assert.Equal(["Ben", "Cyd"], tags.Select(t => t.StatusInfo!.Value).Order());
         var row = ana.UI!.panels.gamePlay.playersRank[0].status!.Value;
         Assert.StartsWith("Ben\n<color=yellow>9", row, StringComparison.Ordinal);
         Assert.EndsWith("</color>", row, StringComparison.Ordinal);

@@ -51,6 +51,13 @@ public sealed class OnlineGameTests
         Assert.StartsWith("Ben\n<color=yellow>9", row, StringComparison.Ordinal);
         Assert.EndsWith("</color>", row, StringComparison.Ordinal);
 
+        // Online the pause menu stops neither time nor sound: the others drive on.
+        var pausing = ben.UI!;
+        pausing.PauseGame();
+        Assert.True(pausing.panels.gamePuased.root!.ActiveSelf);
+        Assert.Equal((1f, false), (Engine.Core.Time.TimeScale, Engine.Audio.AudioListener.Pause));
+        pausing.ResumeGame();
+
         // Cyd's car crosses the line: one call moves everyone to the same finish.
         var profile = PlayFabCount(cyd);
         cyd.Control!.playerCar!.playerGameFinished = true;
@@ -71,6 +78,11 @@ public sealed class OnlineGameTests
             Assert.Equal(0, seat.Game.Host.Prefs.GetInt(GlobalKeys.TrackRecord(GlobalKeys.LevelStar, GameMode.Networking, 2)));
         }
         Assert.True(PlayFabCount(cyd) > profile);
+
+        // The results' menu button leaves the room and the room service.
+        ana.UI!.panels.gameFinish.menu!.OnClick.Invoke();
+        table.Until(() => ana.Rooms.State == ClientState.Disconnected, "Ana out of the room");
+        table.Until(() => !ben.UI!.photonCarControllers.Single(c => c.playerName == "Ana").GameObject.ActiveSelf, "Ana's car switched off on Ben's track");
     }
 
     [Fact]

@@ -29,6 +29,9 @@ public sealed class NetworkCar : Behaviour
     /// <summary>When the last received state was sent, on the room's clock.</summary>
     public double receivedAt;
 
+    /// <summary>The room's clock when a remote car was last put where it is shown; it shows the car as it was <see cref="RemoteCarInterpolation.Delay"/> before.</summary>
+    public double shownAt;
+
     public RemoteCarInterpolation Interpolation { get; } = new();
 
     /// <summary>The room's clock; the room service sets it (the engine's time until then).</summary>
@@ -115,7 +118,9 @@ public sealed class NetworkCar : Behaviour
         car.posDist = posDist;
         car.playerNumber = playerNumber;
         car.playerGameFinished = playerFinished;
-        if (!Interpolation.TrySample(clock(), out var position, out var rotation, out var velocity)) return;
+        var now = clock();
+        if (!Interpolation.TrySample(now, out var position, out var rotation, out var velocity)) return;
+        shownAt = now;
         car.Rigidbody.MovePose(position, rotation);
         // The engine's revolutions follow the shown speed and the owner's throttle, so the car sounds as it drives.
         var forward = Vector3.Dot(velocity, Vector3.Transform(Vector3.UnitZ, rotation)) * 3.6f;

@@ -32,9 +32,9 @@ public sealed partial class GameUI
     private void PrepareOnline(AIControl control)
     {
         var play = panels.gamePlay;
-        NameTags = OnlineScreens.Build(this);
+        NameTags = OnlineHud.Build(this);
         onlineRooms = control.rooms;
-        var places = onlineRooms?.CurrentRoom?.MaxPlayers ?? OnlineScreens.Rows;
+        var places = onlineRooms?.CurrentRoom?.MaxPlayers ?? OnlineHud.Rows;
         for (var i = 0; i < play.playersRank.Count; i++) play.playersRank[i].pos?.GameObject.SetActive(i < places);
         var finishRows = panels.gameFinish.finishPlayers;
         for (var i = 0; i < finishRows.Count; i++) finishRows[i].root?.SetActive(i < places);
@@ -114,7 +114,7 @@ public sealed partial class GameUI
         if (car.CarisMine)
         {
             if (!blink.Enabled) blink.Enabled = true;
-            if (blink.CurrentState is null) blink.Play(OnlineScreens.BlinkState);
+            if (blink.CurrentState is null) blink.Play(OnlineHud.BlinkState);
         }
         else if (blink.Enabled)
         {

@@ -39,32 +39,41 @@ public sealed class RemoteCarStreamTests
             };
         }
         NetworkCar? remote = null;
-        void Drive(double seconds, Action? each = null)
+        // Sam's side publishes on a thread of its own, as a game of its own would, whatever this thread is doing.
+        using var driving = new CancellationTokenSource();
+        var driver = new Thread(() =>
         {
-            var end = sam.Time + seconds;
-            while (sam.Time < end)
+            while (!driving.IsCancellationRequested)
             {
                 car.Stream.Publish(Truth(sam.Time));
-                table.Frame();
-                each?.Invoke();
+                driving.Token.WaitHandle.WaitOne(4);
             }
-        }
+        }) { IsBackground = true };
+        driver.Start();
+        void Frame() => table.Frame();
         table.Until(() => (remote = ana.Control.onlineCars.Find(c => !c.CarisMine)) is not null, "Sam's car on Ana's track");
-        Drive(2.0);
+        var warm = sam.Time + 2.0;
+        while (sam.Time < warm) Frame();
 
+        // Each pose shown is checked against where Sam was at the moment it shows, however the frames fall on a busy machine.
         var errors = new List<float>();
         var lastAngle = double.NaN;
+        var lastShown = double.NaN;
         var backwards = 0;
-        Drive(6.0, () =>
+        while (errors.Count < 300)
         {
-            var shown = remote!.Transform.Position;
-            var delay = remote.Interpolation.Delay;
-            errors.Add(Vector3.Distance(shown, Truth(ana.Rooms.Time - delay).Position));
+            Frame();
+            if (remote!.shownAt == lastShown) continue;
+            lastShown = remote.shownAt;
+            var shown = remote.Transform.Position;
+            errors.Add(Vector3.Distance(shown, Truth(remote.shownAt - remote.Interpolation.Delay).Position));
             var angle = Math.Atan2(shown.Z - centre.Z, shown.X - centre.X);
             if (!double.IsNaN(lastAngle) && Math.IEEERemainder(angle - lastAngle, 2 * Math.PI) < -1e-3) backwards++;
             lastAngle = angle;
-        });
+        }
 
+        driving.Cancel();
+        driver.Join(TimeSpan.FromSeconds(10));
         errors.Sort();
         var p95 = errors[(int)(errors.Count * 0.95)];
         Assert.True(proxy.Lost > 0, "the line lost nothing");

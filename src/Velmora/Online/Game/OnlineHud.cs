@@ -12,7 +12,7 @@ namespace Velmora.Online.Game;
 /// left under the buttons (the lap clock, offline only, goes), the layer the name tags go on, the finish bar, and the panel that says
 /// the connection was lost with its way back to the menu.
 /// </summary>
-public static class OnlineScreens
+public static class OnlineHud
 {
     public const int Rows = 4;
     private const float RowPitch = 56f;

@@ -18,6 +18,7 @@ public sealed class RemoteCarInterpolation
     private int lagCount;
     private int lagNext;
     private double lastSampleAt = double.NaN;
+    private double shownAt = double.NegativeInfinity;
 
     /// <summary>How far in the past the car is shown, in seconds.</summary>
     public float Delay { get; set; } = 0.1f;
@@ -63,7 +64,9 @@ public sealed class RemoteCarInterpolation
         velocity = default;
         if (snapshots.Count == 0) return false;
         Adapt(now);
-        var at = now - Delay;
+        // The shown moment only moves on: a correction of the room clock's estimate never pulls a car back.
+        var at = Math.Max(now - Delay, shownAt);
+        shownAt = at;
         var first = snapshots[0];
         if (at <= first.Time)
         {

@@ -84,7 +84,14 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
 
     private void Stream()
     {
-        var state = new CarState { PlayerName = "Player 123", Gear = 3, Throttle = 1, PosDist = 42, Position = new Vector3(10, 0, 20), Rotation = Quaternion.Identity }.Encode();
+        // A state as the game sends it, every item set and the longest nickname a room takes (25 characters).
+        var state = new CarState
+        {
+            Throttle = 1, Brake = 0.2f, Steering = -0.4f, Handbrake = 0.1f, Boost = 1.5f, Smoking = true, Clutch = 0.5f, Idle = 0.1f, Gear = 3, Direction = 1,
+            ChangingGear = true, SemiAutomaticGear = true, Fuel = 1, EngineRunning = true, LowBeam = true, HighBeam = true, Indicator = IndicatorMode.All,
+            PosDist = 142.37f, PlayerNumber = 2, PlayerName = new string('W', 25), Finished = true,
+            Position = new Vector3(310.5f, 4.25f, -220.75f), Rotation = Quaternion.Normalize(new Quaternion(0.1f, 0.7f, 0.05f, 0.7f)), Velocity = new Vector3(31, 0.2f, -12),
+        }.Encode();
         var payload = new byte[8 + state.Length];
         state.CopyTo(payload, 8);
         var tick = Stopwatch.Frequency / (double)RoomLimits.StreamRate;
@@ -98,7 +105,8 @@ internal sealed class Swarm(int port, int firstRoom, int roomCount, double secon
             {
                 if (Stopwatch.GetTimestamp() < room.NextTick) continue;
                 room.NextTick += (long)tick;
-                sequence++;
+                // Numbered as the game numbers its states: the millisecond they were published.
+                sequence = (uint)(Stopwatch.GetTimestamp() * 1000 / Stopwatch.Frequency);
                 foreach (var c in room.Clients)
                 {
                     BinaryPrimitives.WriteInt64LittleEndian(payload, Stopwatch.GetTimestamp());

@@ -3,7 +3,7 @@ using Velmora.Bench.Frames;
 
 // Usage: dotnet run -c Release --project bench/Velmora.Bench -- NAME... [--scene SCENE]... [--pictures DIR] [--frames N] [--races N] | all
 // To add a benchmark, give it a Benchmark and list it here.
-Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music, CarBenchmarks.Cars, StartupBenchmarks.Startup, RaceBenchmarks.Racers, MenuBenchmarks.Menu, ReplayBenchmarks.Replays, WorkshopBenchmarks.Workshop, TrafficBenchmarks.Traffic, TrafficBenchmarks.Soak];
+Benchmark[] benchmarks = [StoreBenchmarks.Store, EngineBenchmarks.Frame, PhysicsBenchmarks.Cars, FrameBenchmarks.Frames, MusicBenchmarks.Music, CarBenchmarks.Cars, StartupBenchmarks.Startup, RaceBenchmarks.Racers, MenuBenchmarks.Menu, ReplayBenchmarks.Replays, WorkshopBenchmarks.Workshop, TrafficBenchmarks.Traffic, TrafficBenchmarks.Soak, OnlineBenchmarks.Online];
 
 // --scene NAME picks the frame and racers benchmarks' scenes; --pictures DIR keeps a picture of each scene at each level;
 // --frames N times N frames a scene and level in the frame benchmark (240 unless told; fewer make a quicker, rougher run);

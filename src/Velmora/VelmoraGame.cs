@@ -37,6 +37,15 @@ public sealed class VelmoraGame : IGame
         host.Engine.Scenes.Add(Content.Backdrops.MountainSnowBackdrop.Definition);
         host.Engine.Scenes.Add(Content.Backdrops.CityRainBackdrop.Definition);
         foreach (var city in Content.City.CityScene.Definitions) host.Engine.Scenes.Add(city);
+        PlanRoom(host);
+    }
+
+    /// <summary>A room asked for on the command line is played without the menu; a plan that cannot be played stops the start.</summary>
+    private static void PlanRoom(GameHost host)
+    {
+        var (plan, error) = Online.Game.RoomEntryPlan.From(host.Options);
+        if (error is not null) throw new GameHost.GameStartException(error);
+        if (plan is not null) Online.Game.RoomEntry.Create(plan);
     }
 
     /// <summary>A fresh installation brings its content pack, as a store installs an expansion file with the game.</summary>

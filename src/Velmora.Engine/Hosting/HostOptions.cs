@@ -60,6 +60,15 @@ public sealed record HostOptions
     /// <summary>The player's car drives itself with the computer driver, so a whole game runs unattended.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>"ROOM:MODE:SIZE:TRACK": make this room and play it when it is full, without the menu; the game reads it.</summary>
+    public string? HostRoom { get; init; }
+
+    /// <summary>The name of a room to join and play in without the menu.</summary>
+    public string? JoinRoom { get; init; }
+
+    /// <summary>The name to play under in a room joined from the command line.</summary>
+    public string? PlayerName { get; init; }
+
     /// <summary>Keys written into the preference store before the first scene starts, in command-line order.</summary>
     public IReadOnlyList<PrefSetting> Prefs { get; init; } = [];
 
@@ -87,6 +96,11 @@ public sealed record HostOptions
           --fps N             frame rate to aim for (default 60)
           --no-vsync          do not wait for the display's refresh
           --autopilot         the player's car drives itself with the computer driver
+          --host-room ROOM:MODE:SIZE:TRACK
+                              make room ROOM (MODE RACE or DRIFT, SIZE 2 to 4 players, TRACK 0 to 7),
+                              play it once full without the menu, then quit
+          --join-room ROOM    join room ROOM and play it without the menu, then quit
+          --player NAME       the name to play under in a room from the command line
           --pref [int:|float:|string:]KEY=VALUE
                               write KEY into the preference store before the first scene (repeatable)
           --quiet             keep the debug log out of the console
@@ -130,6 +144,9 @@ public sealed record HostOptions
                     "--no-vsync" => o with { VSync = false },
                     "--quiet" => o with { EchoLog = false },
                     "--autopilot" => o with { Autopilot = true },
+                    "--host-room" => o with { HostRoom = Value() },
+                    "--join-room" => o with { JoinRoom = Value() },
+                    "--player" => o with { PlayerName = Value() },
                     "--pref" => o with { Prefs = [.. o.Prefs, PrefSetting.Parse(Value())] },
                     "--list-scenes" => o with { ListScenes = true, Headless = true, Offline = true },
                     "--help" or "-h" => throw new HelpRequested(),

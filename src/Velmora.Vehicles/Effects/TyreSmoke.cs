@@ -71,7 +71,9 @@ public sealed class TyreSmoke : Behaviour
 
     protected override void Update()
     {
-        car.smoking = false;
+        // A car driven on another player's machine smokes when its owner says it does, from its rear wheels.
+        var streamed = car.remoteCar && car.smoking;
+        if (!car.remoteCar) car.smoking = false;
         if (plumes.Count < car.wheels.Count) AddPlumes();
         if (randomColor)
         {
@@ -82,14 +84,20 @@ public sealed class TyreSmoke : Behaviour
         {
             var plume = plumes[i];
             var sliding = false;
-            if (shown && car.wheels[i].collider.GetGroundHit(out var hit))
+            var wheel = car.wheels[i];
+            if (car.remoteCar)
+            {
+                sliding = shown && streamed && wheel.axle == Axle.Rear;
+                if (sliding) plume.Transform.Position = wheel.collider.Transform.Position - Vector3.UnitY * (wheel.collider.Radius - 0.2f);
+            }
+            else if (shown && wheel.collider.GetGroundHit(out var hit))
             {
                 var slip = MathF.Max(MathF.Abs(hit.SidewaysSlip), MathF.Abs(hit.ForwardSlip));
                 sliding = slip >= SlipForSmoke && car.speed >= 8f;
                 if (sliding) plume.Transform.Position = hit.Point + Vector3.UnitY * 0.2f;
             }
             plume.Emitting = sliding;
-            car.smoking |= sliding;
+            if (!car.remoteCar) car.smoking |= sliding;
         }
     }
 

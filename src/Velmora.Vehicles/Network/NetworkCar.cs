@@ -1,17 +1,21 @@
+using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Protocol.Rooms;
 using Velmora.Vehicles.Driving;
+using Indicators = Velmora.Vehicles.Driving.IndicatorMode;
+using WireIndicators = Velmora.Protocol.Rooms.IndicatorMode;
 
 namespace Velmora.Vehicles.Network;
 
 /// <summary>
-/// A car as the room sees it. A local car (<see cref="CarisMine"/>) publishes its state for the
+/// A car as the room sees it. A local car (<see cref="CarisMine"/>) captures its state for the
 /// stream; a remote one takes received states: inputs, lights and race values go onto its controller
 /// and its body follows the interpolated pose. Each physics step the race fields are copied between
 /// this component and the car's controller, in the direction of the car's owner.
 /// </summary>
 public sealed class NetworkCar : Behaviour
 {
-    private CarStreamState? latest;
+    private CarState? latest;
 
     public CarController car = null!;
 
@@ -22,22 +26,52 @@ public sealed class NetworkCar : Behaviour
     public string playerName = "";
     public bool playerFinished;
 
-    /// <summary>Time of the last received state, on the room's clock.</summary>
+    /// <summary>When the last received state was sent, on the room's clock.</summary>
     public double receivedAt;
+
+    /// <summary>The room's clock when a remote car was last put where it is shown; it shows the car as it was <see cref="RemoteCarInterpolation.Delay"/> before.</summary>
+    public double shownAt;
 
     public RemoteCarInterpolation Interpolation { get; } = new();
 
     /// <summary>The room's clock; the room service sets it (the engine's time until then).</summary>
     public Func<double> clock = () => Time.Now;
 
-    /// <summary>What the owner sends this step.</summary>
-    public CarStreamState Capture() => CarStreamState.Capture(car);
+    /// <summary>What the owner streams now, in the stream's order.</summary>
+    public CarState Capture() => new()
+    {
+        Throttle = car.throttleInput,
+        Brake = car.brakeInput,
+        Steering = car.steerInput,
+        Handbrake = car.handbrakeInput,
+        Boost = car.boostInput,
+        Smoking = car.smoking,
+        Clutch = car.clutchInput,
+        Idle = car.idleInput,
+        Gear = car.currentGear,
+        Direction = car.direction,
+        ChangingGear = car.changingGear,
+        SemiAutomaticGear = car.semiAutomaticGear,
+        Fuel = car.fuelInput,
+        EngineRunning = car.engineRunning,
+        LowBeam = car.lowBeam,
+        HighBeam = car.highBeam,
+        Indicator = (WireIndicators)car.indicatorMode,
+        PosDist = car.posDist,
+        PlayerNumber = car.playerNumber,
+        PlayerName = car.playerName,
+        Finished = car.playerGameFinished,
+        Position = car.Transform.Position,
+        Rotation = car.Transform.Rotation,
+        Velocity = car.Rigidbody.Velocity,
+    };
 
-    public void Receive(CarStreamState state, double time)
+    /// <summary>A state of the owner's, sent at <paramref name="sentAt"/> on the room's clock.</summary>
+    public void Receive(in CarState state, double sentAt)
     {
         latest = state;
-        receivedAt = time;
-        Interpolation.Add(time, state.Position, state.Rotation, state.Velocity);
+        receivedAt = sentAt;
+        Interpolation.Add(sentAt, state.Position, state.Rotation, state.Velocity, clock());
     }
 
     protected override void Start()
@@ -60,11 +94,10 @@ public sealed class NetworkCar : Behaviour
         {
             posDist = s.PosDist;
             playerNumber = s.PlayerNumber;
-            playerName = s.PlayerName;
             playerFinished = s.Finished;
             car.throttleInput = s.Throttle;
             car.brakeInput = s.Brake;
-            car.steerInput = s.Steer;
+            car.steerInput = s.Steering;
             car.handbrakeInput = s.Handbrake;
             car.boostInput = s.Boost;
             car.smoking = s.Smoking;
@@ -75,15 +108,22 @@ public sealed class NetworkCar : Behaviour
             car.semiAutomaticGear = s.SemiAutomaticGear;
             car.lowBeam = s.LowBeam;
             car.highBeam = s.HighBeam;
-            car.indicatorMode = s.Indicators;
+            car.indicatorMode = (Indicators)s.Indicator;
             car.Drivetrain.currentGear = s.Gear;
             car.Drivetrain.direction = s.Direction;
             car.Drivetrain.changingGear = s.ChangingGear;
         }
+        // The name is the one the room knows the owner by (set by whoever made this car), never the stream's.
+        playerName = car.playerName;
         car.posDist = posDist;
         car.playerNumber = playerNumber;
-        car.playerName = playerName;
         car.playerGameFinished = playerFinished;
-        if (Interpolation.TrySample(clock(), out var position, out var rotation, out _)) car.Rigidbody.MovePose(position, rotation);
+        var now = clock();
+        if (!Interpolation.TrySample(now, out var position, out var rotation, out var velocity)) return;
+        shownAt = now;
+        car.Rigidbody.MovePose(position, rotation);
+        // The engine's revolutions follow the shown speed and the owner's throttle, so the car sounds as it drives.
+        var forward = Vector3.Dot(velocity, Vector3.Transform(Vector3.UnitZ, rotation)) * 3.6f;
+        car.Drivetrain.Step(car.tuning, car.definition, forward, Math.Clamp(car.throttleInput, 0f, 1f), car.clutchInput, car.boostInput, Time.FixedDeltaTime);
     }
 }

@@ -29,7 +29,8 @@ public sealed partial class AIControl
         gameMode = GameMode.FreeStyle;
         vehicles.behaviour = DrivingBehaviour.Drift;
         laps = 1;
-        CreatePlayer(startOverride ?? setup!.startPointsPlayerDrift[driftStart]);
+        var start = startOverride ?? setup!.startPointsPlayerDrift[driftStart];
+        CreatePlayer(start.Position, start.Rotation);
         var car = playerCar!;
         // FreeStyle has no laps.
         if (car.tracker is Behaviour tracker) tracker.Enabled = false;

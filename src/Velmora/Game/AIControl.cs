@@ -69,19 +69,22 @@ public sealed partial class AIControl : Behaviour
         var vehicles = VehicleSettings.Of(EngineContext.Current);
         vehicles.gameStarted = false;
         driftStart = GameRandom.Range(0, Math.Max(1, setup.startPointsPlayerDrift.Count));
+        if (gameMode == GameMode.Networking && !SetUpOnline()) gameMode = GameMode.Drift;
         if (city is not null) SetUpFreeStyle(vehicles);
         else if (gameMode == GameMode.Race)
         {
             vehicles.behaviour = DrivingBehaviour.SemiArcade;
             laps = Math.Max(1, setup.laps);
             CreateRacers();
-            CreatePlayer(startOverride ?? setup.startPointPlayer!);
+            var grid = startOverride ?? setup.startPointPlayer!;
+            CreatePlayer(grid.Position, grid.Rotation);
         }
-        else
+        else if (gameMode == GameMode.Drift)
         {
             vehicles.behaviour = DrivingBehaviour.Drift;
             laps = 1;
-            CreatePlayer(startOverride ?? setup.startPointsPlayerDrift[driftStart]);
+            var start = startOverride ?? setup.startPointsPlayerDrift[driftStart];
+            CreatePlayer(start.Position, start.Rotation);
         }
         GetComponent<GameUI>()?.PrepareHud(this);
         Replay.ReplayKit.Attach(this);
@@ -89,6 +92,7 @@ public sealed partial class AIControl : Behaviour
 
     protected override void OnDestroy()
     {
+        LeaveOnline();
         SceneInstance<AIControl>.Clear(this);
     }
 
@@ -127,9 +131,9 @@ public sealed partial class AIControl : Behaviour
         }
     }
 
-    private void CreatePlayer(Transform place)
+    private void CreatePlayer(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
     {
-        var copy = setup!.carTemplates[currentCar].Instantiate(place.Position, place.Rotation);
+        var copy = setup!.carTemplates[currentCar].Instantiate(position, rotation);
         var car = copy.GetComponent<CarController>()!;
         // The player drives; only the autopilot needs the racers' judgement.
         var tracker = AddTracker(car, autopilot ? new RacingDriver() : null);

@@ -106,11 +106,12 @@ public sealed partial class GameUI
         // The results have their own exits; a pause there would only hide them.
         if (gameRest || gamePaused || gameFinished) return;
         gamePaused = true;
-        AudioListener.Pause = true;
+        // Online the game runs on behind the menu: the others are still driving.
+        if (!Online) AudioListener.Pause = true;
         panels.gamePuased.root?.SetActive(true);
         panels.gameStart.root?.SetActive(false);
         panels.gamePlay.root?.SetActive(false);
-        Time.TimeScale = 0f;
+        if (!Online) Time.TimeScale = 0f;
         if (panels.gamePuased.root?.GetComponentInChildren<Button>() is { } first) EventSystem.Current?.SetSelected(first.GameObject, byKeyboard: true);
     }
 
@@ -136,7 +137,11 @@ public sealed partial class GameUI
     }
 
     /// <summary>Back to the main menu, after the fade.</summary>
-    public void MainMenu() => Leave(PlayFabControl.MenuSceneIndex);
+    public void MainMenu()
+    {
+        LeaveRoom();
+        Leave(PlayFabControl.MenuSceneIndex);
+    }
 
     private void Leave(int scene)
     {

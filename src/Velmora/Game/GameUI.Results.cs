@@ -62,27 +62,32 @@ public sealed partial class GameUI
         Show(finish.normalTime, FormatSeconds(finish.stars.normalTime));
 
         var raceScore = AIControl.CurrentVehicle?.playerRaceScore ?? 0;
-        var verdict = control.gameMode == GameMode.Race
-            ? GameResults.Race(playerRank, tracker?.playerLastTime ?? 0f, finish.stars.normalTime, penalty, raceScore, finish.levelRank)
-            : GameResults.Drift(drift.totalDriftCoins, finish.stars.normalScore, raceScore);
+        var verdict = control.gameMode switch
+        {
+            GameMode.Networking => OnlineVerdict(control, tracker?.playerLastTime ?? 0f, penalty, raceScore),
+            GameMode.Race => GameResults.Race(playerRank, tracker?.playerLastTime ?? 0f, finish.stars.normalTime, penalty, raceScore, finish.levelRank),
+            _ => GameResults.Drift(drift.totalDriftCoins, finish.stars.normalScore, raceScore),
+        };
         earnedStars = verdict.Stars;
         totalRaceCoins = verdict.RaceCoins;
         trackPrize = verdict.TrackPrize;
         if (verdict.Fill is { } fill && finish.stars.StarsFill is { } bar) bar.FillAmount = fill;
         Show(finish.DRText, verdict.Title);
         Show(finish.DRTextFa, GameTexts.Persian[verdict.Title]);
-        GameResultsLayout.Stack(finish, control.gameMode == GameMode.Race, penalty > 0f);
+        GameResultsLayout.Stack(finish, control.gameMode == GameMode.Race || control.raceRoom, penalty > 0f);
         if (verdict.Stars >= 1)
         {
             saveStar(verdict.Stars);
-            RaiseStarKey(control, verdict.Stars);
+            // Online stars go to the profile only.
+            if (control.gameMode != GameMode.Networking) RaiseStarKey(control, verdict.Stars);
         }
 
         finish.root?.SetActive(true);
         panels.gamePlay.root?.SetActive(false);
         panels.gamePlay.gameFinishedBar?.SetActive(false);
         panels.gamePlay.gameFinishedCD?.GameObject.SetActive(false);
-        ShowFinishers();
+        // Online the finish rows are the live ranking's.
+        if (control.gameMode != GameMode.Networking) ShowFinishers();
         // Enter (or a click) takes the player on from the results.
         if (finish.menu is not null) Engine.UI.EventSystem.Current?.SetSelected(finish.menu.GameObject, byKeyboard: true);
 

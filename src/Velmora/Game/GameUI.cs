@@ -116,11 +116,13 @@ public sealed partial class GameUI : Behaviour
             (stars.normalTime, stars.normalScore, stars.normalPoint) = (setup.normalTime, setup.normalScore, setup.normalPoint);
             panels.gameFinish.levelRank = setup.levelRank;
         }
+        if (mode == GameMode.Networking) PrepareOnline(control);
         ShowLapClock();
     }
 
     protected override void OnDestroy()
     {
+        ForgetOnline();
         SceneInstance<GameUI>.Clear(this);
         VehicleSettings.Of(EngineContext.Current).gameStarted = false;
     }
@@ -155,6 +157,9 @@ public sealed partial class GameUI : Behaviour
                 break;
             case GameMode.FreeStyle:
                 FreeStyleStep(dt);
+                break;
+            case GameMode.Networking:
+                OnlineFrame(control);
                 break;
         }
         VehicleSettings.Of(EngineContext.Current).gameStarted = gameStarted;

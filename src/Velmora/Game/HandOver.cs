@@ -6,10 +6,15 @@ namespace Velmora.Game;
 public static class HandOver
 {
     /// <summary>
-    /// "Race" plays a race; everything else plays Drift, the empty text of a first game included.
-    /// Free-style and online games are played elsewhere, so a track plays Drift for them too.
+    /// "Race" plays a race and "Networking" the room's online game; everything else plays Drift, the
+    /// empty text of a first game included. Free-style is played elsewhere, so a track plays Drift for it too.
     /// </summary>
-    public static GameMode Mode(string text) => text == nameof(GameMode.Race) ? GameMode.Race : GameMode.Drift;
+    public static GameMode Mode(string text) => text switch
+    {
+        nameof(GameMode.Race) => GameMode.Race,
+        nameof(GameMode.Networking) => GameMode.Networking,
+        _ => GameMode.Drift,
+    };
 
     /// <summary>The car to drive: the one asked for when it is in the garage and owned (the first car always is), else the first.</summary>
     public static int Car(int index, IReadOnlyList<bool>? owned)

@@ -254,7 +254,7 @@ public sealed class RoomService : IDisposable
         var id = (LocalPlayer.ActorNumber * RoomLimits.ObjectIdsPerPlayer) + nextObjectNumber++;
         var record = new NetworkObjectRecord(id, LocalPlayer.ActorNumber, template, group, position, rotation);
         if (!connection!.Send(new CreateObjectRequest(record))) return null;
-        var created = new NetworkObject(record, LocalPlayer, isMine: true);
+        var created = new NetworkObject(record, LocalPlayer, isMine: true, () => Time);
         objects[id] = created;
         connection.OwnStreams[id] = created.Stream;
         return created;
@@ -371,7 +371,7 @@ public sealed class RoomService : IDisposable
                 foreach (var s in states.States)
                 {
                     if (objects.TryGetValue(s.ObjectId, out var car) && !car.IsMine && CarState.TryDecode(s.State, out var state))
-                        car.Stream.Accept(s.Sequence, state, now);
+                        car.Stream.Accept(s.Sequence, state, now, CarStream.PublishedAt(s.Sequence, now));
                 }
                 break;
         }
@@ -393,7 +393,7 @@ public sealed class RoomService : IDisposable
     private void AddObject(NetworkObjectRecord record)
     {
         if (objects.ContainsKey(record.ObjectId) || CurrentRoom?.GetPlayer(record.Owner) is not { } owner) return;
-        var created = new NetworkObject(record, owner, isMine: owner.IsLocal);
+        var created = new NetworkObject(record, owner, isMine: owner.IsLocal, () => Time);
         objects[record.ObjectId] = created;
         NetworkObjectCreated?.Invoke(created);
     }

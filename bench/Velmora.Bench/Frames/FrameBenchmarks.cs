@@ -21,8 +21,14 @@ internal static class FrameBenchmarks
 
     private const int Width = 1280;
     private const int Height = 720;
-    /// <summary>Frames timed per scene and level (--frames); a quarter as many run first to warm up.</summary>
+    /// <summary>The least time each scene and level runs before its frames are timed.</summary>
+    private const double WarmUpSeconds = 2;
+
+    /// <summary>Frames timed per scene and level (--frames); a quarter as many run first to warm up, for at least <see cref="WarmUpSeconds"/>.</summary>
     public static int MeasuredFrames { get; set; } = 240;
+
+    /// <summary>The quality levels to measure (--levels), all four unless told.</summary>
+    public static int[] Levels { get; set; } = [0, 1, 2, 3];
 
     /// <summary>The scenes to measure when none is named.</summary>
     public static readonly string[] DefaultScenes = [SyntheticScene.Name, TrackLikeScene.Name, "proving-ground", "menu"];
@@ -53,6 +59,7 @@ internal static class FrameBenchmarks
         foreach (var scene in scenes) arguments.AddRange(["--scene", scene]);
         if (PicturesFolder is { } folder) arguments.AddRange(["--pictures", folder]);
         arguments.AddRange(["--frames", MeasuredFrames.ToString(CultureInfo.InvariantCulture)]);
+        arguments.AddRange(["--levels", string.Join(',', Levels)]);
         PrivateDisplay.RunChild("frames", arguments, Width, Height);
     }
 
@@ -93,7 +100,7 @@ internal static class FrameBenchmarks
             // A scene that fails to build draws little, and its figures would mislead.
             foreach (var error in host.Log.Entries.Where(e => e.Level == LogLevel.Error).Take(3)) Console.WriteLine($"frames   {scene} logged: {error.Message.Split('\n')[0]}");
             var medians = new double[QualitySettings.Levels.Count];
-            for (var level = 0; level < QualitySettings.Levels.Count; level++)
+            foreach (var level in Levels)
             {
                 QualitySettings.SetLevel(level);
                 var figures = Measure(host, scene, level);
@@ -118,7 +125,11 @@ internal static class FrameBenchmarks
 
     private static SceneFigures Measure(WindowHost host, string scene, int level)
     {
-        for (var i = 0; i < MeasuredFrames / 4; i++) host.RunFrame();
+        // A process's first seconds of drawing run far slower than its steady state (the reference's
+        // first level took nearly twice its later runs): each level warms up for a quarter of the
+        // measured frames and at least WarmUpSeconds, so the level measured first is not the one that pays.
+        var warming = Stopwatch.GetTimestamp();
+        for (var i = 0; i < MeasuredFrames / 4 || Stopwatch.GetElapsedTime(warming).TotalSeconds < WarmUpSeconds; i++) host.RunFrame();
         var frames = new double[MeasuredFrames];
         var draws = new double[MeasuredFrames];
         var triangles = new double[MeasuredFrames];

@@ -5,11 +5,13 @@ using Velmora.Engine.Mathematics;
 namespace Velmora.Engine.Rendering;
 
 /// <summary>
-/// The simplified copy of a detailed mesh that the renderer draws while the mesh looks small on the
-/// screen (a far car's wheels and trim): vertices that fall in one cell of a grid an eighth of the
-/// mesh's size across, and face much the same way, become one, and the triangles left with no area
-/// go. Hard edges between faces that look different ways stay, as do the sub-meshes and so the
-/// materials. Made once a mesh version and shared; none for a mesh too plain to gain from it, nor
+/// The simplified copies of a detailed mesh that the renderer draws while the mesh looks small on the
+/// screen: the far copy (a far car's wheels and trim) merges the vertices that fall in one cell of a
+/// grid an eighth of the mesh's size across and face much the same way, and the triangles left with
+/// no area go; the middle copy does the same on a grid of <see cref="MiddleCellsAcross"/>, for a mesh
+/// that fills part of the view but whose finest detail would be under a pixel or two (a car across
+/// the gallery). Hard edges between faces that look different ways stay, as do the sub-meshes and so
+/// the materials. Made once a mesh version and shared; none for a mesh too plain to gain from it, nor
 /// for one that keeps changing (skid marks growing behind a car), which would be simplified again
 /// every frame.
 /// </summary>
@@ -18,33 +20,42 @@ public static class MeshLod
     /// <summary>Meshes with fewer triangles are drawn as they are.</summary>
     public const int MinTriangles = 240;
 
-    /// <summary>Cells across the mesh's bounding sphere.</summary>
+    /// <summary>Cells across the mesh's bounding sphere, for the far copy.</summary>
     public const int CellsAcross = 8;
+
+    /// <summary>Cells across the mesh's bounding sphere, for the middle copy.</summary>
+    public const int MiddleCellsAcross = 28;
 
     // A mesh changed this often since its first copy is one that keeps changing.
     private const int ChangesAllowed = 2;
 
     private static readonly ConditionalWeakTable<Mesh, Entry> Made = new();
+    private static readonly ConditionalWeakTable<Mesh, Entry> MadeMiddle = new();
 
-    /// <summary>The simplified copy, or null when the mesh is drawn as it is at any size.</summary>
-    public static Mesh? Of(Mesh mesh)
+    /// <summary>The far copy, or null when the mesh is drawn as it is at any size.</summary>
+    public static Mesh? Of(Mesh mesh) => CopyOf(mesh, Made, CellsAcross, " (far)");
+
+    /// <summary>The middle copy, or null when the mesh has too little fine detail to gain from one.</summary>
+    public static Mesh? Middle(Mesh mesh) => CopyOf(mesh, MadeMiddle, MiddleCellsAcross, " (middle)");
+
+    private static Mesh? CopyOf(Mesh mesh, ConditionalWeakTable<Mesh, Entry> made, int cellsAcross, string suffix)
     {
         if (mesh.TriangleCount < MinTriangles) return null;
-        var entry = Made.GetOrCreateValue(mesh);
+        var entry = made.GetOrCreateValue(mesh);
         if (entry.Version != mesh.Version || !entry.Made)
         {
             if (entry.Made) entry.Changes++;
-            entry.Simplified = entry.Changes < ChangesAllowed ? Simplify(mesh) : null;
+            entry.Simplified = entry.Changes < ChangesAllowed ? Simplify(mesh, cellsAcross, suffix) : null;
             (entry.Version, entry.Made) = (mesh.Version, true);
         }
         return entry.Simplified;
     }
 
-    private static Mesh? Simplify(Mesh mesh)
+    private static Mesh? Simplify(Mesh mesh, int cellsAcross, string suffix)
     {
         if (mesh.FindProblem() is not null) return null;
         var (_, radius) = mesh.Bounds;
-        var cell = Math.Max(radius * 2 / CellsAcross, 1e-5f);
+        var cell = Math.Max(radius * 2 / cellsAcross, 1e-5f);
         var clusters = new Dictionary<(int, int, int, int), int>();
         var remap = new int[mesh.VertexCount];
         var sums = new List<Cluster>();
@@ -86,7 +97,7 @@ public static class MeshLod
         // Not worth a copy unless it draws well under the original, and with something left of every part.
         if (indices.Count > mesh.Indices.Length * 0.7f || parts.Any(p => p.Count == 0)) return null;
 
-        var simplified = new Mesh(mesh.Name + " (far)")
+        var simplified = new Mesh(mesh.Name + suffix)
         {
             Positions = sums.Select(s => s.Position / s.Count).ToArray(),
             Normals = sums.Select(s => s.Normal.LengthSquared() > 1e-12f ? Vector3.Normalize(s.Normal) : Vector3.UnitY).ToArray(),

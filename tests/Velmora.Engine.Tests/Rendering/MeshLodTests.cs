@@ -29,6 +29,23 @@ public sealed class MeshLodTests
     }
 
     [Fact]
+    public void The_middle_copy_lies_between_the_mesh_and_its_far_copy_and_keeps_its_shape()
+    {
+        var sphere = Mesh.Sphere(2f, 96, 48);
+
+        var middle = MeshLod.Middle(sphere);
+
+        Assert.NotNull(middle);
+        Assert.Null(middle.FindProblem());
+        Assert.InRange(middle.TriangleCount, MeshLod.Of(sphere)!.TriangleCount + 1, sphere.TriangleCount * 7 / 10);
+        // Every corner stays within a cell of the surface.
+        var cell = 2 * 2f / MeshLod.MiddleCellsAcross;
+        Assert.All(middle.Positions, p => Assert.InRange(p.Length(), 2f - cell, 2f + 1e-3f));
+        Assert.Same(middle, MeshLod.Middle(sphere));
+        Assert.Null(MeshLod.Middle(Mesh.Cube()));
+    }
+
+    [Fact]
     public void Plain_meshes_are_drawn_as_they_are_and_a_changed_mesh_gets_a_new_copy()
     {
         Assert.Null(MeshLod.Of(Mesh.Cube()));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Diagnostics;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Mathematics;
 using Velmora.Engine.Rendering;
@@ -33,6 +34,18 @@ public sealed class FrameFiguresWindowTests(XvfbDisplay display) : IDisposable
     }
 
     [Fact]
+    public void Triangles_that_shrink_to_a_point_are_not_handed_to_the_GPU()
+    {
+        using var host = Open(null);
+        host.Start(new OneSceneGame("marks", BuildUnlaidMarks));
+        for (var i = 0; i < 3; i++) host.RunFrame();
+        // Two rings of 600 quads: one not laid at all, one with a single quad laid. Only that quad's two
+        // triangles are drawn (twice at most: the view and the sun's shadow map), not 2,400.
+        Assert.InRange(host.Profile.Triangles, 2, 4);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_steady_frame_of_the_proving_ground_allocates_next_to_nothing()
     {
         using var host = Open("proving-ground");
@@ -56,6 +69,30 @@ public sealed class FrameFiguresWindowTests(XvfbDisplay display) : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", name);
         _ = setenv("DISPLAY", name, 1);
         return new WindowHost(new HostOptions { Offline = true, Home = home, FrameTime = 1.0 / 60, VSync = false, TargetFps = 0, EchoLog = false, Seed = 1, SceneName = scene });
+    }
+
+    private static void BuildUnlaidMarks()
+    {
+        var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.Position = new Vector3(0, 6, -6);
+        camera.Transform.LookAt(Vector3.Zero);
+        var view = camera.AddComponent<Camera>();
+        view.Background = CameraBackground.SolidColor;
+        new GameObject("Sun").AddComponent<Light>();
+        for (var ring = 0; ring < 2; ring++)
+        {
+            var positions = new Vector3[600 * 4];
+            if (ring == 1) (positions[0], positions[1], positions[2], positions[3]) = (new(-1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(1, 0, -1));
+            var mesh = new Mesh("Marks")
+            {
+                Positions = positions,
+                Normals = Enumerable.Repeat(Vector3.UnitY, positions.Length).ToArray(),
+                Indices = Enumerable.Range(0, 600).SelectMany(q => new[] { 0, 1, 2, 0, 2, 3 }.Select(k => q * 4 + k)).ToArray(),
+            };
+            var go = new GameObject("Marks " + ring);
+            go.AddComponent<MeshRenderer>().Mesh = mesh;
+            go.GetComponent<MeshRenderer>()!.Material = new Material(new Color(0.1f, 0.1f, 0.1f));
+        }
     }
 
     private static void BuildPropField()

@@ -15,6 +15,7 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
     private const int MaxIndexedVertices = ushort.MaxValue;
 
     private readonly Dictionary<Rendering.Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> kept = new();
     private readonly UnusedSweep<Rendering.Mesh, Entry> sweep = new(e => e.LastFrame, Release);
 
     /// <summary>The uploaded sub-meshes to draw this frame; false for a mesh that cannot be drawn (said once in the log).</summary>
@@ -56,13 +57,18 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
     }
 
     // Each sub-mesh carries every vertex and its own triangles: raylib draws a whole mesh at a time.
-    private static RlMesh UploadPart(Rendering.Mesh mesh, Rendering.SubMesh part)
+    // Triangles whose corners all stand on one point are left out: they show nothing, and the software
+    // renderer still pays for each (a ring of skid marks not yet laid is 1,200 of them a car). A part
+    // left with none is not uploaded and draws nothing.
+    private RlMesh UploadPart(Rendering.Mesh mesh, Rendering.SubMesh part)
     {
+        var kept = KeptTriangles(mesh, part);
+        if (kept.Count == 0) return default;
         var indexed = mesh.VertexCount <= MaxIndexedVertices;
         var gpu = new RlMesh
         {
-            VertexCount = indexed ? mesh.VertexCount : part.Count,
-            TriangleCount = part.Count / 3,
+            VertexCount = indexed ? mesh.VertexCount : kept.Count,
+            TriangleCount = kept.Count / 3,
         };
         gpu.AllocVertices();
         gpu.AllocTexCoords();
@@ -71,7 +77,7 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
         if (indexed) gpu.AllocIndices();
         for (var v = 0; v < gpu.VertexCount; v++)
         {
-            var i = indexed ? v : mesh.Indices[part.Start + v];
+            var i = indexed ? v : kept[v];
             var p = mesh.Positions[i];
             (gpu.Vertices[v * 3], gpu.Vertices[v * 3 + 1], gpu.Vertices[v * 3 + 2]) = (p.X, p.Y, p.Z);
             var n = mesh.Normals.Length > 0 ? mesh.Normals[i] : System.Numerics.Vector3.UnitY;
@@ -86,17 +92,36 @@ internal sealed unsafe class RaylibMeshCache(EngineLog log) : IDisposable
         }
         if (indexed)
         {
-            for (var k = 0; k < part.Count; k++) gpu.Indices[k] = (ushort)mesh.Indices[part.Start + k];
+            for (var k = 0; k < kept.Count; k++) gpu.Indices[k] = (ushort)kept[k];
         }
         RL.UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    /// <summary>The part's vertex indices, three a triangle, without the triangles that shrink to a point (in a list kept for the next upload: skid marks are uploaded again as they grow).</summary>
+    private List<int> KeptTriangles(Rendering.Mesh mesh, Rendering.SubMesh part)
+    {
+        kept.Clear();
+        var positions = mesh.Positions;
+        for (var k = part.Start; k + 2 < part.Start + part.Count; k += 3)
+        {
+            int a = mesh.Indices[k], b = mesh.Indices[k + 1], c = mesh.Indices[k + 2];
+            if (positions[a] == positions[b] && positions[b] == positions[c]) continue;
+            kept.Add(a);
+            kept.Add(b);
+            kept.Add(c);
+        }
+        return kept;
     }
 
     private static void Release(Entry entry)
     {
         if (!entry.Uploaded) return;
         // Frees the GPU buffers and the CPU arrays raylib allocated above.
-        foreach (var part in entry.Gpu) RL.UnloadMesh(part);
+        foreach (var part in entry.Gpu)
+        {
+            if (part.VaoId != 0) RL.UnloadMesh(part);
+        }
         entry.Uploaded = false;
     }
 

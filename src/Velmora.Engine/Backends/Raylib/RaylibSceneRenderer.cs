@@ -25,6 +25,10 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
 
     // A mesh whose bounding sphere's radius covers fewer pixels than this is drawn from its simplified copy.
     private const float FarPixels = 14f;
+    // Below this its middle copy, whose merged vertices lie closer together than a pixel or two; only for
+    // things (cars, props), not for the ground and road, whose pieces would no longer meet their neighbours'.
+    private const float MiddlePixels = 56f;
+    private const float MiddleMaxRadius = 8f;
 
     private readonly ShaderLibrary shaders;
     private readonly RaylibMeshCache meshes;
@@ -173,7 +177,7 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
             var (centre, radius) = renderer.WorldBounds;
             for (var p = 0; p < parts.Length && p < renderer.Materials.Length; p++)
             {
-                if (renderer.Materials[p] is { Blend: MaterialBlend.Opaque } material)
+                if (renderer.Materials[p] is { Blend: MaterialBlend.Opaque } material && parts[p].TriangleCount > 0)
                     casters.Add(Item(renderer, material, parts[p], centre, radius, Vector3.Zero, quality));
             }
         }
@@ -197,10 +201,11 @@ internal sealed class RaylibSceneRenderer : ISceneRenderer
             // Small on the screen: the simplified copy, whose lost detail would not show.
             var pixels = radius * pixelsAtOneMetre / (camera.Orthographic ? 1 : Math.Max(MathF.Sqrt(distanceSquared), 1e-3f));
             if (pixels < FarPixels && MeshLod.Of(mesh) is { } far) mesh = far;
+            else if (pixels < MiddlePixels && radius < MiddleMaxRadius && MeshLod.Middle(mesh) is { } middle) mesh = middle;
             if (!meshes.TryGet(mesh, frame, out var parts)) continue;
             for (var p = 0; p < parts.Length && p < renderer.Materials.Length; p++)
             {
-                if (renderer.Materials[p] is not { } material) continue;
+                if (renderer.Materials[p] is not { } material || parts[p].TriangleCount == 0) continue;
                 var item = Item(renderer, material, parts[p], centre, radius, eye, quality);
                 item = item with { Lights = lights.Select(item.Centre, item.Radius, quality.LightsPerObject) };
                 switch (material.Blend)

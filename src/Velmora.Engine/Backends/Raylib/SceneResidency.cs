@@ -4,7 +4,7 @@ namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
 /// Keeps on the GPU what the scene can draw: every enabled renderer's mesh (and its simplified copy
-/// for when it looks small, <see cref="MeshLod"/>), its materials' pictures
+/// for when it looks small, and its middle copy, <see cref="MeshLod"/>), its materials' pictures
 /// and their programs in the level's form are uploaded (and compiled) on the frame they appear, which
 /// for a newly built scene is the frame under its loading view, not as each comes into sight while
 /// playing. They stay there while a renderer holds them: the walk runs again when the renderers are
@@ -38,6 +38,7 @@ internal sealed class SceneResidency(RaylibMeshCache meshes, RaylibTextureCache 
             {
                 meshes.TryGet(mesh, frame, out _);
                 if (MeshLod.Of(mesh) is { } far) meshes.TryGet(far, frame, out _);
+                if (MeshLod.Middle(mesh) is { } middle) meshes.TryGet(middle, frame, out _);
             }
             foreach (var material in renderer.Materials)
             {

@@ -8,9 +8,11 @@ namespace Velmora.Content.Tracks;
 /// The ground's drawn tiles over the terrain's height grid, finer where the camera looks and
 /// coarser where it does not: cells by the road are split in four, tiles far from it take cells
 /// twice as large, and cells wholly under the road are left out. Where a finer cell meets a
-/// coarser one, the finer one's extra corners lie on the coarser edge, so no crack opens. Faces
-/// are flat-shaded with colours that vary from corner to corner (<see cref="GroundPalette"/>)
-/// and UVs in metres for the detail pattern.
+/// coarser one, the finer one's extra corners lie on the coarser edge, so no crack opens. A tile's
+/// faces share their corners (a third of the vertices of faces drawn apart, and the software
+/// renderer's cost follows the vertices), softly shaded by the mean of the faces' normals there, with
+/// colours that vary from corner to corner (<see cref="GroundPalette"/>) and UVs in metres for the
+/// detail pattern.
 /// </summary>
 internal sealed class GroundTiles
 {
@@ -66,7 +68,7 @@ internal sealed class GroundTiles
     /// <summary>The drawn mesh of the tile whose first cell is (<paramref name="tc"/>, <paramref name="tr"/>); null when nothing of it shows.</summary>
     public Mesh? Tile(int tc, int tr, string name)
     {
-        var drawn = new MeshBuilder();
+        var drawn = new SharedCorners();
         var (c1, r1) = (Math.Min(tc + TileCells, columns), Math.Min(tr + TileCells, rows));
         var any = false;
         if (Coarse(tc, tr))
@@ -83,11 +85,11 @@ internal sealed class GroundTiles
                 for (var c = tc; c < c1; c++) any |= fine[r * columns + c] ? FineCell(drawn, c, r) : Quad(drawn, 2 * c, 2 * r, 2);
             }
         }
-        return any ? drawn.ToMesh(name) : null;
+        return any ? drawn.ToMesh(name, palette) : null;
     }
 
     /// <summary>A cell in four quarters; an edge's middle is sampled only where the neighbour across it is split too.</summary>
-    private bool FineCell(MeshBuilder drawn, int c, int r)
+    private bool FineCell(SharedCorners drawn, int c, int r)
     {
         var (fc, fr) = (2 * c, 2 * r);
         var exact = (Fine(c, r - 1), Fine(c - 1, r), Fine(c + 1, r), Fine(c, r + 1));
@@ -99,7 +101,7 @@ internal sealed class GroundTiles
         return any;
     }
 
-    private bool Quarter(MeshBuilder drawn, int fc, int fr, bool rowEdgeExact, bool columnEdgeExact)
+    private bool Quarter(SharedCorners drawn, int fc, int fr, bool rowEdgeExact, bool columnEdgeExact)
     {
         var (a, b, d, e) = (Point(fc, fr), Point(fc, fr + 1), Point(fc + 1, fr), Point(fc + 1, fr + 1));
         if (a.Beyond < Hidden * 0.5f && b.Beyond < Hidden * 0.5f && d.Beyond < Hidden * 0.5f && e.Beyond < Hidden * 0.5f) return false;
@@ -117,7 +119,7 @@ internal sealed class GroundTiles
     }
 
     /// <summary>A square of <paramref name="size"/> fine steps whose corner is fine point (fc, fr).</summary>
-    private bool Quad(MeshBuilder drawn, int fc, int fr, int size)
+    private bool Quad(SharedCorners drawn, int fc, int fr, int size)
     {
         var (fc1, fr1) = (Math.Min(fc + size, 2 * columns), Math.Min(fr + size, 2 * rows));
         var (a, b, d, e) = (Point(fc, fr), Point(fc, fr1), Point(fc1, fr), Point(fc1, fr1));
@@ -126,23 +128,54 @@ internal sealed class GroundTiles
         return true;
     }
 
-    private void Triangles(MeshBuilder drawn, GroundPoint a, GroundPoint b, GroundPoint d, GroundPoint e)
+    private static void Triangles(SharedCorners drawn, GroundPoint a, GroundPoint b, GroundPoint d, GroundPoint e)
     {
         Triangle(drawn, a, b, d);
         Triangle(drawn, b, e, d);
     }
 
-    private void Triangle(MeshBuilder drawn, GroundPoint a, GroundPoint b, GroundPoint c)
+    private static void Triangle(SharedCorners drawn, GroundPoint a, GroundPoint b, GroundPoint c)
     {
         var normal = MeshBuilder.FaceNormal(a.Position, b.Position, c.Position);
-        var first = -1;
-        foreach (var p in (ReadOnlySpan<GroundPoint>)[a, b, c])
+        drawn.Triangle(a, b, c, normal);
+    }
+
+    /// <summary>A tile's faces with their corners shared: each corner's normal is the mean of its faces', and its colour follows from it.</summary>
+    private sealed class SharedCorners
+    {
+        private readonly Dictionary<Vector3, int> corners = new();
+        private readonly List<GroundPoint> points = new();
+        private readonly List<Vector3> normals = new();
+        private readonly List<int> indices = new();
+
+        public void Triangle(GroundPoint a, GroundPoint b, GroundPoint c, Vector3 normal)
         {
-            drawn.VertexColor = palette.At(p.Position, p.Beyond, normal.Y);
-            var index = drawn.AddVertex(p.Position, normal, new Vector2(p.Position.X, p.Position.Z) / SurfacePatterns.GroundRepeat);
-            if (first < 0) first = index;
+            foreach (var p in (ReadOnlySpan<GroundPoint>)[a, b, c])
+            {
+                if (!corners.TryGetValue(p.Position, out var index))
+                {
+                    index = points.Count;
+                    corners[p.Position] = index;
+                    points.Add(p);
+                    normals.Add(Vector3.Zero);
+                }
+                normals[index] += normal;
+                indices.Add(index);
+            }
         }
-        drawn.AddTriangle(first, first + 1, first + 2);
+
+        public Mesh ToMesh(string name, GroundPalette palette)
+        {
+            var n = normals.Select(v => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY).ToArray();
+            return new Mesh(name)
+            {
+                Positions = points.Select(p => p.Position).ToArray(),
+                Normals = n,
+                Uvs = points.Select(p => new Vector2(p.Position.X, p.Position.Z) / SurfacePatterns.GroundRepeat).ToArray(),
+                Colors = points.Select((p, i) => palette.At(p.Position, p.Beyond, n[i].Y)).ToArray(),
+                Indices = indices.ToArray(),
+            };
+        }
     }
 
     private readonly record struct GroundPoint(Vector3 Position, float Beyond);

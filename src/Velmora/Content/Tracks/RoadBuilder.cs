@@ -14,7 +14,8 @@ namespace Velmora.Content.Tracks;
 /// asphalt carries the grain pattern and wears darker along the racing line and on sealed patches.
 /// The
 /// painted lines lie in the road's own surface (bands side by side), so nothing can flicker. Each
-/// stretch is one drawn mesh; the road, the run-off and the barrier each have their own collider.
+/// stretch is one drawn mesh, the barrier in a part of its own (plain, without the grain); the road,
+/// the run-off and the barrier each have their own collider.
 /// </summary>
 internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
 {
@@ -47,11 +48,12 @@ internal sealed class RoadBuilder(TrackPlan plan, TrackMaterials materials)
             var drawn = new MeshBuilder();
             var go = Solid(road, from, Segments(from, to, Asphalt, drawn), 1f, 0.6f, "Road");
             Solid(runoff, from, Segments(from, to, Runoff, drawn), RunoffGrip, 0.6f, "Run-off");
-            // Cars glance off walls rather than sticking to them.
+            // Cars glance off walls rather than sticking to them; drawn in a part of their own, without the asphalt's grain.
+            drawn.BeginSubMesh();
             Solid(barriers, from, Segments(from, to, Barrier, drawn), 1f, 0.15f, "Barrier");
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Mesh = drawn.ToMesh(go.Name);
-            renderer.Material = materials.Surface;
+            renderer.Materials = [materials.Surface, materials.Barrier];
             renderer.CastShadows = false;
         }
     }

@@ -15,6 +15,10 @@ internal sealed class TrackMaterials
         Surface.SetFloat("_Specular", theme.Night ? 0.22f : 0.12f);
         Surface.SetFloat("_Gloss", 18f);
         Surface.SetTexture(Material.DiffuseMap, SurfacePatterns.Asphalt());
+        // The barriers' colours and stripes are in their vertices: the asphalt's cracks stay on the road.
+        Barrier = new Material(Color.White) { Name = "Barrier" };
+        Barrier.SetFloat("_Specular", 0.12f);
+        Barrier.SetFloat("_Gloss", 18f);
         Ground = new Material(Color.White) { Name = "Ground" };
         Ground.SetTexture(Material.DiffuseMap, SurfacePatterns.Ground(theme.Soil));
         Foliage = Lit(Color.Lerp(theme.Ground, new Color(0.12f, 0.36f, 0.2f), 0.55f), "Foliage");
@@ -40,6 +44,8 @@ internal sealed class TrackMaterials
     }
 
     public Material Surface { get; }
+
+    public Material Barrier { get; }
 
     public Material Ground { get; }
 

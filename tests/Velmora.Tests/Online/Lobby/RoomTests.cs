@@ -75,15 +75,22 @@ public sealed class RoomTests
         rig.Until(() => true, "a frame");
         Assert.False(ana.Lobby.menu.startingGame);
 
+        var calls = new List<string>();
+        bob.Rooms.RemoteCallReceived += call => calls.Add(call.Sender.NickName + " " + call.Name);
         ana.Lobby.CallLoadRace();
-        rig.Until(() => loads.Count == 2, "both players on the track");
+        // From the start to the track, the room's events wait: the connection stays up and nothing is lost.
+        var heldDuringLoad = new HashSet<LobbyPlayer>();
+        rig.Until(() =>
+        {
+            foreach (var p in new[] { ana, bob }) if (p.Lobby.menu!.startingGame && !loads.ContainsKey(p) && !p.Rooms.IsMessageQueueRunning) heldDuringLoad.Add(p);
+            return loads.Count == 2;
+        }, "both players on the track");
+        Assert.Equal(2, heldDuringLoad.Count);
         Assert.All(loads.Values, scene => Assert.Equal(TrackList.SceneNumber(1), scene));
         foreach (var p in new[] { ana, bob })
         {
             Assert.True(p.Rooms.InRoom);
             Assert.False(p.Rooms.CurrentRoom!.IsOpen);
-            // Held for the track's online game, which takes them once it has set up.
-            Assert.False(p.Rooms.IsMessageQueueRunning);
             Assert.Equal(nameof(GameMode.Networking), p.Game.Host.Prefs.GetString(GlobalKeys.GameMode));
             Assert.Equal("RACE", p.Rooms.CurrentRoom.CustomProperties.GetString(PropiertiesKeys.GameMode));
         }
@@ -91,21 +98,10 @@ public sealed class RoomTests
         Assert.Equal(1, bob.Rooms.LocalPlayer.CustomProperties.GetInt(PropiertiesKeys.PlayerPos, -1));
         Assert.Contains(ana.Game.Host.Log.Entries, e => e.Message.Contains("Online start", StringComparison.Ordinal) && e.Message.Contains("Bob", StringComparison.Ordinal));
 
-        // What arrives during the load waits for the track and is delivered, in order, once it takes the room's events.
-        var calls = new List<string>();
-        bob.Rooms.RemoteCallReceived += call => calls.Add(call.Sender.NickName + " " + call.Name);
-        ana.Game.Host.Engine.MakeCurrent();
-        Assert.True(ana.Rooms.Rpc("ConfirmLoad"));
-        var echoed = false;
-        ana.Rooms.IsMessageQueueRunning = true;
-        ana.Rooms.RemoteCallReceived += call => echoed |= call.Name == "ConfirmLoad";
-        // Ana's own call comes back through the server; by then Bob's copy has reached his game too, and waits there.
-        rig.Until(() => echoed, "Ana's call back from the server");
-        Assert.Empty(calls);
-        bob.Game.Host.Engine.MakeCurrent();
-        bob.Rooms.IsMessageQueueRunning = true;
-        rig.Until(() => calls.Count == 1, "the held call");
-        Assert.Equal(["Ana ConfirmLoad"], calls);
+        // The track's online game takes the room's events once it has set up: Ana's confirmation, sent
+        // whenever her track was ready, reaches Bob's game once, after his own track is up.
+        rig.Until(() => ana.Rooms.IsMessageQueueRunning && bob.Rooms.IsMessageQueueRunning && calls.Contains("Ana ConfirmLoad"), "Ana's confirmation in Bob's game");
+        Assert.Single(calls, c => c == "Ana ConfirmLoad");
     }
 
     [Fact]

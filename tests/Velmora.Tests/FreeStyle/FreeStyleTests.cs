@@ -64,11 +64,12 @@ public sealed class FreeStyleTests
         Assert.Same(control.DriftZoneTarget!.Transform, ui.DriftZone!.Target);
         Assert.True(ui.DriftZone.IsVisible && ui.Drift360Zone!.IsVisible && ui.danceZone!.IsVisible);
 
-        // Standing on the only 360 place, no draw can find one far enough: none is active and its marker goes.
-        Teleport(car, setup.Drift360ZonePoints[0].Transform.Position with { Y = 0.8f });
-        control.Drift360ZoneTarget = control.FarPlace(setup.Drift360ZonePoints, 50);
+        // With only places near the car, no draw finds one far enough: none is active and its marker goes.
+        var near = setup.Drift360ZonePoints.Take(1).ToList();
+        Teleport(car, near[0].Transform.Position with { Y = 0.8f });
+        control.Drift360ZoneTarget = control.FarPlace(near, 50);
         Assert.Null(control.Drift360ZoneTarget);
-        Assert.All(setup.Drift360ZonePoints, p => Assert.False(p.ActiveSelf));
+        Assert.False(near[0].ActiveSelf);
         game.Host.Step(0.02);
         Assert.False(ui.Drift360Zone.IsVisible);
     }
@@ -108,9 +109,8 @@ public sealed class FreeStyleTests
         Assert.False(zone.ActiveSelf);
         Assert.True(ui.policeUI.driftStar!.ActiveSelf);
         var next = drift360 ? control.Drift360ZoneTarget : control.DriftZoneTarget;
-        // The city has two drift zones, the second far away; the 360 zone is the only one, so it stays under the car.
-        if (drift360) Assert.Null(next);
-        else Assert.True(Vector3.Distance(next!.Transform.Position, car.Transform.Position) > AIControl.FarFromCar);
+        Assert.NotNull(next);
+        Assert.True(Vector3.Distance(next.Transform.Position, car.Transform.Position) > AIControl.FarFromCar);
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed partial class AIControl
             traffic.SetPlayer(car);
             traffic.missions = GetComponent<GameUI>();
         }
+        var goals = car.GameObject.AddComponent<Velmora.Game.FreeStyle.FreeStyleCar>();
+        (goals.car, goals.game) = (car, GetComponent<GameUI>());
         foreach (var target in setup!.TargetPoints) target.SetActive(false);
         DriftZoneTarget = FarPlace(setup.DriftZonePoints, 100);
         Drift360ZoneTarget = FarPlace(setup.Drift360ZonePoints, 50);

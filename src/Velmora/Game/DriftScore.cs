@@ -87,9 +87,12 @@ public sealed class DriftScore
             driftText = "";
         }
 
-        totalDriftCoins = LasttotalDriftCoins + totalEarnCoins + totalFSCoins;
+        Total();
         barFill = Math.Clamp(driftTime / 0.7f, 0f, 0.7f);
     }
+
+    /// <summary>The drift total: the banked points, the chain in progress and the mission bonuses.</summary>
+    public void Total() => totalDriftCoins = LasttotalDriftCoins + totalEarnCoins + totalFSCoins;
 
     /// <summary>Ends the chain in progress at the finish: its points join the total.</summary>
     public void Close()

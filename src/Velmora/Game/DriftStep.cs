@@ -21,24 +21,29 @@ public sealed class DriftStep : Behaviour, ICarPhysicsStep
         var drift = score ?? GameUI.manage?.drift;
         if (drift is null) return;
         car.driftingZone = Math.Clamp(car.driftingZone, 0f, 1000f);
+        var zones = score is null && GameUI.manage is not null && AIControl.manage is { gameMode: Profile.GameMode.FreeStyle } control ? control : null;
+        if (zones is not null) FreeStyle.ZoneStep.Run(car, GameUI.manage!, zones);
         var forward = car.tracker is not AIVehicle tracker || tracker.driftCoin;
-        if (Step(drift, ref car.driftTime, car.wheelSlip, car.speed, forward, Time.FixedDeltaTime)) return;
+        if (Step(drift, ref car.driftTime, car.wheelSlip, car.speed, forward, Time.FixedDeltaTime, zones is null ? null : car)) return;
         car.driftingZone = MathF.Max(0f, car.driftingZone - 5f * Time.FixedDeltaTime);
         car.driftingZone360 = MathF.Max(0f, car.driftingZone360 - 5f * Time.FixedDeltaTime);
     }
 
     /// <summary>
     /// One physics step of a slide of <paramref name="slip"/> at <paramref name="speed"/> km/h: true
-    /// when it qualifies (the timer rises, and above 30 km/h the amount grows by 2); else the timer
+    /// when it qualifies (the timer rises, and above 30 km/h the amount grows by 2; in FreeStyle,
+    /// with <paramref name="zoneCar"/>, by the zones' rules); else the timer
     /// falls and the chain ends once it is empty.
     /// </summary>
-    public static bool Step(DriftScore drift, ref float driftTime, float slip, float speed, bool forward, float dt)
+    public static bool Step(DriftScore drift, ref float driftTime, float slip, float speed, bool forward, float dt, CarController? zoneCar = null)
     {
         var qualifies = slip > 0.3f && drift.canDrift && !drift.carPenalty && forward && !drift.carWrongWay;
         if (qualifies)
         {
             driftTime = MathF.Min(1f, driftTime + dt);
-            if (speed > 30f) drift.driftAmount += 2;
+            // FreeStyle's slides count only in its zones.
+            if (zoneCar is not null) FreeStyle.ZoneStep.Qualifying(zoneCar, drift, speed);
+            else if (speed > 30f) drift.driftAmount += 2;
             return true;
         }
         driftTime = MathF.Max(0f, driftTime - 0.5f * dt);

@@ -70,7 +70,7 @@ public static class GameHud
         game.minimapPoints.player = Marker(map, "Player Marker", UiSkin.Accent, 16f);
     }
 
-    private static MinimapMarker Marker(Image map, string name, Color colour, float size)
+    internal static MinimapMarker Marker(Image map, string name, Color colour, float size)
     {
         var dot = UiKit.Image(map, name, UiSkin.Knob, colour);
         dot.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(size, size));

@@ -139,6 +139,7 @@ public sealed partial class GameUI
     /// <summary>Back to the main menu, after the fade.</summary>
     public void MainMenu()
     {
+        if (!gameRest && !gameFinished && Control.gameMode == GameMode.FreeStyle) PayFreeStyle();
         LeaveRoom();
         Leave(PlayFabControl.MenuSceneIndex);
     }

@@ -52,6 +52,11 @@ public sealed partial class GameUI
         var control = Control;
         var finish = panels.gameFinish;
         drift.Close();
+        if (control.gameMode == GameMode.FreeStyle)
+        {
+            FreeStyleResults();
+            return;
+        }
         AIVehicleScript = AIControl.CurrentVehicle?.tracker as AIVehicle;
         var tracker = AIVehicleScript;
         var laps = Math.Max(1, control.laps);
@@ -113,7 +118,6 @@ public sealed partial class GameUI
     /// <summary>The race order at the finish in the results' rows; after a drift, the score against the par.</summary>
     private void ShowFinishers()
     {
-        var rows = panels.gameFinish.finishPlayers;
         var race = Control.gameMode == GameMode.Race;
         string[] lines = race
             ? carControllers.Select((car, i) => RacePositions.Label(i + 1) + "   " + (car == AIControl.CurrentVehicle ? "<color=yellow>YOU</color>" : car.playerName)).ToArray()
@@ -122,6 +126,13 @@ public sealed partial class GameUI
         string[] persian = race
             ? carControllers.Select((car, i) => GameTexts.Persian[RacePositions.Label(i + 1) ?? "4th"] + "   " + (car == AIControl.CurrentVehicle ? "<color=yellow>شما</color>" : car.playerName)).ToArray()
             : [GameTexts.Persian["SCORE"] + "   <color=yellow>" + Number(drift.totalDriftCoins) + "</color>", "هدف   " + Number((int)panels.gameFinish.stars.normalScore)];
+        ShowStandings(lines, persian, race);
+    }
+
+    /// <summary>The standings box's lines in both languages, the cup by the first when <paramref name="cup"/>.</summary>
+    private void ShowStandings(string[] lines, string[] persian, bool cup)
+    {
+        var rows = panels.gameFinish.finishPlayers;
         GameResultsLayout.FitStandings(panels.gameFinish, lines.Length);
         for (var i = 0; i < rows.Count; i++)
         {
@@ -130,7 +141,7 @@ public sealed partial class GameUI
             if (!shown) continue;
             Show(rows[i].finishName, lines[i]);
             Show(rows[i].finishNameFa, persian[i]);
-            rows[i].finishCup?.SetActive(race && i == 0);
+            rows[i].finishCup?.SetActive(cup && i == 0);
         }
     }
 

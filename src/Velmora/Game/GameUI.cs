@@ -143,11 +143,7 @@ public sealed partial class GameUI : Behaviour
                 StartingGameTimer();
                 Drifting();
                 ShowLapClock();
-                if (panels.gamePlay.driftCoins is { } coins && drift.totalDriftCoins != shownDriftTotal)
-                {
-                    shownDriftTotal = drift.totalDriftCoins;
-                    coins.Value = shownDriftTotal.ToString(CultureInfo.InvariantCulture);
-                }
+                ShowDriftTotal();
                 break;
             case GameMode.Race:
                 StartingGameTimer();

@@ -49,6 +49,7 @@ public sealed class PoliceHud : Behaviour
         hud.arrestedFill.FillAmount = 0f;
         foreach (var image in panel.GetComponentsInChildren<Graphic>()) image.RaycastTarget = false;
         panel.GameObject.SetActive(false);
+        FreeStyle.PoliceModeUI.Build(game, root, texts);
         game.policeHud = hud;
         return hud;
     }

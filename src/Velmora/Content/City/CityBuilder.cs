@@ -58,6 +58,7 @@ public static class CityBuilder
                 : zone.Name.StartsWith("360", StringComparison.Ordinal) ? (setup.Drift360ZonePoints, "DriftZone360") : (setup.DancePoints, "DanceZone");
             list.Add(Trigger(targets, zone, tag, new Vector3(30f, 4f, 30f)));
         }
+        CityGoals.Build(map, root.Transform);
         setup.minimapPicture = CityMinimap.Draw(map);
         (setup.minimapCentre, setup.minimapWidth) = CityMinimap.Frame(map);
         setup.laps = 1;

@@ -103,7 +103,14 @@ public static class CityMaps
             var r = i / 4 * 2 + 1;
             targets.Add(new CityPlace($"Target {i + 1}", new Vector2(Line(c) + Spacing / 2, Line(r) + Half(false) + PavementWidth / 2), 0f));
         }
-        CityPlace[] zones = [new("Drift zone plaza", plazaMid, 0f), new("Drift zone car park", parkMid, 0f), new("360 zone plaza", plazaMid + new Vector2(0, 30f), 0f), new("Dance place park", (blocks.First(b => b.Use == BlockUse.Park).Min + blocks.First(b => b.Use == BlockUse.Park).Max) / 2, 0f)];
+        // Two places of each kind far apart, so a zone won always has somewhere else to go.
+        CityPlace[] zones =
+        [
+            new("Drift zone plaza", plazaMid, 0f), new("Drift zone car park", parkMid, 0f),
+            new("360 zone plaza", plazaMid + new Vector2(0, 30f), 0f), new("360 zone car park", parkMid + new Vector2(0, 30f), 0f),
+            new("Dance place park", (blocks.First(b => b.Use == BlockUse.Park).Min + blocks.First(b => b.Use == BlockUse.Park).Max) / 2, 0f),
+            new("Dance place car park", parkMid + new Vector2(0, -30f), 0f),
+        ];
         return new CityMap("Velmora", junctions, streets, blocks, ramps, starts, targets, zones, PavementWidth, 12f);
     }
 

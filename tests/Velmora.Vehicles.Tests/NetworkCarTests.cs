@@ -49,7 +49,7 @@ public sealed class NetworkCarTests
     }
 
     [Fact]
-    public void A_remote_car_smokes_from_its_rear_wheels_when_its_owner_says_so_and_its_engine_follows_its_speed()
+    public void A_remote_car_smokes_from_its_rear_wheels_when_its_owner_says_so_and_its_engine_and_wheels_follow_its_speed()
     {
         using var track = new TestTrack();
         var car = track.Car;
@@ -78,6 +78,15 @@ public sealed class NetworkCarTests
         Assert.Equal(car.wheels.Count(w => w.axle == Axle.Rear), plumes.Count(p => p.Emitting));
         Assert.True(car.smoking);
         Assert.True(car.engineRPM > idle * 1.5f, $"{car.engineRPM} rpm at speed, {idle} rolling");
+        // Every wheel turns forwards as a tyre rolling at 25 m/s does: 0.5 m of tread in 0.02 s.
+        var before = car.wheels.Select(w => w.collider.SpinAngle).ToArray();
+        Drive(true, 25f, 0.02f);
+        for (var i = 0; i < car.wheels.Count; i++)
+        {
+            var turned = (car.wheels[i].collider.SpinAngle - before[i] + 360f) % 360f;
+            var expected = 25f * 0.02f / car.wheels[i].collider.Radius * 180f / MathF.PI;
+            Assert.True(MathF.Abs(turned - expected) < expected * 0.1f, $"wheel {i} turned {turned}°, rolling would turn {expected}°");
+        }
         Drive(false, 25f, 0.2f);
         Assert.DoesNotContain(plumes, p => p.Emitting);
     }

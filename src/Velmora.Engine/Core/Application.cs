@@ -41,6 +41,9 @@ public static class Application
 
     /// <summary>Ends the run after this frame.</summary>
     public static void Quit() => EngineContext.Current.Quit();
+
+    /// <summary>Ends the run after this frame, the process exiting with <paramref name="exitCode"/> (non-zero for a failure).</summary>
+    public static void Quit(int exitCode) => EngineContext.Current.Quit(exitCode);
 }
 
 /// <summary>Pictures of the screen, as the player sees it.</summary>

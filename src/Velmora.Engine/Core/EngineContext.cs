@@ -84,6 +84,15 @@ public sealed class EngineContext : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    public void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>The process's exit code once the run ends: 0 unless the game quit on a failure.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>Makes this the engine of the calling thread (a host stepping from another thread calls this first).</summary>
     public void MakeCurrent() => current = this;
 

@@ -29,7 +29,7 @@ public sealed class HeadlessHost : GameHost
         while (true)
         {
             Step(FrameTime);
-            if (ShouldStop()) return 0;
+            if (ShouldStop()) return Engine.ExitCode;
             if (!paced) continue;
             var ahead = Engine.Time.RealtimeAsDouble - clock.Elapsed.TotalSeconds;
             if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));

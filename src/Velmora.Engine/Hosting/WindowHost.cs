@@ -112,7 +112,7 @@ public sealed class WindowHost : GameHost
         while (!RL.WindowShouldClose() && RunFrame())
         {
         }
-        return 0;
+        return Engine.ExitCode;
     }
 
     /// <summary>Steps, draws and shows one frame; false after the last one.</summary>

@@ -82,6 +82,9 @@ public sealed class WheelCollider : Behaviour
 
     public Rigidbody? AttachedRigidbody => rigidbody;
 
+    /// <summary>Turns the wheel of a body moved by hand (a remote car) as if rolling at <paramref name="groundSpeed"/> m/s: its tyre works no forces, so nothing else turns it.</summary>
+    public void Roll(float groundSpeed) => angularVelocity = groundSpeed / Radius;
+
     public bool GetGroundHit(out WheelHit groundHit)
     {
         groundHit = hit;
@@ -164,6 +167,7 @@ public sealed class WheelCollider : Behaviour
             // A body moved by hand (a remote car) only rests its wheels on the ground.
             IsGrounded = true;
             hit = new WheelHit(ground.Collider, ground.Point, normal, default, default, 0f, 0f, 0f);
+            SpinAngle = MathHelper.Wrap360(SpinAngle + angularVelocity * dt * MathHelper.Rad2Deg);
             return;
         }
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * MathHelper.Deg2Rad);

@@ -123,7 +123,9 @@ public sealed class NetworkCar : Behaviour
         shownAt = now;
         car.Rigidbody.MovePose(position, rotation);
         // The engine's revolutions follow the shown speed and the owner's throttle, so the car sounds as it drives.
-        var forward = Vector3.Dot(velocity, Vector3.Transform(Vector3.UnitZ, rotation)) * 3.6f;
-        car.Drivetrain.Step(car.tuning, car.definition, forward, Math.Clamp(car.throttleInput, 0f, 1f), car.clutchInput, car.boostInput, Time.FixedDeltaTime);
+        var forward = Vector3.Dot(velocity, Vector3.Transform(Vector3.UnitZ, rotation));
+        car.Drivetrain.Step(car.tuning, car.definition, forward * 3.6f, Math.Clamp(car.throttleInput, 0f, 1f), car.clutchInput, car.boostInput, Time.FixedDeltaTime);
+        // Its wheels roll with the shown speed; a moved-by-hand body's tyres turn nothing themselves.
+        foreach (var wheel in car.wheels) wheel.collider.Roll(forward);
     }
 }

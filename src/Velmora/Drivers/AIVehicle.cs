@@ -91,7 +91,8 @@ public sealed class AIVehicle : Behaviour, IComputerDriver
         wrongNode = nextNode?.nextNode;
         // The grid stands further back from the first node than the starting reach of 5 allows.
         if (wrongNode is not null) nextNodeDistance = NodeReach;
-        playerBestTime = EngineContext.Current.Services.TryGet<PrefStore>()?.GetFloat(BestTimeKey(control)) ?? 0f;
+        // Online games keep no track records: the best lap is this game's own.
+        playerBestTime = control.gameMode == GameMode.Networking ? 0f : EngineContext.Current.Services.TryGet<PrefStore>()?.GetFloat(BestTimeKey(control)) ?? 0f;
         if (policeLights is not null && IsComputer) policeLights.SetActive(false);
     }
 
@@ -222,7 +223,7 @@ public sealed class AIVehicle : Behaviour, IComputerDriver
             if (playerBestTime == 0f || playerBestTime > playerCurrentTime)
             {
                 playerBestTime = playerCurrentTime;
-                EngineContext.Current.Services.TryGet<PrefStore>()?.SetFloat(BestTimeKey(control), playerBestTime);
+                if (control.gameMode != GameMode.Networking) EngineContext.Current.Services.TryGet<PrefStore>()?.SetFloat(BestTimeKey(control), playerBestTime);
             }
             playerLastTime = playerCurrentTime;
             playerCurrentTime = 0f;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Profile;
+using Velmora.Online;
 using Velmora.Online.Game;
 using Velmora.Platform.Rooms;
 using Velmora.Protocol.Rooms;
@@ -18,11 +19,6 @@ namespace Velmora.Game;
 /// </summary>
 public sealed partial class AIControl
 {
-    /// <summary>The room property that holds the kind of game, and its two values.</summary>
-    public const string ModeProperty = "Drift";
-    public const string PositionProperty = "PlayerPos";
-    public const string CarProperty = "PlayerCar";
-
     /// <summary>How far away another car's name tag still shows, in metres.</summary>
     public const float NameTagDistance = 150f;
 
@@ -61,12 +57,12 @@ public sealed partial class AIControl
             return false;
         }
         var vehicles = VehicleSettings.Of(EngineContext.Current);
-        switch (room.CustomProperties.GetString(ModeProperty))
+        switch (room.CustomProperties.GetString(PropiertiesKeys.GameMode))
         {
-            case "DRIFT":
+            case PropiertiesKeys.DriftMode:
                 vehicles.behaviour = DrivingBehaviour.Drift;
                 break;
-            case "RACE":
+            case PropiertiesKeys.RaceMode:
                 vehicles.behaviour = DrivingBehaviour.SemiArcade;
                 break;
             case var other:
@@ -77,8 +73,8 @@ public sealed partial class AIControl
         laps = raceRoom ? Math.Max(1, setup!.laps) : 1;
 
         var mine = rooms.LocalPlayer.CustomProperties;
-        var slot = mine.GetInt(PositionProperty, -1);
-        var asked = mine.GetInt(CarProperty, -1);
+        var slot = mine.GetInt(PropiertiesKeys.PlayerPos, -1);
+        var asked = mine.GetInt(PropiertiesKeys.PlayerCar, -1);
         currentCar = HandOver.Car(asked, PlayFabControl.PFC?.allCars);
         if (slot is < 0 or > 3 || currentCar != asked)
             DebugLog.LogWarning($"The room gave slot {slot} and car {asked}; driving car {currentCar} from slot {Math.Clamp(slot, 0, 3)}.");

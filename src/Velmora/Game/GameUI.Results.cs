@@ -61,9 +61,9 @@ public sealed partial class GameUI
         var tracker = AIVehicleScript;
         var laps = Math.Max(1, control.laps);
         var penalty = drift.penaltyTime / laps;
-        Show(finish.yourTime, FormatSeconds(tracker?.playerLastTime ?? 0f));
+        Show(finish.yourTime, LapShown(tracker?.playerLastTime ?? 0f));
         Show(finish.penaltyTime, FormatSeconds(penalty));
-        Show(finish.bestTime, FormatSeconds(tracker?.playerBestTime ?? 0f));
+        Show(finish.bestTime, LapShown(tracker?.playerBestTime ?? 0f));
         Show(finish.normalTime, FormatSeconds(finish.stars.normalTime));
 
         var raceScore = AIControl.CurrentVehicle?.playerRaceScore ?? 0;
@@ -106,6 +106,9 @@ public sealed partial class GameUI
         PFC?.SetPlayerData();
         DebugLog.Log($"Game over on scene {control.sceneNumber}: {control.gameMode}, {verdict.Stars} stars, {totalPrize} coins (drift {drift.totalDriftCoins}, race {totalRaceCoins}, track {trackPrize}, gift {giftScore}), lap {FormatSeconds(tracker?.playerLastTime ?? 0f)}, position {playerRank}");
     }
+
+    /// <summary>A lap's time, or "--" when no lap was timed (an online game can end before the player's first lap).</summary>
+    private static string LapShown(float seconds) => seconds > 0f ? FormatSeconds(seconds) : "--";
 
     /// <summary>The track's star count only ever rises.</summary>
     private static void RaiseStarKey(AIControl control, int stars)

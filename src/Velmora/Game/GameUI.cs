@@ -106,7 +106,8 @@ public sealed partial class GameUI : Behaviour
         if (mode == GameMode.Race) carControllers.AddRange(GameObject.FindObjectsOfType<CarController>());
         BindMarkers(control);
         if (play.BestStarsFill is not null) play.BestStarsFill.FillAmount = (prefs?.GetInt(GlobalKeys.TrackRecord(GlobalKeys.LevelStar, mode, control.sceneNumber)) ?? 0) / 5f;
-        play.offlineUI?.SetActive(true);
+        // FreeStyle has no laps, so no lap clock.
+        play.offlineUI?.SetActive(mode != GameMode.FreeStyle);
         play.onlineUI?.SetActive(false);
         panels.gameFinish.offlineUI?.SetActive(true);
         panels.gameFinish.onlineUI?.SetActive(false);

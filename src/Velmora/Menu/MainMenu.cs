@@ -94,6 +94,8 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         TakeStoredMode(prefs.GetString(GlobalKeys.GameMode));
         WriteFirstSettings(prefs);
         InstantiateCar(currentVehicleNumber);
+        // Back from an online game (or quit from the lobby) the menu reopens the online block.
+        if (gameMode == GameMode.Networking) Online.OnlineLobby.manage?.Open();
     }
 
     protected override void Update()
@@ -253,7 +255,16 @@ public sealed partial class MainMenu : Behaviour, IGarageMenu
         else if (Input.GetKeyDown(Key.E) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) NextVehicle();
     }
 
-    private void TakeStoredMode(string stored) => ShowMode(stored == nameof(GameMode.Race) ? GameMode.Race : GameMode.Drift);
+    private void TakeStoredMode(string stored)
+    {
+        if (stored == nameof(GameMode.Networking) && Online.OnlineLobby.manage is not null)
+        {
+            gameMode = GameMode.Networking;
+            RaceTracks?.SetActive(false);
+            return;
+        }
+        ShowMode(stored == nameof(GameMode.Race) ? GameMode.Race : GameMode.Drift);
+    }
 
     private void ShowMode(GameMode mode)
     {

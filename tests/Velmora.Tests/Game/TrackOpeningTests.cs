@@ -54,4 +54,22 @@ public sealed class TrackOpeningTests
             Assert.All(new Velmora.Engine.Core.Component?[] { pads.throttle, pads.brake, pads.handbrake, pads.nitro, pads.left, pads.right, pads.wheel }, pad => Assert.False(pad!.GameObject.ActiveSelf));
         }
     }
+
+    [Fact]
+    public void A_free_style_city_shows_the_drift_hud_and_no_lap_clock_from_the_first_frame_on()
+    {
+        using var game = new HeadlessGame(0.02, "Day", options: new Velmora.Engine.Hosting.HostOptions { Offline = true, Seed = 3 });
+        var ui = GameUI.manage!;
+        Assert.Equal(GameMode.FreeStyle, AIControl.manage!.gameMode);
+        void AssertFreeStyleHud()
+        {
+            Assert.True(ui.driftHud!.ActiveSelf);
+            Assert.False(ui.posHud!.ActiveSelf);
+            Assert.False(ui.panels.gamePlay.offlineUI!.ActiveSelf, "the LAP/TIME panel shows in FreeStyle");
+        }
+        AssertFreeStyleHud();
+        game.Host.Step(0.02);
+        Assert.True(game.RunUntil(() => ui.gameStarted && ui.playtime > 0.5f, 5));
+        AssertFreeStyleHud();
+    }
 }

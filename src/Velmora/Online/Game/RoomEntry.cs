@@ -31,6 +31,10 @@ public sealed class RoomEntry : Behaviour
     private bool started;
     private bool loading;
     private bool reported;
+    private bool failed;
+
+    /// <summary>The process's exit code when the room could not be played.</summary>
+    public const int FailureExitCode = 1;
 
     public static void Create(RoomEntryPlan plan)
     {
@@ -70,10 +74,10 @@ public sealed class RoomEntry : Behaviour
         }
         var properties = new PropertyTable
         {
-            ["4"] = plan.Track.ToString(CultureInfo.InvariantCulture),
-            [AIControl.ModeProperty] = plan.Mode,
+            [PropiertiesKeys.SceneNameKey] = plan.Track.ToString(CultureInfo.InvariantCulture),
+            [PropiertiesKeys.GameMode] = plan.Mode,
         };
-        rooms.CreateRoom(plan.Room, new RoomOptions { MaxPlayers = plan.Size, CustomRoomProperties = properties, CustomRoomPropertiesForLobby = ["4", AIControl.ModeProperty] });
+        rooms.CreateRoom(plan.Room, new RoomOptions { MaxPlayers = plan.Size, CustomRoomProperties = properties, CustomRoomPropertiesForLobby = [PropiertiesKeys.SceneNameKey, PropiertiesKeys.GameMode] });
     }
 
     /// <summary>The room may not be made yet: look again in a moment, for a while.</summary>
@@ -86,8 +90,8 @@ public sealed class RoomEntry : Behaviour
     private void Seated()
     {
         DebugLog.Log($"In room '{plan.Room}' as {plan.Player}.");
-        var mine = new PropertyTable { ["PlayerName"] = plan.Player, [AIControl.CarProperty] = 0 };
-        if (rooms.IsMasterClient) mine[AIControl.PositionProperty] = 0;
+        var mine = new PropertyTable { [PropiertiesKeys.PlayerName] = plan.Player, [PropiertiesKeys.PlayerCar] = 0 };
+        if (rooms.IsMasterClient) mine[PropiertiesKeys.PlayerPos] = 0;
         rooms.SetPlayerProperties(rooms.LocalPlayer, mine);
     }
 
@@ -96,14 +100,14 @@ public sealed class RoomEntry : Behaviour
     {
         if (!rooms.IsMasterClient || rooms.CurrentRoom is not { } room || started) return;
         for (var i = 0; i < room.Players.Count; i++)
-            rooms.SetPlayerProperties(room.Players[i], new PropertyTable { [AIControl.PositionProperty] = i });
+            rooms.SetPlayerProperties(room.Players[i], new PropertyTable { [PropiertiesKeys.PlayerPos] = i });
     }
 
     private void Called(RemoteCall call)
     {
         if (call.Name != RemoteCallCatalog.LoadLevel || loading || rooms.CurrentRoom is not { } room) return;
         loading = true;
-        if (!int.TryParse(room.CustomProperties.GetString("4"), NumberStyles.None, CultureInfo.InvariantCulture, out var track)) track = 0;
+        if (!int.TryParse(room.CustomProperties.GetString(PropiertiesKeys.SceneNameKey), NumberStyles.None, CultureInfo.InvariantCulture, out var track)) track = 0;
         DebugLog.Log($"Loading track {track} for the room's game.");
         rooms.IsMessageQueueRunning = false;
         EngineContext.Current.Services.TryGet<PrefStore>()?.SetString(GlobalKeys.GameMode, nameof(GameMode.Networking));
@@ -117,19 +121,20 @@ public sealed class RoomEntry : Behaviour
         joinWait += dt;
         if (retryIn >= 0f && (retryIn -= dt) < 0f && rooms.State is ClientState.InLobby) rooms.JoinRoom(plan.Room);
         if (!started && rooms.IsMasterClient && rooms.CurrentRoom is { } room && room.PlayerCount == room.MaxPlayers
-            && Enumerable.Range(0, room.PlayerCount).All(i => room.Players[i].CustomProperties.ContainsKey("PlayerName") && room.Players[i].CustomProperties.GetInt(AIControl.PositionProperty, -1) == i))
+            && Enumerable.Range(0, room.PlayerCount).All(i => room.Players[i].CustomProperties.ContainsKey(PropiertiesKeys.PlayerName) && room.Players[i].CustomProperties.GetInt(PropiertiesKeys.PlayerPos, -1) == i))
         {
             started = true;
             rooms.SetRoomOpen(false);
             rooms.Rpc(RemoteCallCatalog.LoadLevel);
         }
-        if (quitIn > 0f && (quitIn -= dt) <= 0f) Application.Quit();
+        if (quitIn > 0f && (quitIn -= dt) <= 0f) Application.Quit(failed ? FailureExitCode : 0);
         if (reported || GameUI.manage is not { } ui) return;
         if (ui.connectionLost)
         {
             // The panel stays up a moment, for whoever watches.
             reported = true;
             DebugLog.LogError("The connection to the room was lost.");
+            failed = true;
             quitIn = LostPanelSeconds;
         }
         else if (ui.gameFinished)
@@ -144,6 +149,6 @@ public sealed class RoomEntry : Behaviour
     {
         reported = true;
         DebugLog.LogError(why);
-        Application.Quit();
+        Application.Quit(FailureExitCode);
     }
 }

@@ -66,9 +66,13 @@ public sealed class OnlineGameTests
         Assert.Equal((1f, false), (Engine.Core.Time.TimeScale, Engine.Audio.AudioListener.Pause));
         pausing.ResumeGame();
 
-        // Cyd's car crosses the line: one call moves everyone to the same finish.
+        // Cyd's car crosses the line after a lap of 61.5 s: one call moves everyone to the same finish.
         var profile = PlayFabCount(cyd);
-        cyd.Control!.playerCar!.playerGameFinished = true;
+        var cydsLap = (Velmora.Drivers.AIVehicle)cyd.Control!.playerCar!.tracker!;
+        var lastNode = cyd.Control!.setup!.path!.Nodes[^1].Transform;
+        cydsLap.playerCurrentTime = 61.5f;
+        cydsLap.nextNode2 = cyd.Control!.setup!.path!.Nodes[^1];
+        Velmora.Tests.Drivers.RaceScene.PlaceFront(cydsLap, lastNode.Position + lastNode.Forward, lastNode.Forward);
         table.Until(() => seats.All(s => s.UI!.gameFinished), "the results everywhere");
         Assert.Equal(1, finishCalls);
         Assert.Single(seats.Select(s => s.Control!.race.finishTimestamp).Distinct());
@@ -82,8 +86,11 @@ public sealed class OnlineGameTests
             Assert.Equal(0.5f, finish.finishPlayers[(mine + 1) % 3].root!.GetComponent<Engine.UI.CanvasGroup>()!.Alpha);
             Assert.False(finish.finishPlayers[(mine + 1) % 3].finishCup!.ActiveSelf);
             Assert.Equal("DRIFT", finish.DRText!.Value);
-            // Stars go to the profile; no track's star key is written online.
+            // Stars go to the profile; no track's star or best-time key is written online.
             Assert.Equal(0, seat.Game.Host.Prefs.GetInt(GlobalKeys.TrackRecord(GlobalKeys.LevelStar, GameMode.Networking, 2)));
+            Assert.Equal(0f, seat.Game.Host.Prefs.GetFloat(GlobalKeys.TrackRecord(GlobalKeys.BestTime, GameMode.Networking, seat.Control!.sceneNumber)));
+            // Only Cyd timed a lap; the others' results show no lap at all.
+            Assert.Equal(seat == cyd ? ("01:01.50", "01:01.50") : ("--", "--"), (finish.yourTime!.Value, finish.bestTime!.Value));
         }
         Assert.True(PlayFabCount(cyd) > profile);
 

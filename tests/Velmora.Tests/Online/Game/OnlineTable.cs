@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Game;
+using Velmora.Online;
 using Velmora.Platform.Rooms;
 using Velmora.Profile;
 using Velmora.Protocol.Rooms;
@@ -58,7 +59,7 @@ internal sealed class OnlineTable : IDisposable
     public void Room(string kind, int size, params RoomService[] extra)
     {
         var all = seats.Select(s => s.Rooms).Concat(extra).ToArray();
-        var options = new RoomOptions { MaxPlayers = size, CustomRoomProperties = RoomTestKit.Props(("4", "0"), (AIControl.ModeProperty, kind)) };
+        var options = new RoomOptions { MaxPlayers = size, CustomRoomProperties = RoomTestKit.Props((PropiertiesKeys.SceneNameKey, "0"), (PropiertiesKeys.GameMode, kind)) };
         Assert.True(all[0].CreateRoom("race", options));
         Until(() => all[0].InRoom, "the room made");
         foreach (var c in all.Skip(1))
@@ -69,9 +70,9 @@ internal sealed class OnlineTable : IDisposable
         for (var i = 0; i < all.Length; i++)
         {
             var c = all[i];
-            Assert.True(c.SetPlayerProperties(c.LocalPlayer, RoomTestKit.Props(("PlayerName", c.NickName), (AIControl.CarProperty, i), (AIControl.PositionProperty, i))));
+            Assert.True(c.SetPlayerProperties(c.LocalPlayer, RoomTestKit.Props((PropiertiesKeys.PlayerName, c.NickName), (PropiertiesKeys.PlayerCar, i), (PropiertiesKeys.PlayerPos, i))));
         }
-        Until(() => all.All(c => c.CurrentRoom!.PlayerCount == all.Length && c.CurrentRoom.Players.All(p => p.CustomProperties.ContainsKey(AIControl.PositionProperty))), "every slot seen by everyone");
+        Until(() => all.All(c => c.CurrentRoom!.PlayerCount == all.Length && c.CurrentRoom.Players.All(p => p.CustomProperties.ContainsKey(PropiertiesKeys.PlayerPos))), "every slot seen by everyone");
     }
 
     /// <summary>Every seat loads the track as the room's start does: with the mode handed over and the room's events held during the load.</summary>

@@ -89,8 +89,15 @@ internal sealed class LossyProxy : IDisposable
             {
                 var wait = due - Environment.TickCount64;
                 if (wait > 0) stop.Token.WaitHandle.WaitOne(TimeSpan.FromMilliseconds(wait));
-                if (toServer) serverSide.SendTo(data, server);
-                else if (client is { } to) clientSide.SendTo(data, to);
+                try
+                {
+                    if (toServer) serverSide.SendTo(data, server);
+                    else if (client is { } to) clientSide.SendTo(data, to);
+                }
+                catch (SocketException)
+                {
+                    // A send a signal interrupted, or one refused by a peer gone away, is a datagram lost, as on a real line.
+                }
             }
         }
         catch (OperationCanceledException)

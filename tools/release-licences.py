@@ -54,8 +54,8 @@ def main(assets_file, rid, packages, texts, out):
         if not nuspecs:
             sys.exit(f"the package {name} {version} is not in {packages}")
         with open(os.path.join(folder, nuspecs[0]), encoding="utf-8-sig") as f:
-            spec = f.read()
-        licence = re.search(r'<license type="(\w+)">([^<]*)</license>', spec)
+            manifest = f.read()
+        licence = re.search(r'<license type="(\w+)">([^<]*)</license>', manifest)
         own = [f for f in sorted(os.listdir(folder)) if NOTICE_FILE.match(f)]
         for file in own:
             shutil.copyfile(os.path.join(folder, file), os.path.join(out, f"{name}.{file}"))
@@ -68,9 +68,9 @@ def main(assets_file, rid, packages, texts, out):
             named = "see " + ", ".join(f"{name}.{f}" for f in own)
         else:
             sys.exit(f"the package {name} {version} names no licence and carries no licence file")
-        copyright_line = nuspec_field(spec, "copyright") or "by " + nuspec_field(spec, "authors")
+        copyright_line = nuspec_field(manifest, "copyright") or "by " + nuspec_field(manifest, "authors")
         lines.append(f"{name} {version}\n  licence: {named}\n  copyright: {copyright_line}\n"
-                     f"  project: {nuspec_field(spec, 'projectUrl') or '-'}\n")
+                     f"  project: {nuspec_field(manifest, 'projectUrl') or '-'}\n")
     for licence in sorted(needed):
         text = os.path.join(texts, f"{licence}.txt")
         if not os.path.exists(text):

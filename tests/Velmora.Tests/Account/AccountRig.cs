@@ -69,7 +69,7 @@ public sealed class AccountRig : IDisposable
         Game.Host.Step(Dt);
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds, waiting a little real time between them.</summary>
+    /// <summary>Steps frames until <paramref name="done"/> holds; between frames it waits for an answer to arrive, at most a frame's time.</summary>
     public async Task Until(Func<bool> done, string what)
     {
         var deadline = DateTime.UtcNow.AddSeconds(120);
@@ -78,7 +78,7 @@ public sealed class AccountRig : IDisposable
             Game.Host.Step(Dt);
             if (done()) break;
             Assert.True(DateTime.UtcNow < deadline, what + " did not happen; the log:\n" + string.Join("\n", Game.Host.Log.Entries.Select(e => e.Message)));
-            await Task.Delay(5);
+            await Task.Run(() => MainThreadQueue.WaitForWork([Game.Host.Engine.MainThread], TimeSpan.FromSeconds(Dt)));
         }
         Game.Host.Engine.MakeCurrent();
     }
@@ -113,7 +113,7 @@ public sealed class SeedClient : IDisposable
         while (outcome is null)
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("the server did not answer");
-            await Task.Delay(5);
+            await Task.Run(() => MainThreadQueue.WaitForWork([engine.MainThread], TimeSpan.FromTicks(Math.Max(0, (deadline - DateTime.UtcNow).Ticks))));
             engine.RunFrame(AccountRig.Dt);
         }
         return outcome.Value;

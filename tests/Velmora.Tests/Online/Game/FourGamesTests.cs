@@ -24,9 +24,9 @@ public sealed partial class FourGamesTests
         var proxies = slowLine ? Names.Select(_ => new LossyProxy(port, TimeSpan.FromMilliseconds(100), 0.02)).ToList() : [];
         try
         {
-            foreach (var (room, spec) in new[] { ("race", "RACE:4:2"), ("drift", "DRIFT:4:7") })
+            foreach (var (room, rules) in new[] { ("race", "RACE:4:2"), ("drift", "DRIFT:4:7") })
             {
-                var runs = Names.Select((name, i) => Task.Run(() => Play(name, i == 0 ? ["--host-room", $"{room}:{spec}"] : ["--join-room", room], slowLine ? proxies[i].Port : port))).ToArray();
+                var runs = Names.Select((name, i) => Task.Run(() => Play(name, i == 0 ? ["--host-room", $"{room}:{rules}"] : ["--join-room", room], slowLine ? proxies[i].Port : port))).ToArray();
                 var outputs = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
                 var rankings = outputs.Select(o => RankingLine().Match(o) is { Success: true } m ? m.Groups[1].Value : "none: " + Tail(o)).ToArray();
                 Assert.All(rankings, r => Assert.Equal(4, r.Split(", ").Length));

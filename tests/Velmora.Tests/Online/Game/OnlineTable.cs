@@ -104,7 +104,8 @@ internal sealed class OnlineTable : IDisposable
         foreach (var seat in seats) seat.Game.Host.Step(1.0 / 60);
         Kit.Engine.MakeCurrent();
         Kit.Engine.RunFrame(1.0 / 60);
-        Thread.Sleep(1);
+        // Between frames, wait for the next answer from the server, at most a frame's time.
+        MainThreadQueue.WaitForWork([.. seats.Select(s => s.Game.Host.Engine.MainThread), Kit.Engine.MainThread], TimeSpan.FromSeconds(1.0 / 60));
     }
 
     public void Dispose()
